@@ -1,0 +1,73 @@
+using AddonHub.Engine.Audio;
+using AddonHub.Engine.Graphics;
+
+namespace AddonHub.Engine.Content;
+
+/// <summary>Pictures and sounds of the content by path, each loaded once.</summary>
+public sealed class AssetStore(string contentRoot)
+{
+    private readonly Dictionary<string, IContentAsset> loaded = new(StringComparer.Ordinal);
+
+    public string ContentRoot { get; } = contentRoot;
+
+    /// <summary>Loads an asset of the given type by its path under the content folder.</summary>
+    /// <exception cref="ContentException">The file is missing, outside the content folder, or of the wrong kind.</exception>
+    public IContentAsset Load(Type assetType, string contentPath)
+    {
+        var key = assetType.Name + ":" + contentPath;
+        if (loaded.TryGetValue(key, out var cached))
+        {
+            return cached;
+        }
+
+        var fullPath = ResolveInsideContent(contentPath);
+        if (!File.Exists(fullPath))
+        {
+            throw new ContentException($"the file '{contentPath}' does not exist under the content folder");
+        }
+
+        IContentAsset asset;
+        if (assetType == typeof(Sprite))
+        {
+            if (!Sprite.TryReadPngSize(fullPath, out var width, out var height))
+            {
+                throw new ContentException($"'{contentPath}' is not a PNG picture");
+            }
+
+            asset = new Sprite(contentPath, fullPath, width, height);
+        }
+        else if (assetType == typeof(AudioClip))
+        {
+            asset = new AudioClip(contentPath, fullPath);
+        }
+        else
+        {
+            throw new ContentException($"{assetType.Name} is not a kind of asset the content can name");
+        }
+
+        loaded[key] = asset;
+        return asset;
+    }
+
+    public T Load<T>(string contentPath)
+        where T : class, IContentAsset => (T)Load(typeof(T), contentPath);
+
+    /// <summary>A content path may not climb out of the content folder.</summary>
+    public string ResolveInsideContent(string contentPath)
+    {
+        if (string.IsNullOrWhiteSpace(contentPath) || Path.IsPathRooted(contentPath))
+        {
+            throw new ContentException($"'{contentPath}' must be a path relative to the content folder");
+        }
+
+        var root = Path.GetFullPath(ContentRoot);
+        var full = Path.GetFullPath(Path.Combine(root, contentPath));
+        var rootWithSeparator = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
+        if (!full.StartsWith(rootWithSeparator, StringComparison.Ordinal))
+        {
+            throw new ContentException($"'{contentPath}' points outside the content folder");
+        }
+
+        return full;
+    }
+}

@@ -1,0 +1,267 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using AddonHub.Engine.Graphics;
+using AddonHub.Engine.SceneGraph;
+
+namespace AddonHub.Engine.Content;
+
+/// <summary>Turns a JSON value of the content into a value of a configured field's type.</summary>
+internal sealed class ValueReader(ContentLoader loader, AssetStore assets)
+{
+    /// <param name="context">The object whose field is set; relative paths start there.</param>
+    public object? Read(Type type, JsonElement value, SceneObject context, MemberInfo? member = null, object? owner = null)
+    {
+        var underlying = Nullable.GetUnderlyingType(type);
+        if (value.ValueKind == JsonValueKind.Null)
+        {
+            if (type.IsValueType && underlying is null)
+            {
+                throw Fail($"null is not a {Describe(type)}");
+            }
+
+            return null;
+        }
+
+        type = underlying ?? type;
+
+        if (type == typeof(string))
+        {
+            return value.ValueKind == JsonValueKind.String ? value.GetString() : throw Fail("expected a string");
+        }
+
+        if (type == typeof(bool))
+        {
+            return value.ValueKind is JsonValueKind.True or JsonValueKind.False ? value.GetBoolean() : throw Fail("expected true or false");
+        }
+
+        if (type == typeof(int))
+        {
+            return value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var i) ? i : throw Fail("expected a whole number");
+        }
+
+        if (type == typeof(long))
+        {
+            return value.ValueKind == JsonValueKind.Number && value.TryGetInt64(out var l) ? l : throw Fail("expected a whole number");
+        }
+
+        if (type == typeof(float))
+        {
+            return value.ValueKind == JsonValueKind.Number ? value.GetSingle() : throw Fail("expected a number");
+        }
+
+        if (type == typeof(double))
+        {
+            return value.ValueKind == JsonValueKind.Number ? value.GetDouble() : throw Fail("expected a number");
+        }
+
+        if (type.IsEnum)
+        {
+            return ReadEnum(type, value);
+        }
+
+        if (type == typeof(Color))
+        {
+            return ReadColor(value);
+        }
+
+        if (type == typeof(Vector2))
+        {
+            var v = ReadFloats(value, 2, "[x, y]");
+            return new Vector2(v[0], v[1]);
+        }
+
+        if (type == typeof(Vector3))
+        {
+            var v = ReadFloats(value, 3, "[x, y, z]");
+            return new Vector3(v[0], v[1], v[2]);
+        }
+
+        if (type.IsArray)
+        {
+            var elementType = type.GetElementType()!;
+            var items = ReadItems(elementType, value, context);
+            var array = Array.CreateInstance(elementType, items.Count);
+            for (var i = 0; i < items.Count; i++)
+            {
+                array.SetValue(items[i], i);
+            }
+
+            return array;
+        }
+
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var list = (IList)Activator.CreateInstance(type)!;
+            foreach (var item in ReadItems(type.GetGenericArguments()[0], value, context))
+            {
+                list.Add(item);
+            }
+
+            return list;
+        }
+
+        if (typeof(IContentAsset).IsAssignableFrom(type))
+        {
+            if (value.ValueKind != JsonValueKind.String)
+            {
+                throw Fail($"expected the path of a {Describe(type)} file under the content folder");
+            }
+
+            return assets.Load(type, value.GetString()!);
+        }
+
+        if (type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type))
+        {
+            return ReadReference(type, value, context);
+        }
+
+        if (type.IsPrimitive || type == typeof(decimal) || type.IsInterface || type.IsAbstract)
+        {
+            throw Fail($"a field of type {type.Name} cannot be configured");
+        }
+
+        return ReadRecord(type, value, context);
+    }
+
+    private List<object?> ReadItems(Type elementType, JsonElement value, SceneObject context)
+    {
+        if (value.ValueKind != JsonValueKind.Array)
+        {
+            throw Fail("expected an array");
+        }
+
+        var items = new List<object?>();
+        var index = 0;
+        foreach (var item in value.EnumerateArray())
+        {
+            try
+            {
+                items.Add(Read(elementType, item, context));
+            }
+            catch (ContentException exception)
+            {
+                throw new ContentException(string.Empty, $"[{index}]{exception.Place}", exception.Reason);
+            }
+
+            index++;
+        }
+
+        return items;
+    }
+
+    private object ReadReference(Type type, JsonElement value, SceneObject context)
+    {
+        SceneObject target;
+        if (value.ValueKind == JsonValueKind.Object && value.TryGetProperty("prefab", out var prefab) && prefab.ValueKind == JsonValueKind.String)
+        {
+            target = loader.GetTemplate(prefab.GetString()!);
+        }
+        else if (value.ValueKind == JsonValueKind.String)
+        {
+            var path = value.GetString()!;
+            target = loader.FindByPath(path, context)
+                ?? throw Fail($"there is no object at '{path}'" + (path.StartsWith('/') ? string.Empty : $" (relative to '{context.Path}')"));
+        }
+        else
+        {
+            throw Fail("expected the path of an object, such as \"/Canvas/Menu\" or \"Child\", or { \"prefab\": name }");
+        }
+
+        if (type == typeof(SceneObject))
+        {
+            return target;
+        }
+
+        if (type == typeof(RectTransform))
+        {
+            return target.Transform;
+        }
+
+        return target.GetComponent(type) ?? throw Fail($"'{target.Path}' has no {type.Name}");
+    }
+
+    private object ReadRecord(Type type, JsonElement value, SceneObject context)
+    {
+        if (value.ValueKind != JsonValueKind.Object)
+        {
+            throw Fail($"expected an object with the fields of {type.Name}");
+        }
+
+        if (type.IsClass && type.GetConstructor(Type.EmptyTypes) is null)
+        {
+            throw Fail($"{type.Name} cannot be configured: it has no constructor without arguments");
+        }
+
+        var record = Activator.CreateInstance(type)!;
+        var fields = ConfiguredFields.OfRecord(type);
+        foreach (var property in value.EnumerateObject())
+        {
+            if (!fields.TryGetValue(property.Name, out var field))
+            {
+                throw Fail($"unknown field '{property.Name}' of {type.Name} (its fields are: {string.Join(", ", fields.Keys)})");
+            }
+
+            try
+            {
+                field.SetValue(record, Read(field.FieldType, property.Value, context));
+            }
+            catch (ContentException exception)
+            {
+                throw new ContentException(string.Empty, $".{property.Name}{exception.Place}", exception.Reason);
+            }
+        }
+
+        return record;
+    }
+
+    private static object ReadEnum(Type type, JsonElement value)
+    {
+        var names = Enum.GetNames(type);
+        if (value.ValueKind == JsonValueKind.String && Array.IndexOf(names, value.GetString()) >= 0)
+        {
+            return Enum.Parse(type, value.GetString()!, ignoreCase: false);
+        }
+
+        throw Fail($"expected one of {string.Join(", ", names)}");
+    }
+
+    private static Color ReadColor(JsonElement value)
+    {
+        if (value.ValueKind == JsonValueKind.String)
+        {
+            return Color.TryParseHex(value.GetString()!, out var parsed) ? parsed : throw Fail("expected a colour \"#RRGGBB\" or \"#RRGGBBAA\"");
+        }
+
+        if (value.ValueKind == JsonValueKind.Array && value.GetArrayLength() is 3 or 4)
+        {
+            var channels = ReadFloats(value, value.GetArrayLength(), "[r, g, b, a]");
+            return new Color(channels[0], channels[1], channels[2], channels.Length == 4 ? channels[3] : 1f);
+        }
+
+        throw Fail("expected a colour \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a] from 0 to 1");
+    }
+
+    private static float[] ReadFloats(JsonElement value, int count, string shape)
+    {
+        if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() != count)
+        {
+            throw Fail($"expected {shape}");
+        }
+
+        var result = new float[count];
+        var i = 0;
+        foreach (var item in value.EnumerateArray())
+        {
+            result[i++] = item.ValueKind == JsonValueKind.Number ? item.GetSingle() : throw Fail($"expected {shape} of numbers");
+        }
+
+        return result;
+    }
+
+    private static string Describe(Type type) => type.Name.ToLower(CultureInfo.InvariantCulture);
+
+    private static ContentException Fail(string reason) => new(string.Empty, string.Empty, reason);
+}

@@ -1,0 +1,96 @@
+using AddonHub.Engine.Audio;
+using AddonHub.Engine.Content;
+using AddonHub.Engine.Injection;
+using AddonHub.Engine.Input;
+using AddonHub.Engine.IO;
+using AddonHub.Engine.Localization;
+using AddonHub.Engine.Logging;
+using AddonHub.Engine.Persistence;
+using AddonHub.Engine.Platform;
+using AddonHub.Engine.Routines;
+using AddonHub.Engine.SceneGraph;
+using AddonHub.Engine.Timing;
+
+namespace AddonHub.Engine.Hosting;
+
+/// <summary>The platform services of one run, reached by every component through <c>Engine</c>.</summary>
+public sealed class EngineContext
+{
+    private readonly List<Action> queueSteps = [];
+
+    internal EngineContext(
+        Log log,
+        AppPaths paths,
+        IPreferenceStore preferences,
+        IDeviceClock deviceClock,
+        IAudioOutput audio)
+    {
+        Log = log;
+        Paths = paths;
+        Preferences = preferences;
+        DeviceClock = deviceClock;
+        Audio = audio;
+        Time = new FrameTime();
+        Routines = new RoutineScheduler(Time, log);
+        Jobs = new JobRunner(Routines);
+        MainThread = new MainThreadQueue(Routines);
+        Localization = new LocalizationSystem(log);
+        Assets = new AssetStore(paths.ContentPath);
+        Scene = new Scene(this);
+        MainThreadId = Environment.CurrentManagedThreadId;
+    }
+
+    public Log Log { get; }
+
+    public AppPaths Paths { get; }
+
+    public IPreferenceStore Preferences { get; }
+
+    public IDeviceClock DeviceClock { get; }
+
+    public IAudioOutput Audio { get; internal set; }
+
+    public FrameTime Time { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public JobRunner Jobs { get; }
+
+    public MainThreadQueue MainThread { get; }
+
+    public LocalizationSystem Localization { get; }
+
+    public AssetStore Assets { get; }
+
+    public ScreenMetrics Screen { get; } = new();
+
+    public InputState Input { get; } = new();
+
+    public DiContainer Container { get; } = new();
+
+    public Scene Scene { get; }
+
+    /// <summary>The thread that runs the frame loop.</summary>
+    public int MainThreadId { get; }
+
+    public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
+
+    /// <summary>
+    /// Adds a step to the frame's queue phase, after the main-thread queue is drained: the place for
+    /// a device stand-in's main-thread executor. Steps run in the order they were added.
+    /// </summary>
+    public void AddQueueStep(Action step)
+    {
+        ArgumentNullException.ThrowIfNull(step);
+        queueSteps.Add(step);
+    }
+
+    internal void RunQueuePhase()
+    {
+        MainThread.Drain();
+        foreach (var step in queueSteps)
+        {
+            step();
+        }
+    }
+}

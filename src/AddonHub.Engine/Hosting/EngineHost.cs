@@ -1,0 +1,189 @@
+using AddonHub.Engine.Audio;
+using AddonHub.Engine.Content;
+using AddonHub.Engine.Injection;
+using AddonHub.Engine.IO;
+using AddonHub.Engine.Logging;
+using AddonHub.Engine.Persistence;
+using AddonHub.Engine.SceneGraph;
+using AddonHub.Engine.Timing;
+
+namespace AddonHub.Engine.Hosting;
+
+/// <summary>
+/// One run of the program: it loads the content, composes the services, and runs frames. A frame
+/// is: input, start and frame steps of the components, routines, the main-thread queue and the
+/// device executors, layout, drawing, end-of-frame routines.
+/// </summary>
+public sealed class EngineHost : IDisposable
+{
+    private readonly IFrameClock clock;
+    private readonly List<Action> layoutSteps = [];
+    private IPlatformBackend backend = new HeadlessBackend();
+    private long drawnVersion = -1;
+    private long screenVersion = -1;
+    private volatile bool quitRequested;
+    private bool shutDown;
+
+    public EngineHost(EngineOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        Options = options;
+        clock = options.Clock;
+        var log = new Log(options.Console);
+        if (options.LogToFile)
+        {
+            log.AttachFile(Path.Combine(options.DataPath, "logs", "addonhub.log"));
+        }
+
+        var packaged = options.PackagedFilesPath ?? Path.Combine(options.ContentPath, "packaged");
+        var paths = new AppPaths(options.DataPath, packaged, options.ContentPath, options.AppIdentifier);
+        var preferences = options.Preferences
+            ?? options.CreatePreferences?.Invoke(log, options.DataPath)
+            ?? new MemoryPreferenceStore();
+        Engine = new EngineContext(log, paths, preferences, options.DeviceClock, options.Audio ?? new SilentAudioOutput());
+        Engine.Screen.SetSize(options.ScreenSize.Width, options.ScreenSize.Height);
+        Engine.Screen.SetInsets(options.SafeArea);
+        Loader = new ContentLoader(options.ContentPath, new ComponentTypes(options.ComponentAssemblies), Engine.Assets);
+    }
+
+    public EngineOptions Options { get; }
+
+    public EngineContext Engine { get; }
+
+    public Scene Scene => Engine.Scene;
+
+    public ContentLoader Loader { get; }
+
+    public Log Log => Engine.Log;
+
+    public long FrameCount => Engine.Time.FrameCount;
+
+    /// <summary>Adds a step to the frame's layout phase (after the queues, before drawing).</summary>
+    public void AddLayoutStep(Action step)
+    {
+        ArgumentNullException.ThrowIfNull(step);
+        layoutSteps.Add(step);
+    }
+
+    /// <summary>Uses a window (or another backend) for the frames from now on.</summary>
+    public void UseBackend(IPlatformBackend platform)
+    {
+        ArgumentNullException.ThrowIfNull(platform);
+        backend = platform;
+        backend.Attach(Engine);
+    }
+
+    /// <summary>
+    /// Loads the translations and the scene, runs the installers, injects every component and
+    /// begins the scene (creation and enable steps).
+    /// </summary>
+    /// <exception cref="ContentException">The content is faulty.</exception>
+    public void Start()
+    {
+        var localization = Path.Combine(Options.ContentPath, "localization");
+        if (Directory.Exists(localization))
+        {
+            Engine.Localization.LoadFrom(localization, Options.PreferredLocale);
+        }
+
+        Loader.LoadScene(Options.SceneName, Scene);
+        Compose();
+        Scene.Begin();
+    }
+
+    /// <summary>Runs the installers of the scene, then fills the injected fields of every component.</summary>
+    public void Compose()
+    {
+        var installers = Scene.FindAll<MonoInstaller>(includeInactive: true);
+        foreach (var installer in installers)
+        {
+            installer.Install(Engine.Container);
+        }
+
+        foreach (var root in Scene.Roots)
+        {
+            Engine.Container.InjectHierarchy(root);
+        }
+    }
+
+    /// <summary>Runs one frame.</summary>
+    public void RunFrame()
+    {
+        Engine.Time.BeginFrame(clock.NextFrameDelta());
+        backend.PollInput(Engine);
+        if (Engine.Screen.Version != screenVersion)
+        {
+            screenVersion = Engine.Screen.Version;
+            Scene.MarkChanged();
+        }
+
+        Scene.RunFrameSteps();
+        Engine.Routines.RunFramePhase();
+        Guard(Engine.RunQueuePhase, "the main-thread queue");
+        foreach (var step in layoutSteps)
+        {
+            Guard(step, "layout");
+        }
+
+        var changed = Scene.ChangeVersion != drawnVersion;
+        drawnVersion = Scene.ChangeVersion;
+        backend.Render(Scene, changed);
+        Engine.Routines.RunEndOfFramePhase();
+        Engine.Input.BeginFrame();
+    }
+
+    /// <summary>Runs frames until the window closes, <see cref="RequestQuit"/> is called or the frame limit is reached.</summary>
+    public void Run(long? maxFrames = null)
+    {
+        while (!quitRequested && !backend.QuitRequested && (maxFrames is null || FrameCount < maxFrames))
+        {
+            RunFrame();
+            backend.WaitForNextFrame();
+        }
+    }
+
+    /// <summary>Asks the loop to stop after the current frame; safe from any thread.</summary>
+    public void RequestQuit() => quitRequested = true;
+
+    /// <summary>The normal end of a run: the preferences are saved and the log closed.</summary>
+    public void Shutdown()
+    {
+        if (shutDown)
+        {
+            return;
+        }
+
+        shutDown = true;
+        try
+        {
+            Engine.Preferences.Save();
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("The preferences could not be saved at exit: " + exception.Message);
+        }
+
+        Log.Info("AddonHub stopped");
+    }
+
+    public void Dispose()
+    {
+        Shutdown();
+        backend.Dispose();
+        Log.Dispose();
+    }
+
+    private void Guard(Action step, string what)
+    {
+        try
+        {
+            step();
+        }
+#pragma warning disable CA1031 // One failing step must not end the frame loop.
+        catch (Exception exception)
+#pragma warning restore CA1031
+        {
+            Log.Exception(exception, what);
+        }
+    }
+}

@@ -1,0 +1,55 @@
+using AddonHub.Engine.SceneGraph;
+
+namespace AddonHub.Engine.Hosting;
+
+/// <summary>What runs the frames on a machine: a window, or nothing at all.</summary>
+public interface IPlatformBackend : IDisposable
+{
+    /// <summary>True once the user closed the window.</summary>
+    bool QuitRequested { get; }
+
+    /// <summary>Called once before the first frame, with the services of the run.</summary>
+    void Attach(EngineContext engine);
+
+    /// <summary>Feeds this frame's input and the screen size into the engine.</summary>
+    void PollInput(EngineContext engine);
+
+    /// <summary>Draws the scene; <paramref name="changed"/> is false when nothing drawn has changed since the last call.</summary>
+    void Render(Scene scene, bool changed);
+
+    /// <summary>Waits for the next frame's turn, if the backend paces frames.</summary>
+    void WaitForNextFrame();
+}
+
+/// <summary>Runs the same frames with no window: nothing is drawn and no input arrives from a device.</summary>
+public sealed class HeadlessBackend : IPlatformBackend
+{
+    public bool QuitRequested => false;
+
+    /// <summary>How many frames had something to draw; tests read it.</summary>
+    public int ChangedFrames { get; private set; }
+
+    public void Attach(EngineContext engine)
+    {
+    }
+
+    public void PollInput(EngineContext engine)
+    {
+    }
+
+    public void Render(Scene scene, bool changed)
+    {
+        if (changed)
+        {
+            ChangedFrames++;
+        }
+    }
+
+    public void WaitForNextFrame()
+    {
+    }
+
+    public void Dispose()
+    {
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+
+namespace AddonHub.Engine.Input;
+
+/// <summary>
+/// What the user did in the current frame. The backend (or a test, or a scenario) feeds it before
+/// the frame's steps run; positions are in world pixels, origin bottom left, y up.
+/// </summary>
+public sealed class InputState
+{
+    private readonly HashSet<KeyCode> keysDown = [];
+    private readonly HashSet<KeyCode> keysHeld = [];
+
+    public Vector2 PointerPosition { get; private set; }
+
+    public bool PointerHeld { get; private set; }
+
+    public bool PointerPressed { get; private set; }
+
+    public bool PointerReleased { get; private set; }
+
+    /// <summary>Wheel movement in this frame, in notches; positive scrolls up.</summary>
+    public float WheelDelta { get; private set; }
+
+    /// <summary>True when the key went down in this frame.</summary>
+    public bool GetKeyDown(KeyCode key) => keysDown.Contains(key);
+
+    public bool GetKey(KeyCode key) => keysHeld.Contains(key);
+
+    /// <summary>True when anything happened in this frame that could change what is shown.</summary>
+    public bool HasActivity => keysDown.Count > 0 || PointerPressed || PointerReleased || WheelDelta != 0 || movedThisFrame;
+
+    private bool movedThisFrame;
+
+    /// <summary>Clears what belongs to one frame only; called by the frame loop at the start of each frame.</summary>
+    public void BeginFrame()
+    {
+        keysDown.Clear();
+        PointerPressed = false;
+        PointerReleased = false;
+        WheelDelta = 0;
+        movedThisFrame = false;
+    }
+
+    public void PressKey(KeyCode key)
+    {
+        keysDown.Add(key);
+        keysHeld.Add(key);
+    }
+
+    public void ReleaseKey(KeyCode key) => keysHeld.Remove(key);
+
+    public void MovePointer(Vector2 position)
+    {
+        if (position != PointerPosition)
+        {
+            movedThisFrame = PointerHeld || movedThisFrame;
+            PointerPosition = position;
+        }
+    }
+
+    public void PressPointer(Vector2 position)
+    {
+        MovePointer(position);
+        PointerHeld = true;
+        PointerPressed = true;
+    }
+
+    public void ReleasePointer(Vector2 position)
+    {
+        MovePointer(position);
+        PointerHeld = false;
+        PointerReleased = true;
+    }
+
+    public void Scroll(float notches) => WheelDelta += notches;
+}

@@ -1,0 +1,244 @@
+using System.Text.Json;
+using AddonHub.Engine.Content;
+using AddonHub.Engine.Logging;
+
+namespace AddonHub.Engine.Localization;
+
+/// <summary>
+/// The available locales, the selected one, and string tables looked up by name, with a
+/// project-wide fallback locale for entries a language lacks.
+/// </summary>
+public sealed class LocalizationSystem
+{
+    private readonly Log log;
+    private readonly List<Locale> available = [];
+    private readonly Dictionary<string, Dictionary<string, Dictionary<string, string>>> tables = new(StringComparer.Ordinal);
+    private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
+    private Locale? selected;
+
+    public LocalizationSystem(Log log)
+    {
+        this.log = log;
+    }
+
+    /// <summary>Raised on the main thread after the selection changed.</summary>
+    public event Action<Locale>? SelectedLocaleChanged;
+
+    public IReadOnlyList<Locale> AvailableLocales => available;
+
+    /// <summary>The locale used when an entry is missing in the selected one.</summary>
+    public Locale? ProjectFallbackLocale { get; private set; }
+
+    /// <summary>
+    /// The selected locale. Setting none keeps the current selection (a stored code that matches
+    /// no available locale must not leave the program without a language) and says so in the log.
+    /// </summary>
+    public Locale? SelectedLocale
+    {
+        get => selected;
+        set
+        {
+            if (value is null)
+            {
+                log.Warning("No locale to select; keeping " + (selected?.Identifier.Code ?? "none"));
+                return;
+            }
+
+            if (ReferenceEquals(value, selected))
+            {
+                return;
+            }
+
+            selected = value;
+            SelectedLocaleChanged?.Invoke(value);
+        }
+    }
+
+    public void AddLocale(Locale locale)
+    {
+        ArgumentNullException.ThrowIfNull(locale);
+        if (GetLocale(locale.Identifier.Code) is null)
+        {
+            available.Add(locale);
+        }
+    }
+
+    /// <summary>The available locale with exactly this code, or none.</summary>
+    public Locale? GetLocale(string code)
+    {
+        foreach (var locale in available)
+        {
+            if (string.Equals(locale.Identifier.Code, code, StringComparison.Ordinal))
+            {
+                return locale;
+            }
+        }
+
+        return null;
+    }
+
+    public void SetFallback(string code) =>
+        ProjectFallbackLocale = GetLocale(code) ?? throw new ArgumentException($"The fallback locale '{code}' is not among the available locales.", nameof(code));
+
+    /// <summary>Adds or replaces a table's entries for one locale.</summary>
+    public void AddEntries(string table, string localeCode, IReadOnlyDictionary<string, string> entries)
+    {
+        ArgumentNullException.ThrowIfNull(entries);
+        if (!tables.TryGetValue(table, out var byLocale))
+        {
+            tables[table] = byLocale = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
+        }
+
+        byLocale[localeCode] = new Dictionary<string, string>(entries, StringComparer.Ordinal);
+    }
+
+    public bool HasEntry(string table, string localeCode, string key) =>
+        tables.TryGetValue(table, out var byLocale) && byLocale.TryGetValue(localeCode, out var entries) && entries.ContainsKey(key);
+
+    /// <summary>Every key of a table in any locale, for checks that each language has them all.</summary>
+    public IReadOnlyCollection<string> KeysOf(string table)
+    {
+        var keys = new SortedSet<string>(StringComparer.Ordinal);
+        if (tables.TryGetValue(table, out var byLocale))
+        {
+            foreach (var entries in byLocale.Values)
+            {
+                keys.UnionWith(entries.Keys);
+            }
+        }
+
+        return keys;
+    }
+
+    /// <summary>
+    /// The entry of <paramref name="table"/> for the selected locale, else for the fallback locale.
+    /// An entry missing in both is logged once and shows as nothing rather than as its key.
+    /// </summary>
+    public string GetLocalizedString(string table, string key)
+    {
+        if (TryGet(table, selected, key, out var text) || TryGet(table, ProjectFallbackLocale, key, out text))
+        {
+            return text;
+        }
+
+        if (reportedMissing.Add(table + "/" + key))
+        {
+            log.Warning($"No translation of '{key}' in the table '{table}'");
+        }
+
+        return string.Empty;
+    }
+
+    /// <summary>
+    /// Loads "settings.json" (the locales, the fallback) and one file per table and locale,
+    /// "&lt;Table&gt;/&lt;code&gt;.json", from a folder of the content.
+    /// </summary>
+    public void LoadFrom(string folder, string? preferredCode)
+    {
+        var settingsPath = Path.Combine(folder, "settings.json");
+        LocalizationSettingsFile settings;
+        try
+        {
+            settings = JsonSerializer.Deserialize<LocalizationSettingsFile>(File.ReadAllText(settingsPath), JsonOptions)
+                ?? throw new ContentException(settingsPath, string.Empty, "the file is empty");
+        }
+        catch (JsonException exception)
+        {
+            throw new ContentException(settingsPath, $"line {exception.LineNumber + 1}", "not valid JSON: " + exception.Message);
+        }
+        catch (IOException exception)
+        {
+            throw new ContentException(settingsPath, string.Empty, "cannot be read: " + exception.Message);
+        }
+
+        if (settings.Locales is not { Count: > 0 })
+        {
+            throw new ContentException(settingsPath, "locales", "at least one locale is needed");
+        }
+
+        foreach (var entry in settings.Locales)
+        {
+            AddLocale(Locale.CreateLocale(entry.Code, entry.Name));
+        }
+
+        if (GetLocale(settings.Fallback ?? string.Empty) is null)
+        {
+            throw new ContentException(settingsPath, "fallback", $"'{settings.Fallback}' is not one of the locales");
+        }
+
+        SetFallback(settings.Fallback!);
+
+        foreach (var tableFolder in Directory.EnumerateDirectories(folder).Order(StringComparer.Ordinal))
+        {
+            var table = Path.GetFileName(tableFolder);
+            foreach (var file in Directory.EnumerateFiles(tableFolder, "*.json").Order(StringComparer.Ordinal))
+            {
+                var code = Path.GetFileNameWithoutExtension(file);
+                if (GetLocale(code) is null)
+                {
+                    throw new ContentException(file, string.Empty, $"'{code}' is not one of the locales in settings.json");
+                }
+
+                try
+                {
+                    var entries = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(file))
+                        ?? throw new ContentException(file, string.Empty, "the file is empty");
+                    AddEntries(table, code, entries);
+                }
+                catch (JsonException exception)
+                {
+                    throw new ContentException(file, $"line {exception.LineNumber + 1}", "not valid JSON: " + exception.Message);
+                }
+            }
+        }
+
+        selected = PickStartLocale(preferredCode);
+    }
+
+    // The user's own language when the program has it (by full code, then by language), else the fallback.
+    private Locale PickStartLocale(string? preferredCode)
+    {
+        if (!string.IsNullOrEmpty(preferredCode))
+        {
+            var exact = GetLocale(preferredCode);
+            if (exact is not null)
+            {
+                return exact;
+            }
+
+            var language = preferredCode.Split('-', '_')[0];
+            var byLanguage = GetLocale(language);
+            if (byLanguage is not null)
+            {
+                return byLanguage;
+            }
+        }
+
+        return ProjectFallbackLocale!;
+    }
+
+    private bool TryGet(string table, Locale? locale, string key, out string text)
+    {
+        text = string.Empty;
+        return locale is not null
+            && tables.TryGetValue(table, out var byLocale)
+            && byLocale.TryGetValue(locale.Identifier.Code, out var entries)
+            && entries.TryGetValue(key, out text!);
+    }
+
+    private static readonly JsonSerializerOptions JsonOptions = new() { PropertyNameCaseInsensitive = false, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+
+    private sealed class LocalizationSettingsFile
+    {
+        public List<LocaleEntry>? Locales { get; set; }
+
+        public string? Fallback { get; set; }
+    }
+
+    private sealed class LocaleEntry
+    {
+        public string Code { get; set; } = string.Empty;
+
+        public string? Name { get; set; }
+    }
+}

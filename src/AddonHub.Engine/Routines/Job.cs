@@ -1,0 +1,44 @@
+using System.Collections;
+
+namespace AddonHub.Engine.Routines;
+
+/// <summary>A routine run by the job runner: it waits one frame before its first step.</summary>
+public sealed class Job
+{
+    private Routine? routine;
+
+    internal Job()
+    {
+    }
+
+    /// <summary>True from the start until the routine has run its last step or the job is killed.</summary>
+    public bool Running { get; private set; } = true;
+
+    /// <summary>Stops the job at once; its routine never resumes.</summary>
+    public void Kill()
+    {
+        Running = false;
+        routine?.Stop();
+    }
+
+    internal void Begin(RoutineScheduler scheduler, IEnumerator body) => routine = scheduler.Start(Wrap(body));
+
+    private IEnumerator Wrap(IEnumerator body)
+    {
+        yield return null;
+        yield return body;
+        Running = false;
+    }
+}
+
+/// <summary>The one runner for jobs; it lives for the whole run.</summary>
+public sealed class JobRunner(RoutineScheduler scheduler)
+{
+    public Job Start(IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        var job = new Job();
+        job.Begin(scheduler, body);
+        return job;
+    }
+}

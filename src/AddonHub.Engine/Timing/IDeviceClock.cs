@@ -1,0 +1,52 @@
+namespace AddonHub.Engine.Timing;
+
+/// <summary>The device's local date and time, as the user's clock shows it.</summary>
+public interface IDeviceClock
+{
+    DateTime Now { get; }
+}
+
+public sealed class SystemDeviceClock : IDeviceClock
+{
+    public DateTime Now => DateTime.Now;
+}
+
+/// <summary>A device clock that tests set, move on and move back, as a user may change the clock.</summary>
+public sealed class ManualDeviceClock(DateTime start) : IDeviceClock
+{
+    private readonly Lock gate = new();
+    private DateTime now = start;
+
+    public ManualDeviceClock()
+        : this(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local))
+    {
+    }
+
+    // Read from ad network threads as well as the main thread.
+    public DateTime Now
+    {
+        get
+        {
+            lock (gate)
+            {
+                return now;
+            }
+        }
+    }
+
+    public void Set(DateTime value)
+    {
+        lock (gate)
+        {
+            now = value;
+        }
+    }
+
+    public void Advance(TimeSpan by)
+    {
+        lock (gate)
+        {
+            now += by;
+        }
+    }
+}
