@@ -64,6 +64,9 @@ public sealed class EngineContext
 
     public ScreenMetrics Screen { get; } = new();
 
+    /// <summary>Measures text for layout; the window backend replaces it with its font's measurer.</summary>
+    public Graphics.ITextMeasurer TextMeasurer { get; set; } = Graphics.ApproximateTextMeasurer.Instance;
+
     public InputState Input { get; } = new();
 
     public DiContainer Container { get; } = new();

@@ -19,6 +19,9 @@ public interface IPlatformBackend : IDisposable
 
     /// <summary>Waits for the next frame's turn, if the backend paces frames.</summary>
     void WaitForNextFrame();
+
+    /// <summary>Saves what the window shows now as a PNG; false when there is no window to take it from.</summary>
+    bool TrySaveScreenshot(string path);
 }
 
 /// <summary>Runs the same frames with no window: nothing is drawn and no input arrives from a device.</summary>
@@ -48,6 +51,8 @@ public sealed class HeadlessBackend : IPlatformBackend
     public void WaitForNextFrame()
     {
     }
+
+    public bool TrySaveScreenshot(string path) => false;
 
     public void Dispose()
     {
