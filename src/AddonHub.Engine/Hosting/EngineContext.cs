@@ -71,6 +71,12 @@ public sealed class EngineContext
 
     public DiContainer Container { get; } = new();
 
+    /// <summary>Opens web addresses; headless runs record them instead.</summary>
+    public IUrlOpener UrlOpener { get; set; } = new RecordingOpener();
+
+    /// <summary>Opens files with the desktop's handler; headless runs record them instead.</summary>
+    public IFileOpener FileOpener { get; set; } = new RecordingOpener();
+
     public Scene Scene { get; }
 
     /// <summary>The thread that runs the frame loop.</summary>
