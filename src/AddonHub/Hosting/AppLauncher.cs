@@ -1,0 +1,77 @@
+using AddonHub.Engine.Content;
+using AddonHub.Engine.Hosting;
+using AddonHub.Engine.IO;
+using AddonHub.Engine.Timing;
+
+namespace AddonHub.Hosting;
+
+/// <summary>Composes one run from the command line: folders, clock, backend, content; then runs it.</summary>
+internal static class AppLauncher
+{
+    public const string AppFolderName = "AddonHub";
+
+    public static int Run(LaunchOptions launch)
+    {
+        var contentPath = Path.GetFullPath(launch.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"));
+        if (!Directory.Exists(contentPath))
+        {
+            Console.Error.WriteLine($"AddonHub cannot start: the content folder {contentPath} does not exist.");
+            return 2;
+        }
+
+        var dataPath = Path.GetFullPath(launch.DataDir ?? AppPaths.DefaultDataPath(AppFolderName));
+        var dataWritable = DataFolder.TryPrepare(dataPath, out var dataProblem);
+        if (!dataWritable)
+        {
+            Console.Error.WriteLine($"Warning: the data folder {dataPath} cannot be written ({dataProblem}). Settings will not be kept after this run.");
+        }
+
+        var options = new EngineOptions
+        {
+            ContentPath = contentPath,
+            DataPath = dataPath,
+            SceneName = launch.SceneName,
+            ComponentAssemblies = [typeof(AppLauncher).Assembly, Device.DeviceAssembly.Assembly],
+            Clock = launch.Headless && !launch.Realtime ? new FixedStepClock() : new RealClock(),
+            Console = Console.Out,
+            LogToFile = dataWritable,
+            CreatePreferences = dataWritable ? PreferencesFactory.Create : null,
+            ScreenSize = (launch.WindowWidth, launch.WindowHeight),
+            SafeArea = launch.SafeArea,
+        };
+
+        using var host = new EngineHost(options);
+        if (!dataWritable)
+        {
+            host.Log.Warning($"The data folder {dataPath} cannot be written ({dataProblem}); preferences are kept in memory only.");
+        }
+
+        Console.CancelKeyPress += (_, e) =>
+        {
+            // Ctrl+C ends the run normally, so the preferences are saved.
+            e.Cancel = true;
+            host.RequestQuit();
+        };
+
+        try
+        {
+            host.Log.Info($"AddonHub starting; data folder {dataPath}");
+            host.UseBackend(Backends.Create(launch, host.Log));
+            host.Start();
+            host.Run(launch.Frames);
+            return 0;
+        }
+        catch (ContentException exception)
+        {
+            Console.Error.WriteLine("AddonHub cannot start: the content has an error.");
+            Console.Error.WriteLine("  " + exception.Message);
+            return 2;
+        }
+        catch (BackendUnavailableException exception)
+        {
+            Console.Error.WriteLine("AddonHub cannot open its window: " + exception.Message);
+            Console.Error.WriteLine("  Run with --headless to use it without a window.");
+            return 3;
+        }
+    }
+}

@@ -1,0 +1,89 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using AddonHub.Engine.Platform;
+
+namespace AddonHub.Hosting;
+
+/// <summary>The program's command line.</summary>
+internal static class CommandLine
+{
+    public static RootCommand Build(Func<LaunchOptions, int> run)
+    {
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for preferences, the log and copies of mods (default: the user's data directory)." };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window; time advances 1/60 s per frame." };
+        var realtime = new Option<bool>("--realtime") { Description = "With --headless: advance time by the wall clock instead." };
+        var frames = new Option<long?>("--frames") { Description = "Stop after this many frames." };
+        frames.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<long?>() is <= 0)
+            {
+                result.AddError("--frames must be a positive number of frames.");
+            }
+        });
+        var windowSize = new Option<(int Width, int Height)?>("--window-size")
+        {
+            Description = "Window size in pixels, WIDTHxHEIGHT (default 540x960).",
+            CustomParser = ParseSize,
+        };
+        var safeArea = new Option<SafeAreaInsets>("--safe-area")
+        {
+            Description = "Simulate a notch or rounded corners: TOP, or LEFT,TOP,RIGHT,BOTTOM in pixels.",
+            CustomParser = ParseInsets,
+        };
+        var font = new Option<string?>("--font") { Description = "A TrueType/OpenType font file to draw text with." };
+        var scene = new Option<string>("--scene") { Description = "The scene under content/scenes to open.", DefaultValueFactory = _ => "Main" };
+        var content = new Option<string?>("--content") { Description = "The content folder (default: the one shipped with the program)." };
+
+        var root = new RootCommand("AddonHub: browse and install add-ons for the block-building game.")
+        {
+            dataDir, headless, realtime, frames, windowSize, safeArea, font, scene, content,
+        };
+        root.SetAction(parse =>
+        {
+            var size = parse.GetValue(windowSize) ?? (540, 960);
+            return run(new LaunchOptions
+            {
+                DataDir = parse.GetValue(dataDir),
+                Headless = parse.GetValue(headless),
+                Realtime = parse.GetValue(realtime),
+                Frames = parse.GetValue(frames),
+                WindowWidth = size.Width,
+                WindowHeight = size.Height,
+                SafeArea = parse.GetValue(safeArea),
+                FontPath = parse.GetValue(font),
+                SceneName = parse.GetValue(scene) ?? "Main",
+                ContentDir = parse.GetValue(content),
+            });
+        });
+        return root;
+    }
+
+    private static (int, int)? ParseSize(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
+            && width is >= 100 and <= 8192 && height is >= 100 and <= 8192)
+        {
+            return (width, height);
+        }
+
+        result.AddError($"--window-size expects WIDTHxHEIGHT between 100 and 8192, such as 540x960, not '{text}'.");
+        return (540, 960);
+    }
+
+    private static SafeAreaInsets ParseInsets(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+        if (SafeAreaInsets.TryParse(text, out var insets))
+        {
+            return insets;
+        }
+
+        result.AddError($"--safe-area expects TOP or LEFT,TOP,RIGHT,BOTTOM in pixels, such as 80 or 0,80,0,40, not '{text}'.");
+        return default;
+    }
+}

@@ -1,0 +1,27 @@
+using AddonHub.Engine.Platform;
+
+namespace AddonHub.Hosting;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record LaunchOptions
+{
+    public string? DataDir { get; init; }
+
+    public bool Headless { get; init; }
+
+    public bool Realtime { get; init; }
+
+    public long? Frames { get; init; }
+
+    public int WindowWidth { get; init; } = 540;
+
+    public int WindowHeight { get; init; } = 960;
+
+    public SafeAreaInsets SafeArea { get; init; }
+
+    public string? FontPath { get; init; }
+
+    public string SceneName { get; init; } = "Main";
+
+    public string? ContentDir { get; init; }
+}
