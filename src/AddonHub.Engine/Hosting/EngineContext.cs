@@ -16,6 +16,9 @@ namespace AddonHub.Engine.Hosting;
 /// <summary>The platform services of one run, reached by every component through <c>Engine</c>.</summary>
 public sealed class EngineContext
 {
+    [ThreadStatic]
+    private static EngineContext? current;
+
     private readonly List<Action> queueSteps = [];
 
     internal EngineContext(
@@ -38,7 +41,15 @@ public sealed class EngineContext
         Assets = new AssetStore(paths.ContentPath);
         Scene = new Scene(this);
         MainThreadId = Environment.CurrentManagedThreadId;
+        current = this;
     }
+
+    /// <summary>
+    /// The run whose frame loop this thread drives; none on any other thread. The platform's
+    /// self-made singletons and service clients find their run here, as a phone's SDK finds its
+    /// activity. Per thread, so that test runs side by side do not see each other.
+    /// </summary>
+    public static EngineContext? Current => current;
 
     public Log Log { get; }
 
@@ -92,6 +103,15 @@ public sealed class EngineContext
     {
         ArgumentNullException.ThrowIfNull(step);
         queueSteps.Add(step);
+    }
+
+    /// <summary>Ends this run's hold on its thread once the run is over.</summary>
+    internal void ReleaseCurrent()
+    {
+        if (current == this)
+        {
+            current = null;
+        }
     }
 
     internal void RunQueuePhase()

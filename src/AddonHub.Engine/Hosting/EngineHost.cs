@@ -171,6 +171,7 @@ public sealed class EngineHost : IDisposable
         Shutdown();
         backend.Dispose();
         Log.Dispose();
+        Engine.ReleaseCurrent();
     }
 
     private void Guard(Action step, string what)
