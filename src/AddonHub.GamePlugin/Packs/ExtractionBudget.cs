@@ -45,7 +45,10 @@ internal sealed class ExtractionBudget(ArchiveLimits limits, string archiveName)
 
 internal static class Sizes
 {
-    public static string Describe(long bytes) => bytes >= 1024 * 1024
-        ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{bytes / (1024.0 * 1024.0):0.#} MB")
-        : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{bytes} bytes");
+    public static string Describe(long bytes) => bytes switch
+    {
+        >= 1024 * 1024 => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{bytes / (1024.0 * 1024.0):0.#} MB"),
+        >= 1024 => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{bytes / 1024.0:0.#} KB"),
+        _ => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{bytes} bytes"),
+    };
 }
