@@ -160,7 +160,7 @@ public sealed class EngineHost : IDisposable
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            Log.Error("The preferences could not be saved at exit: " + exception.Message);
+            // The store has already logged what went wrong; quitting goes on.
         }
 
         Log.Info("AddonHub stopped");
