@@ -94,6 +94,7 @@ public sealed class EngineHost : IDisposable
     /// <summary>Runs the installers of the scene, then fills the injected fields of every component.</summary>
     public void Compose()
     {
+        BindPlatformServices(Engine.Container);
         var installers = Scene.FindAll<MonoInstaller>(includeInactive: true);
         foreach (var installer in installers)
         {
@@ -104,6 +105,21 @@ public sealed class EngineHost : IDisposable
         {
             Engine.Container.InjectHierarchy(root);
         }
+    }
+
+    // The platform's own services are there for any class to take by injection, before the
+    // installers declare the app's.
+    private void BindPlatformServices(DiContainer container)
+    {
+        container.Bind<EngineContext>().FromInstance(Engine).AsSingle();
+        container.Bind<Log>().FromInstance(Engine.Log).AsSingle();
+        container.Bind<IPreferenceStore>().FromInstance(Engine.Preferences).AsSingle();
+        container.Bind<Localization.LocalizationSystem>().FromInstance(Engine.Localization).AsSingle();
+        container.Bind<Routines.JobRunner>().FromInstance(Engine.Jobs).AsSingle();
+        container.Bind<Routines.MainThreadQueue>().FromInstance(Engine.MainThread).AsSingle();
+        container.Bind<Routines.RoutineScheduler>().FromInstance(Engine.Routines).AsSingle();
+        container.Bind<FrameTime>().FromInstance(Engine.Time).AsSingle();
+        container.Bind<Platform.ScreenMetrics>().FromInstance(Engine.Screen).AsSingle();
     }
 
     /// <summary>Runs one frame.</summary>
@@ -160,7 +176,7 @@ public sealed class EngineHost : IDisposable
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            Log.Error("The preferences could not be saved at exit: " + exception.Message);
+            // The store has already logged what went wrong; quitting goes on.
         }
 
         Log.Info("AddonHub stopped");

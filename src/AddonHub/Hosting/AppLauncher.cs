@@ -1,6 +1,7 @@
 using AddonHub.Engine.Content;
 using AddonHub.Engine.Hosting;
 using AddonHub.Engine.IO;
+using AddonHub.Engine.Persistence;
 using AddonHub.Engine.Timing;
 
 namespace AddonHub.Hosting;
@@ -35,7 +36,7 @@ internal static class AppLauncher
             Clock = launch.Headless && !launch.Realtime ? new FixedStepClock() : new RealClock(),
             Console = Console.Out,
             LogToFile = dataWritable,
-            CreatePreferences = dataWritable ? PreferencesFactory.Create : null,
+            CreatePreferences = dataWritable ? FilePreferenceStore.Open : null,
             ScreenSize = (launch.WindowWidth, launch.WindowHeight),
             SafeArea = launch.SafeArea,
         };

@@ -288,12 +288,11 @@ public sealed class SceneObject
             newScene?.Lifecycle.ActivityChanged(this, wasActive);
         }
 
+        newScene?.MarkChanged();
         if (keepWorldPosition)
         {
             Transform.MoveWorldCenterTo(worldCenter);
         }
-
-        newScene?.MarkChanged();
     }
 
     /// <summary>Moves this object to the given position among its siblings (draw and hit order).</summary>

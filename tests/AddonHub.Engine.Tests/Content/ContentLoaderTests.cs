@@ -1,0 +1,177 @@
+using AddonHub.Engine.Content;
+using AddonHub.Engine.Graphics;
+using AddonHub.Engine.Tests.Support;
+using AddonHub.Engine.UI;
+
+namespace AddonHub.Engine.Tests.Content;
+
+public sealed class ContentLoaderTests : IDisposable
+{
+    private readonly TestWorld world = new();
+
+    public ContentLoaderTests()
+    {
+        world.WithBytes("images/dot.png", Png.Solid(12, 8)).WithBytes("sounds/click.wav", [1, 2, 3]);
+    }
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void Every_kind_of_configured_field_is_set_by_its_name()
+    {
+        world.WithPrefab("Card", """
+            { "root": { "name": "Card", "components": [ { "type": "Label", "text": "card" } ],
+                        "children": [ { "name": "Caption", "components": [ { "type": "Label", "text": "caption" } ] } ] } }
+            """);
+        world.WithScene("""
+            { "objects": [
+              { "name": "Holder",
+                "rect": { "anchorMin": [0, 0], "anchorMax": [1, 0.5], "sizeDelta": [-20, 0] },
+                "components": [ { "type": "Everything",
+                  "count": 3, "delay": 0.25, "flag": true, "title": "Привет", "mood": "Busy", "tint": "#FF000080",
+                  "entries": [ { "fileName": "a.mcaddon", "saveName": "A" }, { "fileName": "b.mcpack" } ],
+                  "codes": ["en", "ru"], "picture": "images/dot.png", "clip": "sounds/click.wav",
+                  "target": "Child", "label": "/Cards/Second/Caption", "labels": ["/Cards/First", "/Cards/Second"],
+                  "area": ".", "template": null } ],
+                "children": [ { "name": "Child", "active": false } ] },
+              { "name": "Cards", "children": [
+                { "prefab": "Card", "name": "First" },
+                { "prefab": "Card", "name": "Second", "active": false,
+                  "overrides": [ { "target": "Caption", "component": "Label", "set": { "text": "second caption" } },
+                                 { "component": "RectTransform", "set": { "anchoredPosition": [5, 6] } } ] } ] }
+            ] }
+            """);
+        var host = world.Start();
+
+        var holder = host.Scene.Find("/Holder")!;
+        var e = holder.GetComponent<Everything>()!;
+        Assert.Equal((3, 0.25f, true, "Привет", Mood.Busy), (e.count, e.delay, e.flag, e.title, e.mood));
+        Assert.Equal(new Color(1, 0, 0, 128 / 255f), e.tint);
+        Assert.Equal(["a.mcaddon", "b.mcpack"], e.entries.Select(x => x.fileName));
+        Assert.Equal(["A", string.Empty], e.entries.Select(x => x.saveName));
+        Assert.Equal(["en", "ru"], e.codes);
+        Assert.Equal((12, 8), (e.picture!.Width, e.picture.Height));
+        Assert.Equal("sounds/click.wav", e.clip!.ContentPath);
+        Assert.Same(holder.FindChild("Child"), e.target);
+        Assert.Same(holder.Transform, e.area);
+        Assert.Null(e.template);
+        Assert.Equal("second caption", e.label!.Text);
+        Assert.Equal(["card", "card"], e.labels.Select(l => l.Text));
+        var second = host.Scene.Find("/Cards/Second")!;
+        Assert.False(second.ActiveSelf);
+        Assert.Equal(new System.Numerics.Vector2(5, 6), second.Transform.AnchoredPosition);
+        Assert.Equal("caption", host.Scene.Find("/Cards/First/Caption")!.GetComponent<Label>()!.Text);
+        Assert.Equal(new System.Numerics.Vector2(-20, 0), holder.Transform.SizeDelta);
+    }
+
+    public static TheoryData<string, string, string> Faults => new()
+    {
+        {
+            "unknown field",
+            """{ "objects": [ { "name": "A", "components": [ { "type": "Everything", "cuont": 1 } ] } ] }""",
+            "scenes/Main.scene.json: objects[0] (object 'A').components[0] (Everything): unknown field 'cuont'"
+        },
+        {
+            "reference to a missing object",
+            """{ "objects": [ { "name": "A", "components": [ { "type": "Everything", "target": "/Nowhere" } ] } ] }""",
+            "scenes/Main.scene.json: objects[0] (object 'A').components[0] (Everything).target: there is no object at '/Nowhere'"
+        },
+        {
+            "broken JSON",
+            "{ \"objects\": [ { \"name\": \"A\", } \n ] ",
+            "scenes/Main.scene.json: line 2, column"
+        },
+        {
+            "unknown component type",
+            """{ "objects": [ { "name": "A", "components": [ { "type": "Nonexistent" } ] } ] }""",
+            "scenes/Main.scene.json: objects[0] (object 'A').components[0]: there is no component type named 'Nonexistent'"
+        },
+        {
+            "value of the wrong kind inside a record",
+            """{ "objects": [ { "name": "A", "components": [ { "type": "Everything", "entries": [ {}, { "fileName": 5 } ] } ] } ] }""",
+            "(Everything).entries[1].fileName: expected a string"
+        },
+        {
+            "unknown enumeration value",
+            """{ "objects": [ { "name": "A", "components": [ { "type": "Everything", "mood": "calm" } ] } ] }""",
+            ".mood: expected one of Calm, Busy"
+        },
+        {
+            "a reference to an object without the component",
+            """{ "objects": [ { "name": "A", "components": [ { "type": "Everything", "label": "/A" } ] } ] }""",
+            ".label: '/A' has no Label"
+        },
+        {
+            "a required reference left unset",
+            """{ "objects": [ { "name": "A", "components": [ { "type": "NeedsTarget" } ] } ] }""",
+            "object '/A' (NeedsTarget): the field 'target' must be set"
+        },
+        {
+            "a missing picture",
+            """{ "objects": [ { "name": "A", "components": [ { "type": "Everything", "picture": "images/none.png" } ] } ] }""",
+            ".picture: the file 'images/none.png' does not exist under the content folder"
+        },
+        {
+            "a picture outside the content folder",
+            """{ "objects": [ { "name": "A", "components": [ { "type": "Everything", "picture": "../../etc/passwd" } ] } ] }""",
+            ".picture: '../../etc/passwd' points outside the content folder"
+        },
+        {
+            "a file that is not a picture",
+            """{ "objects": [ { "name": "A", "components": [ { "type": "Everything", "picture": "sounds/click.wav" } ] } ] }""",
+            ".picture: 'sounds/click.wav' is not a PNG picture"
+        },
+        {
+            "a missing prefab",
+            """{ "objects": [ { "prefab": "Ghost" } ] }""",
+            "prefabs/Ghost.prefab.json: the file does not exist"
+        },
+        {
+            "a prefab that contains itself",
+            """{ "objects": [ { "prefab": "Loop" } ] }""",
+            "the prefab contains itself (Loop → Loop)"
+        },
+        {
+            "an override of a missing child",
+            """{ "objects": [ { "prefab": "Plain", "overrides": [ { "target": "Nope", "component": "Label", "set": {} } ] } ] }""",
+            "objects[0] (object 'Plain').overrides[0].target: the prefab instance 'Plain' has no object at 'Nope'"
+        },
+        {
+            "a component's own check",
+            """{ "objects": [ { "name": "A", "components": [ { "type": "SelfChecking", "minimum": 3, "maximum": 1 } ] } ] }""",
+            "object '/A' (SelfChecking): minimum is above maximum"
+        },
+        {
+            "an object without a name",
+            """{ "objects": [ { "components": [] } ] }""",
+            "objects[0]: every object needs a \"name\""
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void A_content_fault_names_the_file_the_place_and_the_reason(string fault, string scene, string expected)
+    {
+        world.WithPrefab("Loop", """{ "root": { "name": "Loop", "children": [ { "prefab": "Loop" } ] } }""");
+        world.WithPrefab("Plain", """{ "root": { "name": "Plain" } }""");
+        world.WithScene(scene);
+
+        var error = Assert.Throws<ContentException>(() => world.Host.Start());
+
+        Assert.True(error.Message.Contains(expected, StringComparison.Ordinal), $"{fault}: got \"{error.Message}\"");
+        Assert.False(world.Host.Scene.IsRunning);
+    }
+
+    [Fact]
+    public void A_missing_content_folder_or_scene_is_a_clear_content_error()
+    {
+        Directory.Delete(world.ContentPath, recursive: true);
+        var error = Assert.Throws<ContentException>(() => world.Host.Start());
+        Assert.Contains("the content folder does not exist", error.Message, StringComparison.Ordinal);
+
+        Directory.CreateDirectory(world.ContentPath);
+        using var other = new TestWorld();
+        var missingScene = Assert.Throws<ContentException>(() => other.Host.Start());
+        Assert.Equal("scenes/Main.scene.json: the file does not exist", missingScene.Message);
+    }
+}
