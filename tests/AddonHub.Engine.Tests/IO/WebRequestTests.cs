@@ -223,7 +223,8 @@ public sealed class WebRequestTests(WebRequestFixture fixture) : IClassFixture<W
     [Fact]
     public async Task Disposing_a_running_request_cancels_the_transfer_and_finishes_it()
     {
-        var request = WebRequest.Get(fixture.Server.BaseUrl + "/hold").Send();
+        // A stall timeout beyond the guard, so that only the cancel can close the connection in time.
+        var request = WebRequest.Get(fixture.Server.BaseUrl + "/hold", new WebRequestLimits(1 << 20, TimeSpan.FromMinutes(10))).Send();
         var watch = Stopwatch.StartNew();
         while (request.DownloadProgress == 0f)
         {
