@@ -113,7 +113,7 @@ public sealed class PluginMinecraft
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            failure = $"The mod could not be written into the game's folder ({exception.Message}). Check that the folder can be written and that the disk has free space; nothing was changed.";
+            failure = $"The mod could not be installed because a file could not be written ({exception.Message}). Check that the game's folder and the program's data folder can be written and that the disk has free space; the game's folder was left as it was.";
         }
 #pragma warning disable CA1031 // The plugin owes one report per call; a fault of ours must not leave the app waiting for it.
         catch (Exception exception)

@@ -127,7 +127,7 @@ public sealed class ApplyModRefusalTests
         var (success, error, _) = fixture.Apply(path, "Saved");
 
         Assert.False(success);
-        Assert.Contains("nothing was changed", error, StringComparison.Ordinal);
+        Assert.Contains("the game's folder was left as it was", error, StringComparison.Ordinal);
         Assert.Equal(before, fixture.Snapshot("work"));
         Assert.Contains("\"old\"", File.ReadAllText(Path.Combine(installed, "entities", "thing.json")), StringComparison.Ordinal);
     }

@@ -11,7 +11,8 @@ public sealed class GameFolderLocator
     private readonly string? configured;
     private readonly PlatformFolders folders;
     private readonly Action<string>? log;
-    private string? reportedMissing;
+    // Asked from the main thread and from the plugin's worker; at worst the line is written twice.
+    private volatile string? reportedMissing;
 
     public GameFolderLocator(string? configured, PlatformFolders folders, Action<string>? log = null)
     {

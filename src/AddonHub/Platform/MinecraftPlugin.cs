@@ -1,7 +1,6 @@
 using AddonHub.Bridge;
 using AddonHub.Engine.Hosting;
 using AddonHub.Engine.IO;
-using AddonHub.Engine.Persistence;
 using AddonHub.Engine.SceneGraph;
 
 namespace AddonHub.Platform;
@@ -195,8 +194,30 @@ public sealed partial class MinecraftPlugin : Component
 
         var bytes = request.DownloadedData;
         CheckDirectory();
-        AtomicFile.WriteAllBytes(destination, bytes);
+        WriteCopy(destination, bytes);
         return true;
+    }
+
+    // Written beside its name and renamed, so a failed write never leaves a partial copy under the
+    // mod's name. Not flushed to disk first, unlike a download: every install copies afresh, so a
+    // copy lost to a power cut is simply made again, and the flush would cost more than the copy.
+    private static void WriteCopy(string destination, byte[] bytes)
+    {
+        var temporary = destination + ".part";
+        try
+        {
+            File.WriteAllBytes(temporary, bytes);
+            File.Move(temporary, destination, overwrite: true);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            if (File.Exists(temporary))
+            {
+                File.Delete(temporary);
+            }
+
+            throw;
+        }
     }
 
     private void CheckDirectory()

@@ -125,6 +125,18 @@ public sealed class MinecraftPluginTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_that_cannot_be_written_fails_the_call_and_leaves_no_partial_file()
+    {
+        run.Package(Mod);
+        Directory.CreateDirectory(run.Addons + Mod);
+
+        Assert.ThrowsAny<IOException>(() => MinecraftPlugin.Instance.AddModFromApp(Mod));
+
+        Assert.Equal([run.Addons + Mod], Directory.GetFileSystemEntries(run.Addons).Select(p => p.Replace('\\', '/')));
+        Assert.Empty(run.Opener.Opened);
+    }
+
+    [Fact]
     public void A_packaged_mod_that_cannot_be_read_writes_nothing_and_ends_the_manual_wait_through_the_error_handler()
     {
         var bridge = MinecraftPlugin.Instance;
