@@ -3,6 +3,8 @@ using AddonHub.Engine.Hosting;
 using AddonHub.Engine.IO;
 using AddonHub.Engine.Persistence;
 using AddonHub.Engine.Timing;
+using AddonHub.Platform;
+using AddonHub.Device.Review;
 
 namespace AddonHub.Hosting;
 
@@ -58,6 +60,12 @@ internal static class AppLauncher
         {
             host.Log.Info($"AddonHub starting; data folder {dataPath}");
             host.UseBackend(Backends.Create(launch, host.Log));
+            PlatformServices.Install(host.Engine, new PlatformOptions
+            {
+                GameDir = launch.GameDir,
+                DownloadsDir = launch.DownloadsDir,
+                Review = new ReviewSettings { Simulation = launch.Review },
+            });
             host.Start();
             host.Run(launch.Frames);
             return 0;
