@@ -11,8 +11,9 @@ namespace AddonHub.Engine.Hosting;
 
 /// <summary>
 /// One run of the program: it loads the content, composes the services, and runs frames. A frame
-/// is: input, start and frame steps of the components, routines, the main-thread queue and the
-/// device executors, layout, drawing, end-of-frame routines.
+/// is: input and its routing to the user interface, start and frame steps of the components,
+/// tweens, routines, the main-thread queue and the device executors, layout, drawing,
+/// end-of-frame routines.
 /// </summary>
 public sealed class EngineHost : IDisposable
 {
@@ -44,6 +45,7 @@ public sealed class EngineHost : IDisposable
         Engine.Screen.SetSize(options.ScreenSize.Width, options.ScreenSize.Height);
         Engine.Screen.SetInsets(options.SafeArea);
         Loader = new ContentLoader(options.ContentPath, new ComponentTypes(options.ComponentAssemblies), Engine.Assets);
+        AddLayoutStep(Engine.Ui.Layout.Run);
     }
 
     public EngineOptions Options { get; }
@@ -117,7 +119,9 @@ public sealed class EngineHost : IDisposable
             Scene.MarkChanged();
         }
 
+        Guard(Engine.Events.Process, "pointer routing");
         Scene.RunFrameSteps();
+        Engine.Tweens.Update(Engine.Time.DeltaTime);
         Engine.Routines.RunFramePhase();
         Guard(Engine.RunQueuePhase, "the main-thread queue");
         foreach (var step in layoutSteps)
