@@ -190,6 +190,9 @@ public sealed class EventSystem
 
             Execute(pointer.PointerDrag, BeginDrag);
             pointer.Dragging = true;
+
+            // Once it is a drag it is not a tap, even on an object that takes both.
+            pointer.EligibleForClick = false;
         }
 
         // A drag ends the press of anything else: a button in a list that is dragged is not clicked.
@@ -198,7 +201,6 @@ public sealed class EventSystem
             Execute(pointer.PointerPress, Up);
             pointer.PointerPress = null;
             pointer.PointerClick = null;
-            pointer.EligibleForClick = false;
         }
 
         Execute(pointer.PointerDrag, Drag);

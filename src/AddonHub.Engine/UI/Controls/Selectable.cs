@@ -147,8 +147,8 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
         fadeElapsed += Engine.Time.UnscaledDeltaTime;
         var t = fadeDuration <= 0 ? 1f : Math.Clamp(fadeElapsed / fadeDuration, 0f, 1f);
-        targetGraphic.Tint = fadeFrom + ((fadeTo - fadeFrom) * t);
         fading = t < 1f;
+        targetGraphic.Tint = fading ? fadeFrom + ((fadeTo - fadeFrom) * t) : fadeTo;
     }
 
     private Color ColorFor(SelectionState state) => state switch
