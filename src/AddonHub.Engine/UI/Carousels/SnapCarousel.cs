@@ -49,6 +49,18 @@ public abstract class SnapCarousel : Component, IInitializePotentialDragHandler,
 
     public int ItemCount => content?.Owner.Children.Count ?? 0;
 
+    /// <summary>The gap between two items, in the content's units.</summary>
+    public float Spacing
+    {
+        get => spacing;
+        set
+        {
+            spacing = value;
+            Arrange();
+            SetScroll(target * Step);
+        }
+    }
+
     public Axis Axis => axis;
 
     public bool IsDragging => dragging;
@@ -284,6 +296,7 @@ public abstract class SnapCarousel : Component, IInitializePotentialDragHandler,
         var centre = new Vector2(0.5f, 0.5f);
         content.AnchorMin = centre;
         content.AnchorMax = centre;
+        content.Pivot = centre;
         var step = Step;
         var children = content.Owner.Children;
         for (var i = 0; i < children.Count; i++)
@@ -291,8 +304,11 @@ public abstract class SnapCarousel : Component, IInitializePotentialDragHandler,
             var item = children[i].Transform;
             item.AnchorMin = centre;
             item.AnchorMax = centre;
+
+            // Items are placed by their centres, whatever their pivots.
+            var pivotShift = (item.Pivot - centre) * item.SizeDelta;
             var along = Direction * i * step;
-            item.AnchoredPosition = axis == Axis.Horizontal ? new Vector2(along, 0) : new Vector2(0, along);
+            item.AnchoredPosition = pivotShift + (axis == Axis.Horizontal ? new Vector2(along, 0) : new Vector2(0, along));
         }
     }
 

@@ -100,9 +100,11 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
             return;
         }
 
-        pointerStart = eventData.Position;
+        // From the press, not from where the threshold was crossed, so the content stays under the finger.
+        pointerStart = eventData.PressPosition;
         contentStart = content.AnchoredPosition;
         dragging = true;
+        OnDrag(eventData);
     }
 
     public void OnDrag(PointerEventData eventData)
