@@ -19,6 +19,10 @@ public sealed class EngineHost : IDisposable
 {
     private readonly IFrameClock clock;
     private readonly List<Action> layoutSteps = [];
+
+    // Made once: a method group passed per frame would allocate a delegate every frame.
+    private readonly Action routePointer;
+    private readonly Action runQueues;
     private IPlatformBackend backend = new HeadlessBackend();
     private long drawnVersion = -1;
     private long screenVersion = -1;
@@ -46,6 +50,8 @@ public sealed class EngineHost : IDisposable
         Engine.Screen.SetInsets(options.SafeArea);
         Loader = new ContentLoader(options.ContentPath, new ComponentTypes(options.ComponentAssemblies), Engine.Assets);
         AddLayoutStep(Engine.Ui.Layout.Run);
+        routePointer = Engine.Events.Process;
+        runQueues = Engine.RunQueuePhase;
     }
 
     public EngineOptions Options { get; }
@@ -119,11 +125,11 @@ public sealed class EngineHost : IDisposable
             Scene.MarkChanged();
         }
 
-        Guard(Engine.Events.Process, "pointer routing");
+        Guard(routePointer, "pointer routing");
         Scene.RunFrameSteps();
         Engine.Tweens.Update(Engine.Time.DeltaTime);
         Engine.Routines.RunFramePhase();
-        Guard(Engine.RunQueuePhase, "the main-thread queue");
+        Guard(runQueues, "the main-thread queue");
         foreach (var step in layoutSteps)
         {
             Guard(step, "layout");
