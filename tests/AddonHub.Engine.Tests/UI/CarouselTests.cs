@@ -143,6 +143,28 @@ public sealed class CarouselTests : IDisposable
         Assert.Equal(1, carousel.CenteredPanel);
     }
 
+    [Fact]
+    public void A_drag_across_the_carousel_is_handed_to_the_scroll_view_around_it()
+    {
+        var page = ui.Box(ui.Scene.Find("/Canvas")!, "Page", 0, 0, 1080, 1920);
+        var pageContent = ui.Scene.CreateObject("PageContent", page);
+        pageContent.Transform.AnchorMin = new Vector2(0, 1);
+        pageContent.Transform.AnchorMax = Vector2.One;
+        pageContent.Transform.Pivot = new Vector2(0.5f, 1);
+        pageContent.Transform.SizeDelta = new Vector2(0, 4000);
+        view.SetParent(pageContent, keepWorldPosition: true);
+        var scroll = page.AddComponent<AddonHub.Engine.UI.Controls.ScrollRect>();
+        scroll.Content = pageContent.Transform;
+        var (carousel, selected) = Items();
+
+        ui.Drag(Centre, Centre + new Vector2(10, 300), frames: 10);
+        ui.Frames(5);
+
+        Assert.True(pageContent.Transform.AnchoredPosition.Y > 250, $"page at {pageContent.Transform.AnchoredPosition.Y}");
+        Assert.Empty(selected);
+        Assert.Equal(0f, carousel.ScrollIndex, 3);
+    }
+
     private (ItemCarousel Carousel, List<string> Selected) Items()
     {
         var carousel = view.GetComponent<ItemCarousel>() ?? view.AddComponent<ItemCarousel>();
