@@ -4,6 +4,8 @@ namespace AddonHub.Benchmarks;
 
 internal static class Program
 {
+    // dotnet run -c Release --project bench/AddonHub.Benchmarks -- --filter '*'
+    // dotnet run -c Release --project bench/AddonHub.Benchmarks -- --copy-peak
     private static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "--copy-peak")

@@ -40,6 +40,8 @@ public sealed class EngineContext
         Localization = new LocalizationSystem(log);
         Assets = new AssetStore(paths.ContentPath);
         Scene = new Scene(this);
+        Ui = new UI.UiSystem(Scene);
+        Events = new EventSystem(this);
         MainThreadId = Environment.CurrentManagedThreadId;
         current = this;
     }
@@ -79,6 +81,15 @@ public sealed class EngineContext
     public Graphics.ITextMeasurer TextMeasurer { get; set; } = Graphics.ApproximateTextMeasurer.Instance;
 
     public InputState Input { get; } = new();
+
+    /// <summary>Routes the pointer to the user interface; runs right after input is polled.</summary>
+    public EventSystem Events { get; }
+
+    /// <summary>The user interface's draw and pointer order and its layout pass.</summary>
+    public UI.UiSystem Ui { get; }
+
+    /// <summary>The running tweens; advanced after the components' frame steps.</summary>
+    public Tweening.TweenRunner Tweens { get; } = new();
 
     public DiContainer Container { get; } = new();
 
