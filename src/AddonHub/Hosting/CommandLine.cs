@@ -35,6 +35,7 @@ internal static class CommandLine
         var font = new Option<string?>("--font") { Description = "A TrueType/OpenType font file to draw text with." };
         var scene = new Option<string>("--scene") { Description = "The scene under content/scenes to open.", DefaultValueFactory = _ => "Main" };
         var content = new Option<string?>("--content") { Description = "The content folder (default: the one shipped with the program)." };
+        var script = new Option<string?>("--script") { Description = "Run a scenario file (taps, drags, waits, checks; see docs/scenarios.md) and exit with its outcome." };
         var gameDir = new Option<string?>("--game-dir") { Description = "The game's data folder (the one holding behavior_packs and resource_packs), tried before the usual places." };
         var downloadsDir = new Option<string?>("--downloads-dir") { Description = "Where copies of installed mods are saved (default: the user's Downloads folder)." };
         var review = new Option<ReviewSimulation>("--review")
@@ -45,7 +46,7 @@ internal static class CommandLine
 
         var root = new RootCommand("AddonHub: browse and install add-ons for the block-building game.")
         {
-            dataDir, headless, realtime, frames, windowSize, safeArea, font, scene, content, gameDir, downloadsDir, review,
+            dataDir, headless, realtime, frames, windowSize, safeArea, font, scene, content, script, gameDir, downloadsDir, review,
         };
         root.SetAction(parse =>
         {
@@ -62,6 +63,7 @@ internal static class CommandLine
                 FontPath = parse.GetValue(font),
                 SceneName = parse.GetValue(scene) ?? "Main",
                 ContentDir = parse.GetValue(content),
+                ScriptPath = parse.GetValue(script),
                 GameDir = parse.GetValue(gameDir),
                 DownloadsDir = parse.GetValue(downloadsDir),
                 Review = parse.GetValue(review),

@@ -26,6 +26,8 @@ internal sealed record LaunchOptions
 
     public string? ContentDir { get; init; }
 
+    public string? ScriptPath { get; init; }
+
     public string? GameDir { get; init; }
 
     public string? DownloadsDir { get; init; }
