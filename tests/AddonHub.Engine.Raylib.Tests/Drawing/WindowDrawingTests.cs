@@ -152,7 +152,8 @@ public sealed class WindowDrawingTests
         // The rectangle is x 50–250, rows 260–460 of the window.
         var inkRows = Enumerable.Range(260, 200).Where(y => shot.CountUnlike(50, y, 250, y + 1, Background) > 0).ToList();
         Assert.NotEmpty(inkRows);
-        Assert.True(inkRows[^1] - inkRows[0] > 3 * 20, $"the text spans rows {inkRows[0]}–{inkRows[^1]}, fewer than four lines");
+        // Lines are 24 px apart at 20 px text: ink spread over more than two line steps is three lines or more.
+        Assert.True(inkRows[^1] - inkRows[0] > 2 * 24, $"the text spans only rows {inkRows[0]}–{inkRows[^1]}");
         Assert.Equal(0, shot.CountUnlike(0, 200, 48, 520, Background) + shot.CountUnlike(252, 200, 540, 520, Background));
     }
 
