@@ -44,8 +44,20 @@ public sealed class TextureCache(Log log) : IDisposable
             return;
         }
 
+        // Pictures are authored for the 1080 × 1920 reference and shown smaller: mipmaps keep them
+        // smooth when shrunk. They are made here with the decoding, on the processor: the graphics
+        // driver's own first mipmap generation can cost a tenth of a second.
         var images = new Raylib_cs.Image[missing.Count];
-        Parallel.For(0, missing.Count, i => images[i] = RL.LoadImage(missing[i].FullPath));
+        Parallel.For(0, missing.Count, i =>
+        {
+            var image = RL.LoadImage(missing[i].FullPath);
+            if (RL.IsImageValid(image))
+            {
+                RL.ImageMipmaps(ref image);
+            }
+
+            images[i] = image;
+        });
         for (var i = 0; i < missing.Count; i++)
         {
             var sprite = missing[i];
@@ -65,9 +77,6 @@ public sealed class TextureCache(Log log) : IDisposable
                 continue;
             }
 
-            // Pictures are authored for the 1080 × 1920 reference and shown smaller: mipmaps keep
-            // them smooth when shrunk.
-            RL.GenTextureMipmaps(ref texture);
             RL.SetTextureFilter(texture, TextureFilter.Trilinear);
             RL.SetTextureWrap(texture, TextureWrap.Clamp);
             textures[sprite.FullPath] = texture;
