@@ -96,7 +96,7 @@ internal static class AppLauncher
             Console.Error.WriteLine("  " + exception.Message);
             return 2;
         }
-        catch (BackendUnavailableException exception)
+        catch (Exception exception) when (exception is BackendUnavailableException or Engine.Raylib.WindowUnavailableException)
         {
             Console.Error.WriteLine("AddonHub cannot open its window: " + exception.Message);
             Console.Error.WriteLine("  Run with --headless to use it without a window.");

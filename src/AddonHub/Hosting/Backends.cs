@@ -1,5 +1,6 @@
 using AddonHub.Engine.Hosting;
 using AddonHub.Engine.Logging;
+using AddonHub.Engine.Raylib;
 
 namespace AddonHub.Hosting;
 
@@ -13,7 +14,12 @@ internal static class Backends
             return new HeadlessBackend();
         }
 
-        throw new BackendUnavailableException("the window backend is not built yet");
+        return new RaylibBackend(new RaylibBackendOptions
+        {
+            Width = launch.WindowWidth,
+            Height = launch.WindowHeight,
+            FontPath = launch.FontPath,
+        });
     }
 }
 
