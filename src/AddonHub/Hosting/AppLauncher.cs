@@ -2,6 +2,7 @@ using AddonHub.Engine.Content;
 using AddonHub.Engine.Hosting;
 using AddonHub.Engine.IO;
 using AddonHub.Engine.Persistence;
+using AddonHub.Engine.Raylib;
 using AddonHub.Engine.Scenarios;
 using AddonHub.Engine.Timing;
 using AddonHub.Platform;
@@ -96,7 +97,7 @@ internal static class AppLauncher
             Console.Error.WriteLine("  " + exception.Message);
             return 2;
         }
-        catch (Exception exception) when (exception is BackendUnavailableException or Engine.Raylib.WindowUnavailableException)
+        catch (WindowUnavailableException exception)
         {
             Console.Error.WriteLine("AddonHub cannot open its window: " + exception.Message);
             Console.Error.WriteLine("  Run with --headless to use it without a window.");
