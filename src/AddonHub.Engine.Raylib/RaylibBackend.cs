@@ -89,7 +89,7 @@ public sealed class RaylibBackend : IPlatformBackend
         var measurer = new FontTextMeasurer(fonts);
         engine.TextMeasurer = measurer;
         textures = new TextureCache(engine.Log);
-        renderer = new SceneRenderer(fonts, measurer, textures);
+        renderer = new SceneRenderer(fonts, textures);
         audio = new RaylibAudioOutput(engine.Log);
         engine.Audio = audio;
         UpdateScreenSize(engine);
@@ -106,7 +106,12 @@ public sealed class RaylibBackend : IPlatformBackend
 
         RL.PollInputEvents();
         UpdateScreenSize(engine);
-        InputPump.Read(engine.Input, engine.Screen.Width, engine.Screen.Height);
+        // A scenario's made-up pointer would otherwise be moved back to where the mouse rests.
+        if (!engine.Input.Scripted)
+        {
+            InputPump.Read(engine.Input, engine.Screen.Width, engine.Screen.Height);
+        }
+
         NoticeExposure();
     }
 
@@ -123,7 +128,7 @@ public sealed class RaylibBackend : IPlatformBackend
         if (changed || !screen.HasFrame || screen.Width != width || screen.Height != height)
         {
             screen.BeginFrame(width, height);
-            renderer.Draw(scene, height);
+            renderer.Draw(engine.Ui.DrawList, width, height);
             screen.EndFrame();
             DrawnFrames++;
             repaint = true;

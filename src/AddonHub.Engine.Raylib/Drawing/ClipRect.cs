@@ -1,4 +1,4 @@
-using System.Numerics;
+using AddonHub.Engine.SceneGraph;
 
 namespace AddonHub.Engine.Raylib.Drawing;
 
@@ -10,22 +10,20 @@ public readonly record struct ClipRect(int X, int Y, int Width, int Height)
 
     public bool IsEmpty => Width <= 0 || Height <= 0;
 
-    public ClipRect Intersect(ClipRect other)
+    /// <summary>
+    /// The window pixels of a world rectangle (y up) inside a target of the given size. Edges are
+    /// rounded to the nearest pixel, as the edges of the boxes drawn there are.
+    /// </summary>
+    public static ClipRect FromWorld(Rect world, int width, int height)
     {
-        var x0 = Math.Max(X, other.X);
-        var y0 = Math.Max(Y, other.Y);
-        var x1 = Math.Min(X + Width, other.X + other.Width);
-        var y1 = Math.Min(Y + Height, other.Y + other.Height);
+        var x0 = Pixel(world.XMin, width);
+        var x1 = Pixel(world.XMax, width);
+        var y0 = height - Pixel(world.YMax, height);
+        var y1 = height - Pixel(world.YMin, height);
         return new ClipRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
-    /// <summary>The whole pixels covered by four window points (a rotated mask clips to its bounding box).</summary>
-    public static ClipRect Around(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
-    {
-        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
-        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
-        var x0 = (int)MathF.Round(min.X);
-        var y0 = (int)MathF.Round(min.Y);
-        return new ClipRect(x0, y0, (int)MathF.Round(max.X) - x0, (int)MathF.Round(max.Y) - y0);
-    }
+    // NaN from a degenerate layout clips everything away rather than reaching the driver.
+    private static int Pixel(float coordinate, int limit) =>
+        float.IsNaN(coordinate) ? 0 : (int)Math.Clamp(MathF.Round(coordinate), 0, limit);
 }

@@ -66,8 +66,12 @@ public sealed class DrawSurface
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
     }
 
-    /// <summary>One quad with its top-left corner at a world point, extending right and down.</summary>
-    public void Quad(Texture2D texture, Rectangle source, Vector2 topLeft, Vector2 size)
+    /// <summary>
+    /// One quad with its top-left corner at a world point, extending right and down. A slanted
+    /// glyph has its top edge moved right by <paramref name="topShift"/> and its bottom edge by
+    /// <paramref name="bottomShift"/> (negative below the baseline).
+    /// </summary>
+    public void Quad(Texture2D texture, Rectangle source, Vector2 topLeft, Vector2 size, float topShift = 0, float bottomShift = 0)
     {
         var u0 = source.X / texture.Width;
         var v0 = source.Y / texture.Height;
@@ -79,17 +83,17 @@ public sealed class DrawSurface
             var y0 = Height - topLeft.Y;
             var x1 = x0 + size.X;
             var y1 = y0 + size.Y;
-            Corner(u0, v0, x0, y0);
-            Corner(u0, v1, x0, y1);
-            Corner(u1, v1, x1, y1);
-            Corner(u1, v0, x1, y0);
+            Corner(u0, v0, x0 + topShift, y0);
+            Corner(u0, v1, x0 + bottomShift, y1);
+            Corner(u1, v1, x1 + bottomShift, y1);
+            Corner(u1, v0, x1 + topShift, y0);
             return;
         }
 
-        Corner(u0, v0, topLeft);
-        Corner(u0, v1, topLeft + new Vector2(0, -size.Y));
-        Corner(u1, v1, topLeft + new Vector2(size.X, -size.Y));
-        Corner(u1, v0, topLeft + new Vector2(size.X, 0));
+        Corner(u0, v0, topLeft + new Vector2(topShift, 0));
+        Corner(u0, v1, topLeft + new Vector2(bottomShift, -size.Y));
+        Corner(u1, v1, topLeft + new Vector2(size.X + bottomShift, -size.Y));
+        Corner(u1, v0, topLeft + new Vector2(size.X + topShift, 0));
     }
 
     public static void EndQuads()

@@ -10,14 +10,18 @@ public sealed class ImagePainter(TextureCache textures)
     private readonly Vector2[] outline = new Vector2[ImageGeometry.MaxPoints];
     private readonly Vector2[] shape = new Vector2[ImageGeometry.MaxPoints];
 
-    /// <param name="canvasScale">Pixels per reference unit, for the corner radius.</param>
-    public void Draw(Image image, DrawSurface surface, float canvasScale)
+    /// <summary>Draws the image of a draw-list element, in the element's colour (its tint, fade and groups' opacity applied).</summary>
+    public void Draw(in UiDrawItem item, DrawSurface surface)
     {
-        ArgumentNullException.ThrowIfNull(image);
         ArgumentNullException.ThrowIfNull(surface);
-        var color = image.Color;
-        var rect = image.Transform.WorldRect;
-        if (color.A <= 0 || rect.Width <= 0 || rect.Height <= 0)
+        if (item.Graphic is not Image image)
+        {
+            return;
+        }
+
+        var color = item.Color;
+        var rect = item.WorldRect;
+        if (color.A <= 0 || !(rect.Width > 0) || !(rect.Height > 0))
         {
             return;
         }
@@ -45,7 +49,10 @@ public sealed class ImagePainter(TextureCache textures)
             return;
         }
 
-        var count = ImageGeometry.Outline(rect.Size, image.CornerRadius * canvasScale, outline);
+        // The radius is in the image's own reference units, so it scales with the image.
+        var scale = image.Transform.LossyScale;
+        var pixelsPerUnit = Math.Min(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        var count = ImageGeometry.Outline(rect.Size, image.CornerRadius * pixelsPerUnit, outline);
         ReadOnlySpan<Vector2> fan = outline.AsSpan(0, count);
         if (amount < 1)
         {

@@ -1,104 +1,125 @@
 using System.Numerics;
-using AddonHub.Engine.Graphics;
 using AddonHub.Engine.Raylib.Text;
+using AddonHub.Engine.SceneGraph;
 using AddonHub.Engine.UI;
+using AddonHub.Engine.UI.Text;
 
 namespace AddonHub.Engine.Raylib.Drawing;
 
-/// <summary>Draws a label's text, wrapped inside its rectangle and aligned, with the faces the measurer measures.</summary>
-public sealed class LabelPainter(FontLibrary fonts, ITextMeasurer measurer)
+/// <summary>
+/// Draws a label's text as the engine laid it out: run by run, each at its place, size, style and
+/// colour, with the faces the engine's measurer measured, so the ink falls where the lines and
+/// links were computed. Runs of one line share a baseline whatever their sizes.
+/// </summary>
+public sealed class LabelPainter(FontLibrary fonts)
 {
-    private readonly List<TextLine> lines = [];
+    // A face drawn italic without an italic file of its own leans by about twelve degrees.
+    private const float SyntheticSlant = 0.21f;
 
-    public void Draw(Label label, DrawSurface surface)
+    /// <summary>Draws the text of a draw-list element; runs wholly outside <paramref name="visible"/> are skipped.</summary>
+    public void Draw(in UiDrawItem item, DrawSurface surface, Rect? visible)
     {
-        ArgumentNullException.ThrowIfNull(label);
         ArgumentNullException.ThrowIfNull(surface);
-        var text = label.Text;
-        var color = label.Color;
-        var size = label.FontSize * label.Transform.LossyScale.Y;
-        if (text.Length == 0 || color.A <= 0 || size < 1)
+        if (item.Graphic is not Label label || label.Text.Length == 0)
         {
             return;
         }
 
-        var face = fonts.FaceFor(label.Bold);
+        var runs = label.GetLayout().Runs;
+        var line = -1;
+        var baselineAboveBottom = 0f;
+        for (var r = 0; r < runs.Count; r++)
+        {
+            var run = runs[r];
+            if (run.LineIndex != line)
+            {
+                line = run.LineIndex;
+                baselineAboveBottom = BaselineAboveBottom(runs, r);
+            }
+
+            if (visible is { } area && !run.Bounds.Overlaps(area))
+            {
+                continue;
+            }
+
+            DrawRun(run, item.Apply(run.Color), run.Bounds.YMin + baselineAboveBottom, surface);
+        }
+    }
+
+    // The runs of a line sit on its bottom; the line's baseline is where the run reaching lowest
+    // below its own baseline puts it, so a larger word does not drop below the smaller ones.
+    private float BaselineAboveBottom(IReadOnlyList<TextRun> runs, int first)
+    {
+        var line = runs[first].LineIndex;
+        var highest = 0f;
+        for (var r = first; r < runs.Count && runs[r].LineIndex == line; r++)
+        {
+            var run = runs[r];
+            var face = fonts.FaceFor(run.Style).Face;
+            var size = run.FontSize;
+            var descent = size - (face.AscentUnits * size / face.UnitsPerLine);
+            highest = MathF.Max(highest, ((run.Bounds.Height - size) / 2) + descent);
+        }
+
+        return highest;
+    }
+
+    private void DrawRun(in TextRun run, Graphics.Color color, float baseline, DrawSurface surface)
+    {
+        var size = run.FontSize;
+        if (color.A <= 0 || size < 1 || run.Text.Length == 0)
+        {
+            return;
+        }
+
+        var styled = fonts.FaceFor(run.Style);
+        var face = styled.Face;
         if (face is TrueTypeFace trueType && !trueType.HasTier(size))
         {
             fonts.Note(face, size); // drawn once its atlas is ready, later in this same frame
             return;
         }
 
-        var rect = label.Transform.WorldRect;
-        var style = label.Bold ? FontStyle.Bold : FontStyle.Regular;
-        TextWrapper.Wrap(text, rect.Width, label.Wrap, size, style, measurer, lines);
-        var lineHeight = measurer.LineHeight(size);
-        var blockHeight = lines.Count * lineHeight;
-        var alignment = label.Alignment;
-        var top = alignment switch
-        {
-            TextAlignment.TopLeft or TextAlignment.TopCenter or TextAlignment.TopRight => rect.YMax,
-            TextAlignment.BottomLeft or TextAlignment.BottomCenter or TextAlignment.BottomRight => rect.YMin + blockHeight,
-            _ => rect.Center.Y + (blockHeight / 2),
-        };
-
         var tier = face.GetTier(size);
         var scale = size / tier.Size;
-        var ascent = face.AscentUnits * size / face.UnitsPerLine;
-        var thicken = label.Bold && fonts.SyntheticBold ? MathF.Max(1f, size / 24f) : 0f;
-        var tint = ColorConversion.ToRaylib(color);
-        for (var l = 0; l < lines.Count; l++)
+        var thicken = styled.Thicken ? MathF.Max(1f, size / 24f) : 0f;
+        var slant = styled.Slant ? SyntheticSlant : 0f;
+        if (surface.IsAxisAligned)
         {
-            var line = lines[l];
-            if (line.Length == 0)
-            {
-                continue;
-            }
+            baseline = MathF.Round(baseline);
+        }
 
-            var x = alignment switch
+        var x = run.Bounds.XMin;
+        DrawSurface.BeginQuads(tier.Texture, (thicken > 0 ? 2 : 1) * run.Text.Length, ColorConversion.ToRaylib(color));
+        foreach (var rune in run.Text.EnumerateRunes())
+        {
+            var slot = face.SlotOf(rune.Value);
+            if (!face.IsBlank(slot))
             {
-                TextAlignment.TopLeft or TextAlignment.MiddleLeft or TextAlignment.BottomLeft => rect.XMin,
-                TextAlignment.TopRight or TextAlignment.MiddleRight or TextAlignment.BottomRight => rect.XMax - line.Width,
-                _ => rect.Center.X - (line.Width / 2),
-            };
-
-            // The glyph box of a line sits in the middle of its line height.
-            var baseline = top - (l * lineHeight) - ((lineHeight - size) / 2) - ascent;
-            if (surface.IsAxisAligned)
-            {
-                baseline = MathF.Round(baseline);
-            }
-
-            var span = text.AsSpan(line.Start, line.Length);
-            DrawSurface.BeginQuads(tier.Texture, (thicken > 0 ? 2 : 1) * line.Length, tint);
-            foreach (var rune in span.EnumerateRunes())
-            {
-                var slot = face.SlotOf(rune.Value);
-                if (!face.IsBlank(slot))
+                var box = tier.Boxes[slot];
+                if (box.Visible)
                 {
-                    var box = tier.Boxes[slot];
-                    if (box.Visible)
+                    var left = x + (box.OffsetX * scale);
+                    if (surface.IsAxisAligned)
                     {
-                        var left = x + (box.OffsetX * scale);
-                        if (surface.IsAxisAligned)
-                        {
-                            left = MathF.Round(left);
-                        }
+                        left = MathF.Round(left);
+                    }
 
-                        var glyphTop = new Vector2(left, baseline - (box.OffsetY * scale));
-                        var glyphSize = new Vector2(box.Source.Width, box.Source.Height) * scale;
-                        surface.Quad(tier.Texture, box.Source, glyphTop, glyphSize);
-                        if (thicken > 0)
-                        {
-                            surface.Quad(tier.Texture, box.Source, glyphTop + new Vector2(thicken, 0), glyphSize);
-                        }
+                    var glyphTop = new Vector2(left, baseline - (box.OffsetY * scale));
+                    var glyphSize = new Vector2(box.Source.Width, box.Source.Height) * scale;
+                    var topShift = slant * (glyphTop.Y - baseline);
+                    var bottomShift = slant * (glyphTop.Y - glyphSize.Y - baseline);
+                    surface.Quad(tier.Texture, box.Source, glyphTop, glyphSize, topShift, bottomShift);
+                    if (thicken > 0)
+                    {
+                        surface.Quad(tier.Texture, box.Source, glyphTop + new Vector2(thicken, 0), glyphSize, topShift, bottomShift);
                     }
                 }
-
-                x += face.AdvanceOfSlot(slot, size);
             }
 
-            DrawSurface.EndQuads();
+            x += face.AdvanceOfSlot(slot, size);
         }
+
+        DrawSurface.EndQuads();
     }
 }

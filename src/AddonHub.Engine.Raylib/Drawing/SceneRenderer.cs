@@ -1,5 +1,3 @@
-using System.Numerics;
-using AddonHub.Engine.Graphics;
 using AddonHub.Engine.Raylib.Text;
 using AddonHub.Engine.SceneGraph;
 using AddonHub.Engine.UI;
@@ -10,12 +8,13 @@ using RL = Raylib_cs.Raylib;
 namespace AddonHub.Engine.Raylib.Drawing;
 
 /// <summary>
-/// Draws a scene's user interface: canvas layers bottom to top, and inside each its objects in
-/// hierarchy order, skipping inactive objects and disabled components, clipped by masks.
+/// Draws the user interface from the engine's draw list, first element first: the same order the
+/// pointer tests back to front, so what is seen on top is what takes the tap. Each element is
+/// drawn in its colour (tint, fade and canvas groups applied), clipped to its masks and turned
+/// with its rotations.
 /// </summary>
 public sealed class SceneRenderer
 {
-    private readonly List<CanvasLayer> layers = [];
     private readonly DrawSurface surface = new();
     private readonly FontLibrary fonts;
     private readonly TextureCache textures;
@@ -23,100 +22,74 @@ public sealed class SceneRenderer
     private readonly LabelPainter labels;
     private ClipRect activeClip = ClipRect.Unbounded;
 
-    public SceneRenderer(FontLibrary fonts, ITextMeasurer measurer, TextureCache textures)
+    public SceneRenderer(FontLibrary fonts, TextureCache textures)
     {
         this.fonts = fonts;
         this.textures = textures;
         images = new ImagePainter(textures);
-        labels = new LabelPainter(fonts, measurer);
+        labels = new LabelPainter(fonts);
     }
 
     /// <summary>
-    /// Draws the scene into the current target, which is <paramref name="height"/> pixels tall.
-    /// Pictures and glyph sizes met for the first time are loaded together after a first pass,
-    /// and the frame is drawn again with them, so nothing pops in a frame late.
+    /// Draws the list into the current target of the given size in pixels. Pictures and glyph
+    /// sizes met for the first time are loaded together after a first pass, and the frame is
+    /// drawn again with them, so nothing pops in a frame late.
     /// </summary>
-    public void Draw(Scene scene, int height)
+    public void Draw(UiDrawList list, int width, int height)
     {
-        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(list);
         surface.Height = height;
-        DrawPass(scene);
+        DrawPass(list, width, height);
         if (textures.HasMissing || fonts.HasNoted)
         {
             textures.LoadMissing();
             fonts.RasterizeNoted();
             RL.ClearBackground(Raylib_cs.Color.Black);
-            DrawPass(scene);
+            DrawPass(list, width, height);
         }
     }
 
-    private void DrawPass(Scene scene)
+    private void DrawPass(UiDrawList list, int width, int height)
     {
-        CanvasLayers.Collect(scene, surface, layers);
+        var items = list.Items;
+        var screen = new Rect(0, 0, width, height);
         Rlgl.DrawRenderBatchActive();
         // Mirrored (negatively scaled) objects turn their triangles around; draw both faces.
         Rlgl.DisableBackfaceCulling();
-        foreach (var layer in layers)
+        for (var i = 0; i < items.Count; i++)
         {
-            DrawObject(layer.Root, layer.ParentTransform, layer.Clip, layer.Scale, isLayerRoot: true);
+            var item = items[i];
+            var clip = item.HasClip ? ClipRect.FromWorld(item.ClipRect, width, height) : ClipRect.Unbounded;
+            if (clip.IsEmpty)
+            {
+                continue;
+            }
+
+            // What lies outside the screen and the masks is not sent at all; a turned element is
+            // only clipped, as its rectangle no longer says where it lands.
+            var turned = !item.Turn.IsIdentity;
+            Rect? visible = turned ? null : item.HasClip ? screen.Intersect(item.ClipRect) : screen;
+            if (visible is { } area && !item.WorldRect.Overlaps(area) && item.Graphic is Image)
+            {
+                continue;
+            }
+
+            SetClip(clip);
+            surface.Transform = item.Turn;
+            if (item.Graphic is Image)
+            {
+                images.Draw(item, surface);
+            }
+            else
+            {
+                labels.Draw(item, surface, visible);
+            }
         }
 
         SetClip(ClipRect.Unbounded);
-        surface.Transform = Matrix3x2.Identity;
+        surface.Transform = System.Numerics.Matrix3x2.Identity;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
-    }
-
-    private void DrawObject(SceneObject item, Matrix3x2 parent, ClipRect clip, float scale, bool isLayerRoot)
-    {
-        if (!item.ActiveSelf)
-        {
-            return;
-        }
-
-        if (!isLayerRoot)
-        {
-            var canvas = item.GetComponent<Canvas>();
-            if (canvas is { IsEnabled: false } || CanvasLayers.StartsOwnLayer(canvas))
-            {
-                return; // hidden, or drawn as its own layer
-            }
-        }
-
-        if (clip.IsEmpty)
-        {
-            return;
-        }
-
-        var transform = CanvasLayers.Compose(item, parent);
-        surface.Transform = transform;
-        var components = item.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            switch (components[i])
-            {
-                case Image { IsEnabled: true } image:
-                    SetClip(clip);
-                    images.Draw(image, surface, scale);
-                    break;
-                case Label { IsEnabled: true } label:
-                    SetClip(clip);
-                    labels.Draw(label, surface);
-                    break;
-            }
-        }
-
-        var children = item.Children;
-        if (children.Count == 0)
-        {
-            return;
-        }
-
-        var childClip = CanvasLayers.ClipForChildren(item, transform, clip, surface);
-        for (var i = 0; i < children.Count; i++)
-        {
-            DrawObject(children[i], transform, childClip, scale, isLayerRoot: false);
-        }
     }
 
     private void SetClip(ClipRect clip)
@@ -133,7 +106,7 @@ public sealed class SceneRenderer
         }
         else
         {
-            RL.BeginScissorMode(clip.X, clip.Y, Math.Max(0, clip.Width), Math.Max(0, clip.Height));
+            RL.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
         }
     }
 }

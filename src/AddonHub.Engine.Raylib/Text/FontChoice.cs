@@ -1,7 +1,10 @@
 namespace AddonHub.Engine.Raylib.Text;
 
-/// <summary>The font files found for drawing; no regular file means the built-in font.</summary>
-public sealed record FontChoice(string? RegularPath, string? BoldPath, FontSource Source);
+/// <summary>
+/// The font files found for drawing; no regular file means the built-in font. A style without a
+/// file of its own is drawn from a face that has one (see <see cref="FontLibrary"/>).
+/// </summary>
+public sealed record FontChoice(string? RegularPath, string? BoldPath, FontSource Source, string? ItalicPath = null, string? BoldItalicPath = null);
 
 public enum FontSource
 {

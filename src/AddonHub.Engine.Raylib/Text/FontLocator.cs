@@ -1,3 +1,4 @@
+using AddonHub.Engine.Graphics;
 using AddonHub.Engine.Logging;
 
 namespace AddonHub.Engine.Raylib.Text;
@@ -6,12 +7,15 @@ namespace AddonHub.Engine.Raylib.Text;
 /// Finds the font to draw with: the file the user asked for, else the one fontconfig picks for
 /// Russian sans-serif text, else a well-known file of the operating system, else the built-in
 /// font. Only fonts with Latin and Cyrillic letters are taken from the system, because the
-/// program's languages need both.
+/// program's languages need both. The bold, italic and bold italic files of the same family are
+/// taken where they exist; a style without its file is drawn from another face.
 /// </summary>
 public sealed class FontLocator(IFontSystem system, Log log)
 {
     private const string FontConfigPattern = "sans-serif:lang=ru";
     private const string FontConfigBoldPattern = "sans-serif:lang=ru:weight=bold";
+    private const string FontConfigItalicPattern = "sans-serif:lang=ru:slant=italic";
+    private const string FontConfigBoldItalicPattern = "sans-serif:lang=ru:weight=bold:slant=italic";
 
     public FontChoice Locate(string? requestedPath)
     {
@@ -27,16 +31,22 @@ public sealed class FontLocator(IFontSystem system, Log log)
         var matched = system.Match(FontConfigPattern);
         if (matched is not null && IsComplete(matched))
         {
-            var bold = system.Match(FontConfigBoldPattern);
-            var boldPath = bold is not null && !SamePath(bold, matched) && IsComplete(bold) ? bold : FindBoldSibling(matched);
-            return new FontChoice(matched, boldPath, FontSource.FontConfig);
+            var bold = Styled(matched, FontConfigBoldPattern, FontStyle.Bold);
+            var italic = Styled(matched, FontConfigItalicPattern, FontStyle.Italic, bold);
+            var boldItalic = Styled(matched, FontConfigBoldItalicPattern, FontStyle.Bold | FontStyle.Italic, bold, italic);
+            return new FontChoice(matched, bold, FontSource.FontConfig, italic, boldItalic);
         }
 
         foreach (var candidate in WellKnownFonts())
         {
             if (IsComplete(candidate))
             {
-                return new FontChoice(candidate, FindBoldSibling(candidate), FontSource.WellKnownPath);
+                return new FontChoice(
+                    candidate,
+                    FindSibling(candidate, FontStyle.Bold),
+                    FontSource.WellKnownPath,
+                    FindSibling(candidate, FontStyle.Italic),
+                    FindSibling(candidate, FontStyle.Bold | FontStyle.Italic));
             }
         }
 
@@ -45,33 +55,64 @@ public sealed class FontLocator(IFontSystem system, Log log)
     }
 
     /// <summary>The files a bold face of a regular font is usually called, in the same folder.</summary>
-    public static IEnumerable<string> BoldSiblingNames(string regularPath)
+    public static IEnumerable<string> BoldSiblingNames(string regularPath) => SiblingNames(regularPath, FontStyle.Bold);
+
+    /// <summary>The files a face of a regular font in another style is usually called, in the same folder.</summary>
+    public static IEnumerable<string> SiblingNames(string regularPath, FontStyle style)
     {
+        ArgumentNullException.ThrowIfNull(regularPath);
         var folder = Path.GetDirectoryName(regularPath) ?? string.Empty;
         var name = Path.GetFileNameWithoutExtension(regularPath);
         var extension = Path.GetExtension(regularPath);
-        var names = new List<string>();
-        if (name.EndsWith("-Regular", StringComparison.OrdinalIgnoreCase))
+        string[] suffixes;
+        if (name.EndsWith("-Regular", StringComparison.OrdinalIgnoreCase) || name.EndsWith("Regular", StringComparison.OrdinalIgnoreCase))
         {
-            names.Add(name[..^"-Regular".Length] + "-Bold");
-        }
-        else if (name.EndsWith("Regular", StringComparison.OrdinalIgnoreCase))
-        {
-            names.Add(name[..^"Regular".Length] + "Bold");
+            // NotoSans-Regular → NotoSans-Bold, -Italic, -BoldItalic.
+            var dash = name.EndsWith("-Regular", StringComparison.OrdinalIgnoreCase);
+            name = name[..^(dash ? "-Regular" : "Regular").Length] + (dash ? "-" : string.Empty);
+            suffixes = style switch
+            {
+                FontStyle.Bold => ["Bold"],
+                FontStyle.Italic => ["Italic", "Oblique"],
+                FontStyle.Regular => [],
+                _ => ["BoldItalic", "BoldOblique"],
+            };
         }
         else
         {
-            names.Add(name + "-Bold");   // DejaVuSans → DejaVuSans-Bold
-            names.Add(name + "Bold");    // FreeSans → FreeSansBold
-            names.Add(name + " Bold");   // Arial → Arial Bold (macOS)
-            names.Add(name + "bd");      // arial → arialbd (Windows)
-            names.Add(name + "b");       // segoeui → segoeuib (Windows)
+            suffixes = style switch
+            {
+                // DejaVuSans-Bold, FreeSansBold, Arial Bold (macOS), arialbd and segoeuib (Windows).
+                FontStyle.Bold => ["-Bold", "Bold", " Bold", "bd", "b"],
+                // DejaVuSans-Oblique, FreeSansOblique, Arial Italic, ariali and segoeuii.
+                FontStyle.Italic => ["-Oblique", "-Italic", "Oblique", "Italic", " Italic", "i"],
+                FontStyle.Regular => [],
+                // DejaVuSans-BoldOblique, FreeSansBoldOblique, Arial Bold Italic, arialbi and segoeuiz.
+                _ => ["-BoldOblique", "-BoldItalic", "BoldOblique", "BoldItalic", " Bold Italic", "bi", "z"],
+            };
         }
 
-        foreach (var bold in names)
+        foreach (var suffix in suffixes)
         {
-            yield return Path.Combine(folder, bold + extension);
+            yield return Path.Combine(folder, name + suffix + extension);
         }
+    }
+
+    // Fontconfig answers every pattern with its nearest match, which is the regular (or bold) file
+    // itself when the family has no face of that style: only a different, complete file counts.
+    private string? Styled(string regular, string pattern, FontStyle style, string? otherStyle = null, string? thirdStyle = null)
+    {
+        var matched = system.Match(pattern);
+        if (matched is not null
+            && !SamePath(matched, regular)
+            && (otherStyle is null || !SamePath(matched, otherStyle))
+            && (thirdStyle is null || !SamePath(matched, thirdStyle))
+            && IsComplete(matched))
+        {
+            return matched;
+        }
+
+        return FindSibling(regular, style);
     }
 
     private FontChoice? TryRequested(string path)
@@ -92,11 +133,13 @@ public sealed class FontLocator(IFontSystem system, Log log)
                 break;
         }
 
-        var bold = BoldSiblingNames(path).FirstOrDefault(p => system.FileExists(p) && system.Inspect(p) != FontCoverage.Unusable);
-        return new FontChoice(path, bold, FontSource.Requested);
+        return new FontChoice(path, Usable(path, FontStyle.Bold), FontSource.Requested, Usable(path, FontStyle.Italic), Usable(path, FontStyle.Bold | FontStyle.Italic));
     }
 
-    private string? FindBoldSibling(string regularPath) => BoldSiblingNames(regularPath).FirstOrDefault(IsComplete);
+    private string? Usable(string path, FontStyle style) =>
+        SiblingNames(path, style).FirstOrDefault(p => system.FileExists(p) && system.Inspect(p) != FontCoverage.Unusable);
+
+    private string? FindSibling(string regularPath, FontStyle style) => SiblingNames(regularPath, style).FirstOrDefault(IsComplete);
 
     private bool IsComplete(string path) => system.FileExists(path) && system.Inspect(path) == FontCoverage.LatinAndCyrillic;
 

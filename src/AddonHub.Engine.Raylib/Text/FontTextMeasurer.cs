@@ -11,7 +11,7 @@ public sealed class FontTextMeasurer(FontLibrary fonts) : ITextMeasurer
 
     public Vector2 Measure(ReadOnlySpan<char> text, float fontSize, FontStyle style)
     {
-        var face = fonts.FaceFor(style.HasFlag(FontStyle.Bold));
+        var face = fonts.FaceFor(style).Face;
         var width = 0f;
         foreach (var rune in text.EnumerateRunes())
         {

@@ -169,11 +169,11 @@ public class Label : Graphic, ILayoutElement
         var scale = Transform.LossyScale;
         var rich = Parsed;
         var measurer = Measurer;
-        var key = new LayoutKey(rich, fontSize * scale.Y, rect.Size, wrap, alignment, measurer);
+        var key = new LayoutKey(rich, fontSize * scale.Y, scale.Y, rect.Size, wrap, alignment, measurer);
         if (!key.Equals(layoutKey))
         {
             layoutKey = key;
-            TextLayoutEngine.Layout(rich, key.FontSize, Color.White, rect.Size, wrap, alignment, measurer, layout.LocalRuns, layout.Lines);
+            TextLayoutEngine.Layout(rich, key.FontSize, scale.Y, Color.White, rect.Size, wrap, alignment, measurer, layout.LocalRuns, layout.Lines);
             worldValid = false;
         }
 
@@ -208,11 +208,11 @@ public class Label : Graphic, ILayoutElement
     {
         var scale = Transform.LossyScale;
         var rich = Parsed;
-        var key = new MeasureKey(rich, fontSize * scale.Y, float.PositiveInfinity, Measurer);
+        var key = new MeasureKey(rich, fontSize * scale.Y, scale.Y, float.PositiveInfinity, Measurer);
         if (!key.Equals(preferredWidthKey))
         {
             preferredWidthKey = key;
-            var size = TextLayoutEngine.Layout(rich, key.FontSize, Color.White, Vector2.Zero, false, alignment, key.Measurer!, null, measureLines);
+            var size = TextLayoutEngine.Layout(rich, key.FontSize, scale.Y, Color.White, Vector2.Zero, false, alignment, key.Measurer!, null, measureLines);
             preferredWidth = scale.X == 0 ? 0 : size.X / scale.X;
         }
     }
@@ -222,11 +222,11 @@ public class Label : Graphic, ILayoutElement
         var scale = Transform.LossyScale;
         var width = Transform.WorldRect.Width;
         var rich = Parsed;
-        var key = new MeasureKey(rich, fontSize * scale.Y, wrap ? width : float.PositiveInfinity, Measurer);
+        var key = new MeasureKey(rich, fontSize * scale.Y, scale.Y, wrap ? width : float.PositiveInfinity, Measurer);
         if (!key.Equals(preferredHeightKey))
         {
             preferredHeightKey = key;
-            var size = TextLayoutEngine.Layout(rich, key.FontSize, Color.White, new Vector2(width, 0), wrap, alignment, key.Measurer!, null, measureLines);
+            var size = TextLayoutEngine.Layout(rich, key.FontSize, scale.Y, Color.White, new Vector2(width, 0), wrap, alignment, key.Measurer!, null, measureLines);
             preferredHeight = scale.Y == 0 ? 0 : size.Y / scale.Y;
         }
     }
@@ -255,9 +255,9 @@ public class Label : Graphic, ILayoutElement
         worldValid = true;
     }
 
-    private readonly record struct LayoutKey(RichText? Text, float FontSize, Vector2 Box, bool Wrap, TextAlignment Alignment, ITextMeasurer? Measurer);
+    private readonly record struct LayoutKey(RichText? Text, float FontSize, float UnitScale, Vector2 Box, bool Wrap, TextAlignment Alignment, ITextMeasurer? Measurer);
 
-    private readonly record struct MeasureKey(RichText? Text, float FontSize, float Width, ITextMeasurer? Measurer);
+    private readonly record struct MeasureKey(RichText? Text, float FontSize, float UnitScale, float Width, ITextMeasurer? Measurer);
 }
 
 public enum TextAlignment

@@ -19,6 +19,7 @@ public readonly struct UiDrawItem
         HasClip = state.HasClip;
         ClipRect = state.ClipRect;
         RotationZ = state.RotationZ + graphic.Transform.RotationZ;
+        Turn = UiBranchState.TurnOf(graphic.Transform) * state.Turn;
         WorldRect = graphic.Transform.WorldRect;
     }
 
@@ -45,6 +46,13 @@ public readonly struct UiDrawItem
     /// <summary>Degrees counter-clockwise about the element's pivot: its own rotation plus its parents'.</summary>
     public float RotationZ { get; }
 
+    /// <summary>
+    /// Where the element's world points are drawn: its own rotation about its pivot, then each
+    /// parent's about the parent's pivot, so a turned parent carries its children round with it.
+    /// Identity when nothing above the element turns.
+    /// </summary>
+    public System.Numerics.Matrix3x2 Turn { get; }
+
     /// <summary>The element's colour as drawn: colour × tint × fade, with the groups' opacity.</summary>
     public Color Color => Apply(Graphic.EffectiveColor);
 
@@ -68,8 +76,28 @@ internal struct UiBranchState
     public bool HasClip;
     public Rect ClipRect;
     public float RotationZ;
+    public System.Numerics.Matrix3x2 Turn;
 
-    public static UiBranchState Initial => new() { Alpha = 1f, BlocksRaycasts = true, Interactable = true };
+    public static UiBranchState Initial => new() { Alpha = 1f, BlocksRaycasts = true, Interactable = true, Turn = System.Numerics.Matrix3x2.Identity };
+
+    /// <summary>An object's own rotation about its pivot, in world space.</summary>
+    public static System.Numerics.Matrix3x2 TurnOf(RectTransform transform)
+    {
+        var degrees = transform.RotationZ;
+        return degrees == 0
+            ? System.Numerics.Matrix3x2.Identity
+            : System.Numerics.Matrix3x2.CreateRotation(degrees * (MathF.PI / 180f), transform.WorldPivot);
+    }
+
+    /// <summary>Adds the rotation of an object whose children this state is for.</summary>
+    public void TurnWith(RectTransform transform)
+    {
+        RotationZ += transform.RotationZ;
+        if (transform.RotationZ != 0)
+        {
+            Turn = TurnOf(transform) * Turn;
+        }
+    }
 
     public void ApplyGroup(CanvasGroup group)
     {

@@ -147,7 +147,12 @@ public sealed class UiDrawList
                 }
             }
 
+            // Climbing upwards, each parent's turn comes after the ones below it.
             state.RotationZ += p.Transform.RotationZ;
+            if (p.Transform.RotationZ != 0)
+            {
+                state.Turn *= UiBranchState.TurnOf(p.Transform);
+            }
         }
 
         return state;
@@ -180,7 +185,7 @@ public sealed class UiDrawList
             }
         }
 
-        state.RotationZ += target.Transform.RotationZ;
+        state.TurnWith(target.Transform);
         var children = target.Children;
         for (var i = 0; i < children.Count; i++)
         {

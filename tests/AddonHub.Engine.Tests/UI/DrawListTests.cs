@@ -1,3 +1,4 @@
+using System.Numerics;
 using AddonHub.Engine.Audio;
 using AddonHub.Engine.Graphics;
 using AddonHub.Engine.Tests.Support;
@@ -38,6 +39,33 @@ public sealed class DrawListTests : IDisposable
     }
 
     [Fact]
+    public void A_turned_parent_carries_its_children_round_its_own_pivot()
+    {
+        var canvas = ui.Canvas("Canvas");
+        var wheel = ui.Box(canvas, "Wheel", 100, 100, 200, 200);
+        wheel.Transform.Pivot = new Vector2(0.5f, 0.5f);
+        wheel.Transform.AnchoredPosition = new Vector2(200, 200);
+        wheel.Transform.RotationZ = 90;
+        var spoke = ui.Box(wheel, "Spoke", 0, 0, 40, 20);
+        spoke.Transform.Pivot = new Vector2(0.5f, 0.5f);
+        spoke.Transform.AnchoredPosition = new Vector2(170, 100);
+        spoke.Transform.RotationZ = 90;
+        ui.Begin();
+
+        var items = ui.Engine.Ui.DrawList.Items;
+        var wheelItem = items.Single(i => i.Graphic.Name == "Wheel");
+        var spokeItem = items.Single(i => i.Graphic.Name == "Spoke");
+
+        // The wheel (100–300 on both axes) turns a quarter about its centre (200, 200).
+        Assert.Equal(new Vector2(200, 300), Round(Vector2.Transform(new Vector2(300, 200), wheelItem.Turn)));
+        // The spoke's centre (270, 200) goes round the wheel's centre to (200, 270); the spoke
+        // also turns about its own centre, so its right end (290, 200) ends up pointing left.
+        Assert.Equal(new Vector2(200, 270), Round(Vector2.Transform(new Vector2(270, 200), spokeItem.Turn)));
+        Assert.Equal(new Vector2(180, 270), Round(Vector2.Transform(new Vector2(290, 200), spokeItem.Turn)));
+        Assert.Equal(180f, spokeItem.RotationZ);
+    }
+
+    [Fact]
     public void An_audio_source_plays_one_shots_through_the_output_unless_muted_or_disabled()
     {
         var output = (SilentAudioOutput)ui.Engine.Audio;
@@ -56,4 +84,6 @@ public sealed class DrawListTests : IDisposable
         Assert.Equal(1, output.PlayedCount);
         Assert.Same(clip, output.LastClip);
     }
+
+    private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3));
 }

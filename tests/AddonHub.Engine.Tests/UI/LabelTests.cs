@@ -94,6 +94,21 @@ public sealed class LabelTests : IDisposable
         Assert.Equal(new Color(0, 1, 0), label.GetLayout().Runs[^1].Color);
     }
 
+    [Fact]
+    public void A_size_tag_counts_in_the_labels_own_units_on_a_scaled_canvas()
+    {
+        // On a 540 × 960 screen the canvas shows a reference unit as half a pixel.
+        ui.Engine.Screen.SetSize(540, 960);
+        var label = MakeLabel("ab<size=40>cd</size><size=50%>ef</size>", width: 1000, height: 100, TextAlignment.TopLeft);
+
+        var runs = label.GetLayout().Runs;
+
+        Assert.Equal([10f, 20f, 5f], runs.Select(r => r.FontSize));
+        // Runs sit on the line's bottom: the larger one sets the line's height.
+        Assert.Equal(runs[0].Bounds.YMin, runs[1].Bounds.YMin, 3);
+        Assert.Equal(24f, runs[1].Bounds.Height, 3);
+    }
+
     private Label MakeLabel(string text, float width, float height, TextAlignment alignment)
     {
         var canvas = ui.Canvas("Canvas");

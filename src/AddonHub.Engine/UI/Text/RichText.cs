@@ -9,8 +9,12 @@ public readonly record struct StyleSpan(int Start, int Length, FontStyle Style, 
 {
     public int End => Start + Length;
 
-    /// <summary>The font size of this span for a label whose own size is <paramref name="baseSize"/>.</summary>
-    public float SizeFor(float baseSize) => AbsoluteSize ?? (baseSize * SizeFactor);
+    /// <summary>
+    /// The font size of this span for a label whose own size is <paramref name="baseSize"/>. A
+    /// size tag counts in the same units as the label's size, so <paramref name="unitScale"/>
+    /// (what the label's size was multiplied by to give <paramref name="baseSize"/>) applies to it too.
+    /// </summary>
+    public float SizeFor(float baseSize, float unitScale = 1f) => AbsoluteSize is { } size ? size * unitScale : baseSize * SizeFactor;
 }
 
 /// <summary>A link of a rich text: its identifier (the value of its tag) and the text it covers.</summary>

@@ -12,10 +12,14 @@ namespace AddonHub.Engine.UI.Text;
 /// </summary>
 internal static class TextLayoutEngine
 {
-    /// <summary>Lays out <paramref name="text"/>; with no run list it only measures. Returns the size of the text block.</summary>
+    /// <summary>
+    /// Lays out <paramref name="text"/>; with no run list it only measures. Returns the size of the
+    /// text block. <paramref name="unitScale"/> turns the units of size tags into those of <paramref name="fontSize"/>.
+    /// </summary>
     public static Vector2 Layout(
         RichText text,
         float fontSize,
+        float unitScale,
         Color baseColor,
         Vector2 box,
         bool wrap,
@@ -39,7 +43,7 @@ internal static class TextLayoutEngine
 
         void FinishLine(int end)
         {
-            var height = EmitLine(text, lineStart, end, fontSize, baseColor, measurer, runs, lines.Count, top, out var width);
+            var height = EmitLine(text, lineStart, end, fontSize, unitScale, baseColor, measurer, runs, lines.Count, top, out var width);
             lines.Add(new LineBox(width, top, height));
             widest = Math.Max(widest, width);
             top += height;
@@ -67,7 +71,7 @@ internal static class TextLayoutEngine
                     j++;
                 }
 
-                pendingSpace += Measure(text, i, j, fontSize, measurer);
+                pendingSpace += Measure(text, i, j, fontSize, unitScale, measurer);
                 i = j;
                 continue;
             }
@@ -77,7 +81,7 @@ internal static class TextLayoutEngine
                 j++;
             }
 
-            var wordWidth = Measure(text, i, j, fontSize, measurer);
+            var wordWidth = Measure(text, i, j, fontSize, unitScale, measurer);
             if (hasContent && lineWidth + pendingSpace + wordWidth > maxWidth + 0.01f)
             {
                 FinishLine(contentEnd);
@@ -90,14 +94,14 @@ internal static class TextLayoutEngine
             // A word wider than the whole line is cut between characters.
             while (wrap && wordWidth > maxWidth + 0.01f && j - i > 1)
             {
-                var fit = LongestFit(text, i, j, fontSize, measurer, maxWidth - lineWidth - pendingSpace);
+                var fit = LongestFit(text, i, j, fontSize, unitScale, measurer, maxWidth - lineWidth - pendingSpace);
                 FinishLine(i + fit);
                 i += fit;
                 lineStart = i;
                 lineWidth = 0;
                 pendingSpace = 0;
                 hasContent = false;
-                wordWidth = Measure(text, i, j, fontSize, measurer);
+                wordWidth = Measure(text, i, j, fontSize, unitScale, measurer);
             }
 
             lineWidth += pendingSpace + wordWidth;
@@ -137,6 +141,7 @@ internal static class TextLayoutEngine
         int start,
         int end,
         float fontSize,
+        float unitScale,
         Color baseColor,
         ITextMeasurer measurer,
         List<TextRun>? runs,
@@ -158,7 +163,7 @@ internal static class TextLayoutEngine
                 continue;
             }
 
-            var size = span.SizeFor(fontSize);
+            var size = span.SizeFor(fontSize, unitScale);
             var pieceWidth = measurer.Measure(text.Shown.AsSpan(a, b - a), size, span.Style).X;
             var lineHeight = measurer.LineHeight(size);
             height = Math.Max(height, lineHeight);
@@ -190,7 +195,7 @@ internal static class TextLayoutEngine
         return height;
     }
 
-    private static float Measure(RichText text, int start, int end, float fontSize, ITextMeasurer measurer)
+    private static float Measure(RichText text, int start, int end, float fontSize, float unitScale, ITextMeasurer measurer)
     {
         var spans = text.Spans;
         var width = 0f;
@@ -201,19 +206,19 @@ internal static class TextLayoutEngine
             var b = Math.Min(end, span.End);
             if (b > a)
             {
-                width += measurer.Measure(text.Shown.AsSpan(a, b - a), span.SizeFor(fontSize), span.Style).X;
+                width += measurer.Measure(text.Shown.AsSpan(a, b - a), span.SizeFor(fontSize, unitScale), span.Style).X;
             }
         }
 
         return width;
     }
 
-    private static int LongestFit(RichText text, int start, int end, float fontSize, ITextMeasurer measurer, float room)
+    private static int LongestFit(RichText text, int start, int end, float fontSize, float unitScale, ITextMeasurer measurer, float room)
     {
         var fit = 1;
         for (var n = 2; n <= end - start; n++)
         {
-            if (Measure(text, start, start + n, fontSize, measurer) > room + 0.01f)
+            if (Measure(text, start, start + n, fontSize, unitScale, measurer) > room + 0.01f)
             {
                 break;
             }
