@@ -54,7 +54,7 @@ public readonly struct UiDrawItem
     public System.Numerics.Matrix3x2 Turn { get; }
 
     /// <summary>The element's colour as drawn: colour × tint × fade, with the groups' opacity.</summary>
-    public Color Color => Apply(Graphic.EffectiveColor);
+    public Color Color => Apply(Graphic.Color);
 
     /// <summary>Applies this element's tint, fade and group opacity to a colour of its own, such as a text run's.</summary>
     public Color Apply(Color color)

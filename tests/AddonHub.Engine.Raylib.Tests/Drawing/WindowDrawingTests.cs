@@ -2,6 +2,7 @@ using System.Numerics;
 using AddonHub.Engine.Graphics;
 using AddonHub.Engine.Raylib.Drawing;
 using AddonHub.Engine.Raylib.Tests.Support;
+using AddonHub.Engine.Raylib.Text;
 using AddonHub.Engine.SceneGraph;
 using AddonHub.Engine.UI;
 using RL = Raylib_cs.Raylib;
@@ -158,6 +159,146 @@ public sealed class WindowDrawingTests
     }
 
     [SkippableFact]
+    public void Group_opacity_tints_and_the_runs_of_rich_text_are_drawn_as_the_engine_computes_them()
+    {
+        using var world = new WindowWorld();
+        var canvas = world.Canvas;
+        WindowWorld.Fill(canvas, "Background").AddComponent<Image>().Color = Background;
+
+        // Half a white box over the background; a group of none hides what it holds, text included.
+        var faded = WindowWorld.Box(canvas, "Faded", new(100, 1500), new(200, 200), Color.Clear);
+        faded.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        WindowWorld.Box(faded, "White", new(0, 0), new(200, 200), Color.White);
+        var gone = WindowWorld.Box(canvas, "Gone", new(400, 1500), new(200, 200), Color.Clear);
+        gone.AddComponent<CanvasGroup>().Alpha = 0;
+        WindowWorld.Box(gone, "Red", new(0, 0), new(200, 200), Red);
+        gone.AddComponent<Label>().Text = "<b>hidden</b>";
+
+        // A control's look multiplies its configured colour.
+        WindowWorld.Box(canvas, "Tinted", new(700, 1500), new(200, 200), Red).GetComponent<Image>()!.Tint = new Color(0.5f, 0.5f, 0.5f);
+
+        var line = WindowWorld.Box(canvas, "Line", new(100, 1000), new(880, 200), Color.Clear);
+        var label = line.AddComponent<Label>();
+        label.Text = "MMMM <color=#00FF00>MMMM</color> <size=120>MM</size>";
+        label.FontSize = 60;
+        label.Alignment = TextAlignment.MiddleLeft;
+        label.Color = new Color(1, 1, 1);
+
+        world.Begin();
+        world.Frames();
+        var shot = world.Screenshot("runs");
+
+        Assert.True(shot.IsNear(100, 140, new Color(0.55f, 0.55f, 0.6f), tolerance: 8), $"half a white box over the background shows {shot.At(100, 140)}");
+        Assert.Equal(0, shot.CountUnlike(200, 110, 300, 210, Background));
+        Assert.True(shot.IsNear(400, 140, new Color(0.5f, 0, 0), tolerance: 8), $"a red box tinted grey shows {shot.At(400, 140)}");
+
+        var runs = label.GetLayout().Runs;
+        Assert.Equal(["MMMM ", "MMMM", " ", "MM"], runs.Select(r => r.Text));
+        var white = InkIn(shot, runs[0].Bounds, Color.White);
+        var green = InkIn(shot, runs[1].Bounds, Green);
+        var greenElsewhere = InkIn(shot, runs[0].Bounds, Green) + InkIn(shot, runs[3].Bounds, Green);
+        Assert.True(white > 300 && green > 300, $"white ink {white}, green ink {green}");
+        Assert.Equal(0, greenElsewhere);
+
+        // The large run is twice the size, and its letters stand on the same baseline as the small ones.
+        var (smallTop, smallBottom) = InkRows(shot, runs[0].Bounds);
+        var (largeTop, largeBottom) = InkRows(shot, runs[3].Bounds);
+        Assert.InRange(largeBottom - smallBottom, -1, 1);
+        Assert.InRange((largeBottom - largeTop) / (float)(smallBottom - smallTop), 1.8f, 2.2f);
+    }
+
+    [SkippableFact]
+    public void What_is_drawn_on_top_is_what_takes_the_pointer()
+    {
+        using var world = new WindowWorld();
+        var scene = world.Host.Scene;
+        WindowWorld.Fill(world.Canvas, "Background").AddComponent<Image>().Color = Background;
+        WindowWorld.Box(world.Canvas, "Red", new(100, 100), new(600, 600), Red);
+        var popup = WindowWorld.Fill(world.Canvas, "Popup");
+        var popupCanvas = popup.AddComponent<Canvas>();
+        popupCanvas.OverrideSorting = true;
+        popupCanvas.SortingOrder = 4;
+        WindowWorld.Box(popup, "Blue", new(300, 300), new(600, 600), Blue);
+        WindowWorld.Box(world.Canvas, "Cyan", new(200, 800), new(200, 200), Cyan); // later, but in the lower layer
+        var overlay = scene.CreateObject("Overlay");
+        overlay.AddComponent<Canvas>().SortingOrder = 2;
+        overlay.AddComponent<CanvasScaler>();
+        WindowWorld.Box(overlay, "Yellow", new(600, 50), new(400, 300), Yellow);
+        var under = scene.CreateObject("Under");
+        under.AddComponent<Canvas>().SortingOrder = -3;
+        under.AddComponent<CanvasScaler>();
+        WindowWorld.Box(under, "Violet", new(0, 1200), new(1080, 400), Violet);
+
+        world.Begin();
+        world.Frames();
+        var shot = world.Screenshot("order");
+
+        var height = world.Host.Engine.Screen.Height;
+        var colours = new Dictionary<string, Color>
+        {
+            ["Background"] = Background, ["Red"] = Red, ["Blue"] = Blue, ["Cyan"] = Cyan, ["Yellow"] = Yellow, ["Violet"] = Violet,
+        };
+        var seen = new HashSet<string>();
+        for (var x = 10; x < 540; x += 20)
+        {
+            for (var y = 10; y < 960; y += 20)
+            {
+                // The pixel's centre, in world pixels.
+                var hit = world.Host.Engine.Ui.DrawList.Raycast(new Vector2(x + 0.5f, height - y - 0.5f));
+                Assert.True(hit.IsHit, $"nothing takes the pointer at ({x},{y})");
+                var name = hit.Target!.Name;
+                seen.Add(name);
+                Assert.True(shot.IsNear(x, y, colours[name], tolerance: 12), $"({x},{y}) takes {name} but shows {shot.At(x, y)}");
+            }
+        }
+
+        // Every layer came to the top somewhere; the one under the root canvas's background never does.
+        Assert.Equal(["Background", "Blue", "Cyan", "Red", "Yellow"], seen.Order());
+    }
+
+    [SkippableFact]
+    public void Styles_without_a_file_of_their_own_are_slanted_and_thickened_from_the_regular_face()
+    {
+        var system = new SystemFontSystem();
+        var found = new FontLocator(system, new Logging.Log()).Locate(null);
+        Skip.If(found.RegularPath is null, "this machine has no font file");
+        // A folder holding the regular file alone: no bold or italic sibling can be found.
+        var lone = Path.Combine(Path.GetTempPath(), "addonhub-lone-font", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(lone);
+        var regular = Path.Combine(lone, "Lone.ttf");
+        File.Copy(found.RegularPath!, regular);
+        try
+        {
+            using var world = new WindowWorld(fontPath: regular);
+            WindowWorld.Fill(world.Canvas, "Background").AddComponent<Image>().Color = Background;
+            var labels = new[] { "I", "<i>I</i>", "<b>I</b>" }
+                .Select((text, i) =>
+                {
+                    var label = WindowWorld.Box(world.Canvas, "Letter" + i, new(100 + (300 * i), 800), new(250, 300), Color.Clear).AddComponent<Label>();
+                    label.Text = text;
+                    label.FontSize = 200;
+                    return label;
+                })
+                .ToList();
+            world.Begin();
+            world.Frames();
+            Assert.Equal(new FontChoice(regular, null, FontSource.Requested), world.Backend.Fonts);
+            var shot = world.Screenshot("synthetic-styles");
+
+            var upright = Stem(shot, labels[0].Transform.WorldRect);
+            var slanted = Stem(shot, labels[1].Transform.WorldRect);
+            var thick = Stem(shot, labels[2].Transform.WorldRect);
+            Assert.InRange(upright.Lean, -1, 1);
+            Assert.True(slanted.Lean > 0.15f * upright.Height, $"the italic stem leans by {slanted.Lean} px over {upright.Height}");
+            Assert.True(thick.Width >= upright.Width + 1, $"the bold stem is {thick.Width} px wide, the regular one {upright.Width}");
+        }
+        finally
+        {
+            Directory.Delete(lone, recursive: true);
+        }
+    }
+
+    [SkippableFact]
     public void An_unchanged_frame_is_not_drawn_again_but_a_change_is()
     {
         using var world = new WindowWorld();
@@ -194,6 +335,54 @@ public sealed class WindowDrawingTests
         // The left half of the reference width is the left half of any window.
         Assert.True(shot.IsNear(100, 300, Red) && !shot.IsNear(300, 300, Red, tolerance: 60), "the box does not cover the left half");
         Assert.Equal(2, world.Backend.DrawnFrames);
+    }
+
+    // Window pixels of a world rectangle.
+    private static (int X0, int Y0, int X1, int Y1) Pixels(Picture shot, Rect rect) =>
+        ((int)rect.XMin, shot.Height - (int)MathF.Ceiling(rect.YMax), (int)MathF.Ceiling(rect.XMax), shot.Height - (int)rect.YMin);
+
+    private static int InkIn(Picture shot, Rect rect, Color ink)
+    {
+        var (x0, y0, x1, y1) = Pixels(shot, rect);
+        var count = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                count += shot.IsNear(x, y, ink, tolerance: 40) ? 1 : 0;
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>The first and last window rows with any ink inside a world rectangle.</summary>
+    private static (int Top, int Bottom) InkRows(Picture shot, Rect rect)
+    {
+        var (x0, y0, x1, y1) = Pixels(shot, rect);
+        var rows = Enumerable.Range(y0, y1 - y0).Where(y => shot.CountUnlike(x0, y, x1, y + 1, Background) > 0).ToList();
+        Assert.NotEmpty(rows);
+        return (rows[0], rows[^1]);
+    }
+
+    /// <summary>
+    /// A letter I's stem: its height, its mean width across rows, and how far the middle of its
+    /// top row lies right of the middle of its bottom row.
+    /// </summary>
+    private static (int Height, float Width, float Lean) Stem(Picture shot, Rect rect)
+    {
+        var (x0, _, x1, _) = Pixels(shot, rect);
+        var (top, bottom) = InkRows(shot, rect);
+        float Middle(int y)
+        {
+            var ink = Enumerable.Range(x0, x1 - x0).Where(x => !shot.IsNear(x, y, Background, tolerance: 100)).ToList();
+            return ink.Count == 0 ? float.NaN : (ink[0] + ink[^1]) / 2f;
+        }
+
+        // Rows a little inside the ends, clear of the anti-aliased edges.
+        var inset = Math.Max(2, (bottom - top) / 10);
+        var width = Enumerable.Range(top + inset, bottom - top - (2 * inset)).Average(y => shot.CountUnlike(x0, y, x1, y + 1, Background, tolerance: 100));
+        return (bottom - top, (float)width, Middle(top + inset) - Middle(bottom - inset));
     }
 
     private static Sprite SplitPicture(WindowWorld world)

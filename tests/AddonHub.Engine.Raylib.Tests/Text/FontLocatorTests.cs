@@ -101,6 +101,40 @@ public sealed class FontLocatorTests
     }
 
     [Fact]
+    public void Italic_faces_come_from_fontconfig_when_it_names_another_file_else_from_the_family_folder()
+    {
+        const string Folder = "/usr/share/fonts/truetype/dejavu/";
+        var system = new FakeFontSystem()
+            .With(Dejavu, FontCoverage.LatinAndCyrillic)
+            .With(DejavuBold, FontCoverage.LatinAndCyrillic)
+            .With(Folder + "DejaVuSans-Oblique.ttf", FontCoverage.LatinAndCyrillic)
+            .With(Folder + "DejaVuSans-BoldOblique.ttf", FontCoverage.LatinAndCyrillic)
+            .Matching("sans-serif:lang=ru", Dejavu)
+            .Matching("sans-serif:lang=ru:weight=bold", DejavuBold)
+            // A family without the style: fontconfig answers with the nearest face it has.
+            .Matching("sans-serif:lang=ru:slant=italic", Dejavu)
+            .Matching("sans-serif:lang=ru:weight=bold:slant=italic", DejavuBold);
+
+        Assert.Equal(
+            new FontChoice(Dejavu, DejavuBold, FontSource.FontConfig, Folder + "DejaVuSans-Oblique.ttf", Folder + "DejaVuSans-BoldOblique.ttf"),
+            Locate(system, null).Choice);
+
+        var noto = new FakeFontSystem()
+            .With(Noto, FontCoverage.LatinAndCyrillic)
+            .With("/usr/share/fonts/other/Other-Italic.ttf", FontCoverage.LatinAndCyrillic)
+            .Matching("sans-serif:lang=ru", Noto)
+            .Matching("sans-serif:lang=ru:slant=italic", "/usr/share/fonts/other/Other-Italic.ttf");
+
+        // No bold file anywhere, so bold italic is left to be drawn from the italic face.
+        Assert.Equal(
+            new FontChoice(Noto, null, FontSource.FontConfig, "/usr/share/fonts/other/Other-Italic.ttf", null),
+            Locate(noto, null).Choice);
+        Assert.Equal(
+            ["/usr/share/fonts/truetype/noto/NotoSans-Italic.ttf", "/usr/share/fonts/truetype/noto/NotoSans-Oblique.ttf"],
+            FontLocator.SiblingNames(Noto, Graphics.FontStyle.Italic));
+    }
+
+    [Fact]
     public void Without_any_usable_font_the_built_in_one_is_chosen_and_said_once()
     {
         var (choice, log) = Locate(new FakeFontSystem(FontPlatform.MacOS), null);

@@ -35,6 +35,12 @@ public sealed class DrawListTests : IDisposable
         Assert.Equal(["Outer", "Inner", "Spinner", "TopBox"], items.Select(i => i.Graphic.Name));
         Assert.Equal(0.5f, items[0].GroupAlpha);
         Assert.Equal(new Color(1, 0, 0, 0.2f), items[1].Color);
+
+        // A control's look and fade count once, on top of the groups' opacity.
+        var look = inner.GetComponent<Image>()!;
+        look.Tint = new Color(0.5f, 0.5f, 0.5f);
+        look.FadeAlpha = 0.5f;
+        Assert.Equal(new Color(0.5f, 0, 0, 0.1f), ui.Engine.Ui.DrawList.Items[1].Color);
         Assert.Equal(45f, items[2].RotationZ);
     }
 
