@@ -314,6 +314,48 @@ public sealed class WindowDrawingTests
     }
 
     [SkippableFact]
+    public void Drawing_a_changed_frame_allocates_nothing()
+    {
+        using var world = new WindowWorld();
+        var canvas = world.Canvas;
+        WindowWorld.Fill(canvas, "Background").AddComponent<Image>().Color = Background;
+        var viewport = WindowWorld.Box(canvas, "Viewport", new(100, 500), new(880, 900), Color.Clear);
+        viewport.AddComponent<RectMask>();
+        var moving = WindowWorld.Box(viewport, "Moving", new(0, 0), new(880, 1400), Color.Clear);
+        var label = moving.AddComponent<Label>();
+        label.Text = "<b>Bold</b>, <i>italic</i>, <color=#FFB74D>coloured</color> and <size=60>large</size> text that wraps over a few lines, Привет!";
+        label.FontSize = 44;
+        var spinner = WindowWorld.Box(canvas, "Spinner", new(400, 100), new(200, 200), Orange);
+        spinner.GetComponent<Image>()!.CornerRadius = 40;
+        spinner.Transform.Pivot = new Vector2(0.5f, 0.5f);
+        world.Begin();
+        world.Frames(3);
+
+        void Step(int i)
+        {
+            moving.Transform.AnchoredPosition = new Vector2(0, -(i % 40) * 10);
+            spinner.Transform.RotationZ = i * 7;
+            world.Frames();
+        }
+
+        // Warm up every position once: glyph atlases and layouts are made the first time they are met.
+        for (var i = 0; i < 40; i++)
+        {
+            Step(i);
+        }
+
+        var drawn = world.Backend.DrawnFrames;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 40; i++)
+        {
+            Step(i);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(drawn + 40, world.Backend.DrawnFrames);
+    }
+
+    [SkippableFact]
     public void A_resized_window_is_laid_out_and_drawn_at_its_new_size()
     {
         using var world = new WindowWorld();
