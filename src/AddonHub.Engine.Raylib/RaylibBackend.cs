@@ -43,10 +43,10 @@ public sealed class RaylibBackend : IPlatformBackend
 
     public bool QuitRequested => windowOpen && RL.WindowShouldClose();
 
-    /// <summary>How many frames drew the scene; an unchanged frame does not.</summary>
+    /// <summary>How many frames drew the scene because it or the window's size changed; an unchanged frame does not.</summary>
     public int DrawnFrames { get; private set; }
 
-    /// <summary>How many times the window was shown a frame, drawn anew or repainted.</summary>
+    /// <summary>How many times the window was shown a frame: a changed one, or the same one again after the window lost its picture.</summary>
     public int PresentedFrames { get; private set; }
 
     /// <summary>The fonts text is drawn with; set once attached.</summary>
@@ -125,21 +125,22 @@ public sealed class RaylibBackend : IPlatformBackend
 
         var width = engine.Screen.Width;
         var height = engine.Screen.Height;
-        if (changed || !screen.HasFrame || screen.Width != width || screen.Height != height)
-        {
-            screen.BeginFrame(width, height);
-            renderer.Draw(engine.Ui.DrawList, width, height);
-            screen.EndFrame();
-            DrawnFrames++;
-            repaint = true;
-        }
-
-        if (!repaint)
+        var resized = !screen.HasFrame || screen.Width != width || screen.Height != height;
+        if (!changed && !resized && !repaint)
         {
             return;
         }
 
-        screen.Present();
+        // A window that lost its picture is drawn again from the same draw list: cheaper, on a
+        // changing screen, than keeping every frame in a texture to copy back.
+        screen.BeginFrame(width, height);
+        renderer.Draw(engine.Ui.DrawList, width, height);
+        screen.EndFrame();
+        if (changed || resized)
+        {
+            DrawnFrames++;
+        }
+
         PresentedFrames++;
         repaint = false;
         if (!firstFrameLogged)
@@ -163,7 +164,7 @@ public sealed class RaylibBackend : IPlatformBackend
     public bool TrySaveScreenshot(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        if (!windowOpen || !screen.HasFrame)
+        if (!windowOpen || !screen.HasFrame || renderer is null || engine is null)
         {
             return false;
         }
@@ -183,7 +184,9 @@ public sealed class RaylibBackend : IPlatformBackend
             return false;
         }
 
-        var saved = screen.Save(fullPath);
+        screen.BeginCapture();
+        renderer.Draw(engine.Ui.DrawList, screen.Width, screen.Height);
+        var saved = screen.EndCapture(fullPath);
         if (!saved)
         {
             log?.Error($"The screenshot {fullPath} could not be written.");
@@ -221,7 +224,7 @@ public sealed class RaylibBackend : IPlatformBackend
     }
 
     // Without a compositor a window that was covered, minimised or unfocused may have lost its
-    // picture; the frame kept in the target is shown again, without drawing the scene anew.
+    // picture; the same frame is then drawn and shown again.
     private void NoticeExposure()
     {
         var focused = RL.IsWindowFocused();

@@ -4,71 +4,58 @@ using RL = Raylib_cs.Raylib;
 namespace AddonHub.Engine.Raylib.Drawing;
 
 /// <summary>
-/// The picture the window shows, kept in a texture of the window's size. A frame is drawn into
-/// it, then copied to the window; an unchanged frame is not drawn again, yet the window can be
-/// repainted from it at any time, and a screenshot is exactly what the window shows.
+/// Where frames are drawn. A frame is drawn straight into the window's back buffer and shown, so
+/// a changing screen pays for no texture and no copy. A screenshot draws the current frame once
+/// more into a texture of the window's size and writes that: the same draw list through the same
+/// renderer, so it has the pixels the window shows.
 /// </summary>
 public sealed class ScreenTarget : IDisposable
 {
-    private RenderTexture2D target;
+    private RenderTexture2D capture;
 
     public int Width { get; private set; }
 
     public int Height { get; private set; }
 
-    /// <summary>True once a frame has been drawn into the target.</summary>
+    /// <summary>True once a frame has been shown.</summary>
     public bool HasFrame { get; private set; }
 
-    /// <summary>Starts drawing a frame of the given size; the target is remade when the size changed.</summary>
+    /// <summary>Starts drawing a frame of the given size in the window.</summary>
     public void BeginFrame(int width, int height)
     {
-        if (target.Id == 0 || width != Width || height != Height)
-        {
-            Release();
-            target = RL.LoadRenderTexture(width, height);
-            Width = width;
-            Height = height;
-        }
-
-        RL.BeginTextureMode(target);
-        RL.ClearBackground(Raylib_cs.Color.Black);
-    }
-
-    public void EndFrame()
-    {
-        RL.EndTextureMode();
-        HasFrame = true;
-    }
-
-    /// <summary>Copies the last frame to the window and shows it.</summary>
-    public void Present()
-    {
+        Width = width;
+        Height = height;
         RL.BeginDrawing();
         RL.ClearBackground(Raylib_cs.Color.Black);
-        if (HasFrame)
-        {
-            // Copied as it is: blending it again would darken what was drawn translucent.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
-            RL.DrawTextureRec(target.Texture, new Rectangle(0, 0, Width, -Height), System.Numerics.Vector2.Zero, Raylib_cs.Color.White);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
-        }
+    }
 
+    /// <summary>Shows the frame drawn since <see cref="BeginFrame"/>.</summary>
+    public void EndFrame()
+    {
         // Not EndDrawing: it would also poll input, which the frame does at its start instead.
         Rlgl.DrawRenderBatchActive();
         RL.SwapScreenBuffer();
+        HasFrame = true;
     }
 
-    /// <summary>Writes the last frame as a PNG; false when there is none or it could not be written.</summary>
-    public bool Save(string path)
+    /// <summary>Starts drawing the frame again, off screen, for a screenshot.</summary>
+    public void BeginCapture()
     {
-        if (!HasFrame)
+        if (capture.Id == 0 || capture.Texture.Width != Width || capture.Texture.Height != Height)
         {
-            return false;
+            ReleaseCapture();
+            capture = RL.LoadRenderTexture(Width, Height);
         }
 
-        var image = RL.LoadImageFromTexture(target.Texture);
+        RL.BeginTextureMode(capture);
+        RL.ClearBackground(Raylib_cs.Color.Black);
+    }
+
+    /// <summary>Ends the off-screen frame and writes it as a PNG; false when it could not be written.</summary>
+    public bool EndCapture(string path)
+    {
+        RL.EndTextureMode();
+        var image = RL.LoadImageFromTexture(capture.Texture);
         try
         {
             // Render targets are stored bottom row first.
@@ -82,16 +69,18 @@ public sealed class ScreenTarget : IDisposable
         }
     }
 
-    public void Dispose() => Release();
-
-    private void Release()
+    public void Dispose()
     {
-        if (target.Id != 0)
-        {
-            RL.UnloadRenderTexture(target);
-            target = default;
-        }
-
+        ReleaseCapture();
         HasFrame = false;
+    }
+
+    private void ReleaseCapture()
+    {
+        if (capture.Id != 0)
+        {
+            RL.UnloadRenderTexture(capture);
+            capture = default;
+        }
     }
 }
