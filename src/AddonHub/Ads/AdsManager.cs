@@ -100,6 +100,11 @@ public sealed partial class AdsManager : Component
     }
 #pragma warning restore CA1044
 
+    /// <summary>The last-shown time, for checks of when the next interstitial may come.</summary>
+    internal DateTime AdsLastShownTime => adsLastShownTime;
+
+    internal bool IsAdmobBannerShown => isAdmobBannerShown;
+
     protected override void Awake()
     {
         log = Engine.Log;

@@ -23,10 +23,12 @@ public sealed class PrimaryAdNetwork : IDisposable
     private readonly NetworkThread thread;
     private readonly ConcurrentQueue<Action> handedOver = new();
     private readonly List<LoadRecord> loads = [];
+    private readonly List<PrimaryAd> created = [];
     private readonly List<BannerView> banners = [];
     private readonly Lock violationsGate = new();
     private readonly List<string> violations = [];
     private FullScreenAdView? advertiserPage;
+    private BannerView? pageBanner;
     private volatile bool initialized;
 
     public PrimaryAdNetwork(EngineContext engine, AdSimulation simulation, AdOverlay overlay)
@@ -56,6 +58,9 @@ public sealed class PrimaryAdNetwork : IDisposable
 
     /// <summary>Every load asked for so far, with its request.</summary>
     public IReadOnlyList<LoadRecord> Loads => loads;
+
+    /// <summary>Every ad object created so far, in order.</summary>
+    public IReadOnlyList<PrimaryAd> CreatedAds => created;
 
     /// <summary>Calls that should have been handed to the main thread and were not.</summary>
     public IReadOnlyList<string> ThreadViolations
@@ -103,19 +108,20 @@ public sealed class PrimaryAdNetwork : IDisposable
         RequireMainThread(nameof(CreateBannerView));
         var banner = new BannerView(this, adUnitId, size, position);
         banners.Add(banner);
+        created.Add(banner);
         return banner;
     }
 
     public InterstitialAd CreateInterstitialAd(string adUnitId)
     {
         RequireMainThread(nameof(CreateInterstitialAd));
-        return new InterstitialAd(this, adUnitId);
+        return Created(new InterstitialAd(this, adUnitId));
     }
 
     public RewardedAd CreateRewardedAd(string adUnitId)
     {
         RequireMainThread(nameof(CreateRewardedAd));
-        return new RewardedAd(this, adUnitId);
+        return Created(new RewardedAd(this, adUnitId));
     }
 
     /// <summary>Presses the shown ad's close button, as the user does; false when there is none to press.</summary>
@@ -225,7 +231,12 @@ public sealed class PrimaryAdNetwork : IDisposable
         advertiserPage.ShowClose("Back to the app");
     }
 
-    private BannerView? pageBanner;
+    private T Created<T>(T ad)
+        where T : PrimaryAd
+    {
+        created.Add(ad);
+        return ad;
+    }
 
     // The frame's queue phase: what the network's thread delivered so far, the executor, due
     // outcomes, the countdown; then the frame waits for the callbacks raised here.

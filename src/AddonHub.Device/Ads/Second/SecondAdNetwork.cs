@@ -91,6 +91,9 @@ public sealed class SecondAdNetwork
         ? "Personalised ads (consent = true)"
         : "Non-personalised ads (consent = " + (consentByCategory.GetValueOrDefault("gdpr") ?? "none") + ")";
 
+    /// <summary>Whether a placement has loaded and not been shown since.</summary>
+    public bool IsPlacementLoaded(string placementId) => loadedPlacements.Contains(placementId);
+
     /// <summary>The last "consent" value received under a category, if any.</summary>
     public string? ConsentOf(string category) => consentByCategory.GetValueOrDefault(category);
 
