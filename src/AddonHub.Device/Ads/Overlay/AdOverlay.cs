@@ -153,7 +153,7 @@ public sealed class AdOverlay
             return;
         }
 
-        root = engine.Scene.CreateObject("Ads");
+        root = engine.Scene.CreateObject("AdOverlay");
         root.AddComponent<Canvas>().SortingOrder = SortingOrder;
         root.AddComponent<CanvasScaler>();
         banners = AdWidgets.Stretch(root, "Banners");
