@@ -11,13 +11,18 @@ namespace AddonHub.Engine.Hosting;
 
 /// <summary>
 /// One run of the program: it loads the content, composes the services, and runs frames. A frame
-/// is: input, start and frame steps of the components, routines, the main-thread queue and the
-/// device executors, layout, drawing, end-of-frame routines.
+/// is: input and its routing to the user interface, start and frame steps of the components,
+/// tweens, routines, the main-thread queue and the device executors, layout, drawing,
+/// end-of-frame routines.
 /// </summary>
 public sealed class EngineHost : IDisposable
 {
     private readonly IFrameClock clock;
     private readonly List<Action> layoutSteps = [];
+
+    // Made once: a method group passed per frame would allocate a delegate every frame.
+    private readonly Action routePointer;
+    private readonly Action runQueues;
     private IPlatformBackend backend = new HeadlessBackend();
     private long drawnVersion = -1;
     private long screenVersion = -1;
@@ -44,6 +49,9 @@ public sealed class EngineHost : IDisposable
         Engine.Screen.SetSize(options.ScreenSize.Width, options.ScreenSize.Height);
         Engine.Screen.SetInsets(options.SafeArea);
         Loader = new ContentLoader(options.ContentPath, new ComponentTypes(options.ComponentAssemblies), Engine.Assets);
+        AddLayoutStep(Engine.Ui.Layout.Run);
+        routePointer = Engine.Events.Process;
+        runQueues = Engine.RunQueuePhase;
     }
 
     public EngineOptions Options { get; }
@@ -133,9 +141,11 @@ public sealed class EngineHost : IDisposable
             Scene.MarkChanged();
         }
 
+        Guard(routePointer, "pointer routing");
         Scene.RunFrameSteps();
+        Engine.Tweens.Update(Engine.Time.DeltaTime);
         Engine.Routines.RunFramePhase();
-        Guard(Engine.RunQueuePhase, "the main-thread queue");
+        Guard(runQueues, "the main-thread queue");
         foreach (var step in layoutSteps)
         {
             Guard(step, "layout");
@@ -187,6 +197,7 @@ public sealed class EngineHost : IDisposable
         Shutdown();
         backend.Dispose();
         Log.Dispose();
+        Engine.ReleaseCurrent();
     }
 
     private void Guard(Action step, string what)

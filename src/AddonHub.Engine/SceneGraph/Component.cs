@@ -25,13 +25,15 @@ public abstract class Component
         ?? throw new InvalidOperationException(
             $"{GetType().Name} on '{Owner.Name}' is not part of a running scene; platform services are reached only from a scene.");
 
-    public bool IsDestroyed => State.HasFlag(ComponentState.Destroyed);
+    // Plain masks rather than HasFlag: these are read per element per frame by layout and hit
+    // testing, and HasFlag boxes in unoptimised builds.
+    public bool IsDestroyed => (State & ComponentState.Destroyed) != 0;
 
-    internal bool IsAwake => State.HasFlag(ComponentState.Awake);
+    internal bool IsAwake => (State & ComponentState.Awake) != 0;
 
-    internal bool IsStarted => State.HasFlag(ComponentState.Started);
+    internal bool IsStarted => (State & ComponentState.Started) != 0;
 
-    internal bool IsLive => State.HasFlag(ComponentState.Live);
+    internal bool IsLive => (State & ComponentState.Live) != 0;
 
     /// <summary>
     /// Whether this component takes part when its object is active. Turning it off runs

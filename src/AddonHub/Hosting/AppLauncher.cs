@@ -2,7 +2,10 @@ using AddonHub.Engine.Content;
 using AddonHub.Engine.Hosting;
 using AddonHub.Engine.IO;
 using AddonHub.Engine.Persistence;
+using AddonHub.Engine.Scenarios;
 using AddonHub.Engine.Timing;
+using AddonHub.Platform;
+using AddonHub.Device.Review;
 
 namespace AddonHub.Hosting;
 
@@ -10,6 +13,19 @@ namespace AddonHub.Hosting;
 internal static class AppLauncher
 {
     public const string AppFolderName = "AddonHub";
+
+    private static int RunScenario(EngineHost host, IPlatformBackend backend, string scriptPath)
+    {
+        var result = new ScenarioRunner(host, backend).RunFile(Path.GetFullPath(scriptPath));
+        if (result.Passed)
+        {
+            Console.WriteLine("Scenario passed: " + result.Message);
+            return 0;
+        }
+
+        Console.Error.WriteLine("Scenario failed: " + result.Message);
+        return 4;
+    }
 
     public static int Run(LaunchOptions launch)
     {
@@ -57,8 +73,20 @@ internal static class AppLauncher
         try
         {
             host.Log.Info($"AddonHub starting; data folder {dataPath}");
-            host.UseBackend(Backends.Create(launch, host.Log));
+            var backend = Backends.Create(launch, host.Log);
+            host.UseBackend(backend);
+            PlatformServices.Install(host.Engine, new PlatformOptions
+            {
+                GameDir = launch.GameDir,
+                DownloadsDir = launch.DownloadsDir,
+                Review = new ReviewSettings { Simulation = launch.Review },
+            });
             host.Start();
+            if (launch.ScriptPath is not null)
+            {
+                return RunScenario(host, backend, launch.ScriptPath);
+            }
+
             host.Run(launch.Frames);
             return 0;
         }
