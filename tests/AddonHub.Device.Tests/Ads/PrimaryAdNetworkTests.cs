@@ -1,3 +1,4 @@
+using System.Numerics;
 using AddonHub.Device.Ads.Overlay;
 using AddonHub.Device.Ads.Primary;
 using AddonHub.Device.Tests.Ads.Support;
@@ -188,6 +189,33 @@ public sealed class PrimaryAdNetworkTests : IDisposable
         Assert.Null(world.Overlay("FullScreen/Interstitial"));
         Assert.Equal([("closed", NetworkThread)], events.Entries);
         Assert.False(ad.IsLoaded());
+    }
+
+    [Fact]
+    public void While_a_full_screen_ad_is_up_a_tap_does_not_reach_the_screen_under_it()
+    {
+        var screen = world.Host.Scene.CreateObject("Screen");
+        screen.AddComponent<Canvas>();
+        screen.AddComponent<CanvasScaler>();
+        var under = world.Host.Scene.CreateObject("Button", screen);
+        under.Transform.AnchorMin = Vector2.Zero;
+        under.Transform.AnchorMax = Vector2.One;
+        under.Transform.SizeDelta = Vector2.Zero;
+        under.AddComponent<Image>();
+        under.AddComponent<AddonHub.Engine.UI.Controls.Button>().OnClick.AddListener(() => events.Add("screen tapped"));
+        var ad = Network.CreateInterstitialAd("unit-interstitial");
+        ad.LoadAd(Request("1"));
+        world.RunUntil(ad.IsLoaded);
+        world.Click(under);
+        Assert.Equal(["screen tapped"], events.Names);
+
+        ad.Show();
+        world.Frames(1);
+        world.Click(under);
+
+        Assert.Equal(["screen tapped"], events.Names);
+        Assert.True(world.Networks.Overlay.TakesPointer);
+        Assert.Same(ad, Network.ShownAd);
     }
 
     [Fact]

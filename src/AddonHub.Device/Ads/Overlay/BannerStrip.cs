@@ -11,17 +11,14 @@ internal sealed class BannerStrip
     // A phone's density-independent pixel in the overlay's 1080-wide reference units.
     private const float ReferenceUnitsPerDp = 3;
 
-    private readonly AdOverlay overlay;
-
     public BannerStrip(AdOverlay overlay, string name, bool atTop, Vector2 sizeInDp, Color color, string text, Action onClick)
     {
-        this.overlay = overlay;
         var anchor = new Vector2(0.5f, atTop ? 1 : 0);
         var box = AdWidgets.Box(overlay.Banners, name, color, anchor, Vector2.Zero, sizeInDp * ReferenceUnitsPerDp);
         box.CornerRadius = 0;
         Root = box.Owner;
         Caption = AdWidgets.Caption(Root, text, 38, Color.White);
-        overlay.AddClickable(Root, onClick);
+        AdOverlay.AddClickable(Root, onClick);
     }
 
     public SceneObject Root { get; }
@@ -32,9 +29,5 @@ internal sealed class BannerStrip
 
     public void SetVisible(bool visible) => Root.SetActive(visible);
 
-    public void Remove()
-    {
-        overlay.Forget(Root);
-        Root.Destroy();
-    }
+    public void Remove() => Root.Destroy();
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using AddonHub.Engine.Graphics;
 using AddonHub.Engine.SceneGraph;
@@ -11,22 +12,19 @@ namespace AddonHub.Device.Ads.Overlay;
 /// </summary>
 internal sealed class FullScreenAdView
 {
-    private readonly AdOverlay overlay;
     private readonly SceneObject closeButton;
     private readonly Label closeCaption;
     private int shownSeconds = -1;
 
     public FullScreenAdView(AdOverlay overlay, string name, FullScreenContent content, Action onClose, Action? onClickAd = null)
     {
-        this.overlay = overlay;
         var panel = AdWidgets.Panel(overlay.FullScreen, name, AdWidgets.Backdrop);
         Root = panel.Owner;
-        overlay.AddBlocker(Root);
 
         var card = AdWidgets.Box(Root, "Creative", content.Accent, new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(900, 1000));
         if (onClickAd is not null)
         {
-            overlay.AddClickable(card.Owner, onClickAd);
+            AdOverlay.AddClickable(card.Owner, onClickAd);
         }
 
         AdWidgets.Text(card.Owner, "Network", content.Network, 64, 0.85f, 120, Color.White, bold: true);
@@ -38,7 +36,7 @@ internal sealed class FullScreenAdView
         var close = AdWidgets.Box(Root, "CloseButton", new Color(1, 1, 1, 0.92f), new Vector2(1, 1), new Vector2(-40, -60), new Vector2(260, 110));
         closeButton = close.Owner;
         closeCaption = AdWidgets.Caption(closeButton, "Close", 44, Color.Black);
-        overlay.AddClickable(closeButton, onClose);
+        AdOverlay.AddClickable(closeButton, onClose);
         closeButton.SetActive(false);
     }
 
@@ -65,7 +63,7 @@ internal sealed class FullScreenAdView
         if (seconds != shownSeconds)
         {
             shownSeconds = seconds;
-            Countdown.Text = prefix + seconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s";
+            Countdown.Text = prefix + seconds.ToString(CultureInfo.InvariantCulture) + " s";
         }
     }
 
@@ -75,11 +73,7 @@ internal sealed class FullScreenAdView
         Countdown.Text = text;
     }
 
-    public void Remove()
-    {
-        overlay.Forget(Root);
-        Root.Destroy();
-    }
+    public void Remove() => Root.Destroy();
 }
 
 /// <summary>What a full-screen view says.</summary>
