@@ -8,7 +8,7 @@ namespace AddonHub.Device.Ads.Overlay;
 /// <summary>The few pieces the ad stand-ins draw with, in reference units of the overlay's canvas.</summary>
 internal static class AdWidgets
 {
-    public static readonly Color Backdrop = new(0.05f, 0.06f, 0.09f, 0.97f);
+    public static readonly Color Backdrop = new(0.05f, 0.06f, 0.09f);
 
     /// <summary>An empty object covering its parent.</summary>
     public static SceneObject Stretch(SceneObject parent, string name)

@@ -17,7 +17,7 @@ internal sealed class BannerStrip
         var box = AdWidgets.Box(overlay.Banners, name, color, anchor, Vector2.Zero, sizeInDp * ReferenceUnitsPerDp);
         box.CornerRadius = 0;
         Root = box.Owner;
-        Caption = AdWidgets.Caption(Root, text, 38, Color.White);
+        Caption = AdWidgets.Caption(Root, text, 34, Color.White);
         AdOverlay.AddClickable(Root, onClick);
     }
 
