@@ -99,6 +99,7 @@ public sealed partial class AdsManager
         if (ad is not null)
         {
             ad.Closed -= HandleOnInterstitialAdClosed;
+            ad.FailedToShow -= HandleOnInterstitialAdFailedToShow;
             ad.Destroy();
             interstitialAd = null;
             return;

@@ -25,10 +25,6 @@ namespace AddonHub.Ads;
 /// </remarks>
 public sealed partial class AdsManager : Component
 {
-    public const string IsAdmobNpaKey = PreferenceKeys.IsAdmobNpa;
-
-    public const string IsUnityAdsConsentKey = PreferenceKeys.IsUnityAdsConsent;
-
     /// <summary>Seconds that must pass between two interstitials.</summary>
     private const double MinimumPause = 10;
 
@@ -49,6 +45,8 @@ public sealed partial class AdsManager : Component
     private Action? OnRewardEarned;
     private Action? OnAdsShown;
     private Action? OnRewardedFailed;
+    public const string IsAdmobNpaKey = PreferenceKeys.IsAdmobNpa;
+    public const string IsUnityAdsConsentKey = PreferenceKeys.IsUnityAdsConsent;
     private string isAdmobNpa = "1";
     private DateTime adsLastShownTime;
 

@@ -171,6 +171,40 @@ public sealed class InterstitialTests
         Assert.Equal(world.StartTime, world.Ads.AdsLastShownTime);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Under_random_fill_and_show_failures_every_interstitial_request_ends_in_its_finish_exactly_once(int seed)
+    {
+        using var world = new AdsWorld(s =>
+        {
+            var flaky = Device.Ads.Simulation.AdSimulation.Profile("flaky", seed);
+            s.Primary.Interstitial.FillRate = flaky.Primary.Interstitial.FillRate;
+            s.Primary.Interstitial.ShowFailureRate = flaky.Primary.Interstitial.ShowFailureRate;
+            s.Second.Interstitial.FillRate = flaky.Second.Interstitial.FillRate;
+            s.Second.Interstitial.ShowFailureRate = flaky.Second.Interstitial.ShowFailureRate;
+        }, seed: seed);
+        world.RunSeconds(2);
+        world.DeviceClockFollowsFrames = false;
+        var finishes = new List<CallbackProbe>();
+
+        for (var i = 1; i <= 30; i++)
+        {
+            world.SetDeviceTime(12 * i);
+            var finish = new CallbackProbe();
+            finishes.Add(finish);
+            world.Ads.ShowAdmobInterstitial(finish.Callback);
+            world.Frames(1);
+            world.Primary.CloseShownAd();
+            world.Second.CloseShownAd();
+            world.RunSeconds(1);
+        }
+
+        Assert.All(finishes, f => Assert.Equal(1, f.Count));
+        Assert.Equal(30, world.Lines("CTD: ").Count);
+    }
+
     [Fact]
     public void Each_request_writes_one_delay_line_and_an_empty_finish_keeps_the_pending_one()
     {

@@ -26,14 +26,14 @@ internal sealed class AdsWorld : IDisposable
     private readonly string root;
     private readonly List<string> wrongThread = [];
 
-    public AdsWorld(Action<AdSimulation>? configure = null, IPreferenceStore? preferences = null, float popupDelay = 3, bool withAdsManager = true)
+    public AdsWorld(Action<AdSimulation>? configure = null, IPreferenceStore? preferences = null, float popupDelay = 3, bool withAdsManager = true, int seed = AdSimulation.DefaultSeed)
     {
         root = Path.Combine(Path.GetTempPath(), "addonhub-ads-tests", Guid.NewGuid().ToString("N"));
         var content = Path.Combine(root, "content");
         Directory.CreateDirectory(Path.Combine(content, "scenes"));
         File.WriteAllText(Path.Combine(content, "scenes", "Main.scene.json"), withAdsManager ? Scene(popupDelay) : """{ "objects": [] }""");
 
-        Simulation = QuickSimulation();
+        Simulation = QuickSimulation(seed);
         configure?.Invoke(Simulation);
         Preferences = preferences ?? new MemoryPreferenceStore();
         Host = new EngineHost(new EngineOptions
@@ -169,9 +169,9 @@ internal sealed class AdsWorld : IDisposable
     }
 
     /// <summary>Both networks fill everything quickly; full-screen ads can be closed at once.</summary>
-    private static AdSimulation QuickSimulation()
+    private static AdSimulation QuickSimulation(int seed)
     {
-        var simulation = new AdSimulation("test");
+        var simulation = new AdSimulation("test", seed);
         var primary = simulation.Primary;
         primary.InitLatency = 0.1;
         primary.Banner.LoadLatency = 0.2;
