@@ -61,7 +61,8 @@ public sealed class EngineContext
 
     public IDeviceClock DeviceClock { get; }
 
-    public IAudioOutput Audio { get; internal set; }
+    /// <summary>Where sounds play; the window backend puts its sound device here when it attaches.</summary>
+    public IAudioOutput Audio { get; set; }
 
     public FrameTime Time { get; }
 

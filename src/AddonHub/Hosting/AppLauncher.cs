@@ -2,9 +2,11 @@ using AddonHub.Engine.Content;
 using AddonHub.Engine.Hosting;
 using AddonHub.Engine.IO;
 using AddonHub.Engine.Persistence;
+using AddonHub.Engine.Raylib;
 using AddonHub.Engine.Scenarios;
 using AddonHub.Engine.Timing;
 using AddonHub.Platform;
+using AddonHub.Device.Ads;
 using AddonHub.Device.Review;
 
 namespace AddonHub.Hosting;
@@ -75,6 +77,7 @@ internal static class AppLauncher
             host.Log.Info($"AddonHub starting; data folder {dataPath}");
             var backend = Backends.Create(launch, host.Log);
             host.UseBackend(backend);
+            using var adNetworks = AdNetworks.Install(host.Engine, launch.AdsProfile);
             PlatformServices.Install(host.Engine, new PlatformOptions
             {
                 GameDir = launch.GameDir,
@@ -96,7 +99,7 @@ internal static class AppLauncher
             Console.Error.WriteLine("  " + exception.Message);
             return 2;
         }
-        catch (BackendUnavailableException exception)
+        catch (WindowUnavailableException exception)
         {
             Console.Error.WriteLine("AddonHub cannot open its window: " + exception.Message);
             Console.Error.WriteLine("  Run with --headless to use it without a window.");

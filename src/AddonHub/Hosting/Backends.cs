@@ -1,5 +1,6 @@
 using AddonHub.Engine.Hosting;
 using AddonHub.Engine.Logging;
+using AddonHub.Engine.Raylib;
 
 namespace AddonHub.Hosting;
 
@@ -13,23 +14,11 @@ internal static class Backends
             return new HeadlessBackend();
         }
 
-        throw new BackendUnavailableException("the window backend is not built yet");
-    }
-}
-
-internal sealed class BackendUnavailableException : Exception
-{
-    public BackendUnavailableException(string message)
-        : base(message)
-    {
-    }
-
-    public BackendUnavailableException()
-    {
-    }
-
-    public BackendUnavailableException(string message, Exception innerException)
-        : base(message, innerException)
-    {
+        return new RaylibBackend(new RaylibBackendOptions
+        {
+            Width = launch.WindowWidth,
+            Height = launch.WindowHeight,
+            FontPath = launch.FontPath,
+        });
     }
 }

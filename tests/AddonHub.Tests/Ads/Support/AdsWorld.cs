@@ -1,3 +1,4 @@
+using AddonHub.Platform;
 using AddonHub.Ads;
 using AddonHub.Core;
 using AddonHub.Device.Ads;
@@ -55,6 +56,9 @@ internal sealed class AdsWorld : IDisposable
             }
         };
         Networks = AdNetworks.Install(Host.Engine, Simulation);
+
+        // The app core registers its saving handlers with the game plugin half a second in, as in the program.
+        PlatformServices.Install(Host.Engine, new PlatformOptions { GameDir = Path.Combine(root, "game"), DownloadsDir = Path.Combine(root, "downloads") });
         Host.Start();
 
         // The first frame runs the start steps; the ad manager stamps its last-shown time then.

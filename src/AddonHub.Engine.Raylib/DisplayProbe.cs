@@ -1,0 +1,51 @@
+using System.Runtime.InteropServices;
+
+namespace AddonHub.Engine.Raylib;
+
+/// <summary>
+/// Tells whether a window can be opened here. Raylib cannot be asked: when it finds no display it
+/// takes the whole process down, so the X display is tried first, the way the window library would.
+/// </summary>
+public static partial class DisplayProbe
+{
+    /// <summary>True when a window can be opened; otherwise <paramref name="reason"/> says why not, in words for the user.</summary>
+    public static bool IsAvailable(out string reason)
+    {
+        reason = string.Empty;
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+        {
+            return true;
+        }
+
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            reason = "no X11 display was found (DISPLAY is not set)";
+            return false;
+        }
+
+        try
+        {
+            var connection = XOpenDisplay(0);
+            if (connection == 0)
+            {
+                reason = $"the display {display} cannot be opened";
+                return false;
+            }
+
+            _ = XCloseDisplay(connection);
+            return true;
+        }
+        catch (Exception exception) when (exception is DllNotFoundException or EntryPointNotFoundException)
+        {
+            reason = "the X11 client library (libX11) is not installed";
+            return false;
+        }
+    }
+
+    [LibraryImport("libX11.so.6")]
+    private static partial nint XOpenDisplay(nint name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(nint display);
+}

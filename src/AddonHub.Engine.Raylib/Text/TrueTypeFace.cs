@@ -1,0 +1,125 @@
+using System.Text;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace AddonHub.Engine.Raylib.Text;
+
+/// <summary>A TrueType or OpenType face: exact advances from its tables, glyph atlases rasterised per tier on demand.</summary>
+public sealed unsafe class TrueTypeFace : FontFace
+{
+    /// <summary>Empty pixels around each glyph in the atlas, so bilinear sampling never bleeds in a neighbour.</summary>
+    public const int Padding = 2;
+
+    private readonly FontFile file;
+    private readonly int[] codepoints;
+    private readonly bool[] blank;
+    private readonly FontTier?[] tiers = new FontTier?[FontTiers.Count];
+
+    public TrueTypeFace(FontFile file)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        this.file = file;
+        Name = Path.GetFileName(file.Path);
+        var metrics = file.Metrics;
+        var covered = new List<int>();
+        foreach (var codepoint in FontCharacterSet.Codepoints)
+        {
+            if (metrics.Covers(codepoint) || codepoint == ' ')
+            {
+                covered.Add(codepoint);
+            }
+        }
+
+        codepoints = [.. covered];
+        var advances = new float[codepoints.Length];
+        blank = new bool[codepoints.Length];
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            advances[i] = metrics.Advance(codepoints[i]);
+            blank[i] = Rune.IsWhiteSpace(new Rune(codepoints[i]));
+        }
+
+        SetGlyphs(codepoints, advances, metrics.UnitsPerLine, metrics.Ascent);
+    }
+
+    public override FontTier GetTier(float pixelSize)
+    {
+        var index = FontTiers.IndexFor(pixelSize);
+        return tiers[index] ??= Upload(Rasterize(FontTiers.SizeAt(index)));
+    }
+
+    /// <summary>Whether the tier for this size is ready to draw.</summary>
+    public bool HasTier(float pixelSize) => tiers[FontTiers.IndexFor(pixelSize)] is not null;
+
+    /// <summary>
+    /// Rasterises every glyph at a pixel size into one atlas image. Touches no graphics state, so
+    /// several tiers may be rasterised on worker threads at once.
+    /// </summary>
+    public RasterizedTier Rasterize(int size)
+    {
+        var ascent = file.Metrics.Ascent;
+        // The rasteriser moved each glyph down by the ascent rounded at this size; the exact
+        // ascent is applied when drawing instead, so lines sit where the layout expects.
+        var roundedAscent = (int)(ascent * (size / (float)file.Metrics.UnitsPerLine));
+        var boxes = new GlyphBox[codepoints.Length];
+        fixed (byte* data = file.Data)
+        fixed (int* wanted = codepoints)
+        {
+            var glyphs = RL.LoadFontData(data, file.Data.Length, size, wanted, codepoints.Length, FontType.Default);
+            if (glyphs == null)
+            {
+                throw new InvalidDataException($"The font {Name} could not be rasterised at {size} px.");
+            }
+
+            Rectangle* recs = null;
+            var atlas = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+            for (var i = 0; i < codepoints.Length; i++)
+            {
+                var rec = recs[i];
+                var glyph = glyphs[i];
+                boxes[i] = new GlyphBox(
+                    new Rectangle(rec.X - Padding, rec.Y - Padding, rec.Width + (2 * Padding), rec.Height + (2 * Padding)),
+                    glyph.OffsetX - Padding,
+                    glyph.OffsetY - roundedAscent - Padding,
+                    !blank[i] && rec.Width > 0 && rec.Height > 0);
+            }
+
+            RL.UnloadFontData(glyphs, codepoints.Length);
+            RL.MemFree(recs);
+            return new RasterizedTier(FontTiers.IndexFor(size), size, atlas, boxes);
+        }
+    }
+
+    /// <summary>Turns a rasterised atlas into a texture; on the thread that owns the window.</summary>
+    public FontTier Install(RasterizedTier rasterized)
+    {
+        var tier = Upload(rasterized);
+        tiers[rasterized.TierIndex]?.Unload();
+        tiers[rasterized.TierIndex] = tier;
+        return tier;
+    }
+
+    protected override bool IsBlankSlot(int slot) => blank[slot];
+
+    protected override void Dispose(bool disposing)
+    {
+        for (var i = 0; i < tiers.Length; i++)
+        {
+            tiers[i]?.Unload();
+            tiers[i] = null;
+        }
+
+        base.Dispose(disposing);
+    }
+
+    private static FontTier Upload(RasterizedTier rasterized)
+    {
+        var texture = RL.LoadTextureFromImage(rasterized.Atlas);
+        RL.UnloadImage(rasterized.Atlas);
+        RL.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return new FontTier(rasterized.Size, texture, rasterized.Boxes, ownsTexture: true);
+    }
+}
+
+/// <summary>An atlas rasterised on the processor, waiting to become a texture.</summary>
+public readonly record struct RasterizedTier(int TierIndex, int Size, Image Atlas, GlyphBox[] Boxes);
