@@ -66,9 +66,10 @@ public class DrawWalkBenchmarks : IDisposable
         scene.Begin();
         var fonts = new SystemFontSystem();
         var choice = new FontLocator(fonts, new Log()).Locate(null);
-        if (choice.RegularPath is not null)
+        var library = FontLibrary.TryCreateFromFiles(choice, fonts.Load, new Log());
+        if (library is not null)
         {
-            measurer = new FontTextMeasurer(FontLibrary.Create(choice, fonts.Load, () => throw new InvalidOperationException("needs a window"), new Log()));
+            measurer = new FontTextMeasurer(library);
         }
     }
 

@@ -40,6 +40,8 @@ public sealed class SceneRenderer
     {
         ArgumentNullException.ThrowIfNull(scene);
         surface.Height = height;
+        textures.UploadPrefetched();
+        fonts.InstallPrefetched();
         DrawPass(scene);
         if (textures.HasMissing || fonts.HasNoted)
         {
