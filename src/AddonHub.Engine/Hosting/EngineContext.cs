@@ -16,6 +16,9 @@ namespace AddonHub.Engine.Hosting;
 /// <summary>The platform services of one run, reached by every component through <c>Engine</c>.</summary>
 public sealed class EngineContext
 {
+    [ThreadStatic]
+    private static EngineContext? current;
+
     private readonly List<Action> queueSteps = [];
 
     internal EngineContext(
@@ -37,8 +40,18 @@ public sealed class EngineContext
         Localization = new LocalizationSystem(log);
         Assets = new AssetStore(paths.ContentPath);
         Scene = new Scene(this);
+        Ui = new UI.UiSystem(Scene);
+        Events = new EventSystem(this);
         MainThreadId = Environment.CurrentManagedThreadId;
+        current = this;
     }
+
+    /// <summary>
+    /// The run whose frame loop this thread drives; none on any other thread. The platform's
+    /// self-made singletons and service clients find their run here, as a phone's SDK finds its
+    /// activity. Per thread, so that test runs side by side do not see each other.
+    /// </summary>
+    public static EngineContext? Current => current;
 
     public Log Log { get; }
 
@@ -70,6 +83,15 @@ public sealed class EngineContext
 
     public InputState Input { get; } = new();
 
+    /// <summary>Routes the pointer to the user interface; runs right after input is polled.</summary>
+    public EventSystem Events { get; }
+
+    /// <summary>The user interface's draw and pointer order and its layout pass.</summary>
+    public UI.UiSystem Ui { get; }
+
+    /// <summary>The running tweens; advanced after the components' frame steps.</summary>
+    public Tweening.TweenRunner Tweens { get; } = new();
+
     public DiContainer Container { get; } = new();
 
     /// <summary>Opens web addresses; headless runs record them instead.</summary>
@@ -86,6 +108,18 @@ public sealed class EngineContext
     public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
 
     /// <summary>
+    /// Raised, on the offending thread, when something the frame loop owns was changed from another
+    /// thread: a device callback that was not handed over to the main thread. Logged as an error too.
+    /// </summary>
+    public event Action<string>? WrongThreadAccess;
+
+    internal void ReportWrongThread(string what)
+    {
+        Log.Error($"{what} was changed on thread {Environment.CurrentManagedThreadId}, not on the main thread; hand the step over with the main-thread queue.");
+        WrongThreadAccess?.Invoke(what);
+    }
+
+    /// <summary>
     /// Adds a step to the frame's queue phase, after the main-thread queue is drained: the place for
     /// a device stand-in's main-thread executor. Steps run in the order they were added.
     /// </summary>
@@ -93,6 +127,15 @@ public sealed class EngineContext
     {
         ArgumentNullException.ThrowIfNull(step);
         queueSteps.Add(step);
+    }
+
+    /// <summary>Ends this run's hold on its thread once the run is over.</summary>
+    internal void ReleaseCurrent()
+    {
+        if (current == this)
+        {
+            current = null;
+        }
     }
 
     internal void RunQueuePhase()

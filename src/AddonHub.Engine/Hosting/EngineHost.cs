@@ -11,13 +11,18 @@ namespace AddonHub.Engine.Hosting;
 
 /// <summary>
 /// One run of the program: it loads the content, composes the services, and runs frames. A frame
-/// is: input, start and frame steps of the components, routines, the main-thread queue and the
-/// device executors, layout, drawing, end-of-frame routines.
+/// is: input and its routing to the user interface, start and frame steps of the components,
+/// tweens, routines, the main-thread queue and the device executors, layout, drawing,
+/// end-of-frame routines.
 /// </summary>
 public sealed class EngineHost : IDisposable
 {
     private readonly IFrameClock clock;
     private readonly List<Action> layoutSteps = [];
+
+    // Made once: a method group passed per frame would allocate a delegate every frame.
+    private readonly Action routePointer;
+    private readonly Action runQueues;
     private IPlatformBackend backend = new HeadlessBackend();
     private long drawnVersion = -1;
     private long screenVersion = -1;
@@ -44,6 +49,9 @@ public sealed class EngineHost : IDisposable
         Engine.Screen.SetSize(options.ScreenSize.Width, options.ScreenSize.Height);
         Engine.Screen.SetInsets(options.SafeArea);
         Loader = new ContentLoader(options.ContentPath, new ComponentTypes(options.ComponentAssemblies), Engine.Assets);
+        AddLayoutStep(Engine.Ui.Layout.Run);
+        routePointer = Engine.Events.Process;
+        runQueues = Engine.RunQueuePhase;
     }
 
     public EngineOptions Options { get; }
@@ -94,6 +102,7 @@ public sealed class EngineHost : IDisposable
     /// <summary>Runs the installers of the scene, then fills the injected fields of every component.</summary>
     public void Compose()
     {
+        BindPlatformServices(Engine.Container);
         var installers = Scene.FindAll<MonoInstaller>(includeInactive: true);
         foreach (var installer in installers)
         {
@@ -104,6 +113,21 @@ public sealed class EngineHost : IDisposable
         {
             Engine.Container.InjectHierarchy(root);
         }
+    }
+
+    // The platform's own services are there for any class to take by injection, before the
+    // installers declare the app's.
+    private void BindPlatformServices(DiContainer container)
+    {
+        container.Bind<EngineContext>().FromInstance(Engine).AsSingle();
+        container.Bind<Log>().FromInstance(Engine.Log).AsSingle();
+        container.Bind<IPreferenceStore>().FromInstance(Engine.Preferences).AsSingle();
+        container.Bind<Localization.LocalizationSystem>().FromInstance(Engine.Localization).AsSingle();
+        container.Bind<Routines.JobRunner>().FromInstance(Engine.Jobs).AsSingle();
+        container.Bind<Routines.MainThreadQueue>().FromInstance(Engine.MainThread).AsSingle();
+        container.Bind<Routines.RoutineScheduler>().FromInstance(Engine.Routines).AsSingle();
+        container.Bind<FrameTime>().FromInstance(Engine.Time).AsSingle();
+        container.Bind<Platform.ScreenMetrics>().FromInstance(Engine.Screen).AsSingle();
     }
 
     /// <summary>Runs one frame.</summary>
@@ -117,9 +141,11 @@ public sealed class EngineHost : IDisposable
             Scene.MarkChanged();
         }
 
+        Guard(routePointer, "pointer routing");
         Scene.RunFrameSteps();
+        Engine.Tweens.Update(Engine.Time.DeltaTime);
         Engine.Routines.RunFramePhase();
-        Guard(Engine.RunQueuePhase, "the main-thread queue");
+        Guard(runQueues, "the main-thread queue");
         foreach (var step in layoutSteps)
         {
             Guard(step, "layout");
@@ -160,7 +186,7 @@ public sealed class EngineHost : IDisposable
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            Log.Error("The preferences could not be saved at exit: " + exception.Message);
+            // The store has already logged what went wrong; quitting goes on.
         }
 
         Log.Info("AddonHub stopped");
@@ -171,6 +197,7 @@ public sealed class EngineHost : IDisposable
         Shutdown();
         backend.Dispose();
         Log.Dispose();
+        Engine.ReleaseCurrent();
     }
 
     private void Guard(Action step, string what)

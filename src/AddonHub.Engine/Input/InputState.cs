@@ -13,6 +13,12 @@ public sealed class InputState
 
     public Vector2 PointerPosition { get; private set; }
 
+    /// <summary>
+    /// True while a scenario drives the input: a backend then feeds no pointer or keys of its own
+    /// device, so the script's made-up input is the only input.
+    /// </summary>
+    public bool Scripted { get; set; }
+
     public bool PointerHeld { get; private set; }
 
     public bool PointerPressed { get; private set; }

@@ -10,6 +10,9 @@ public abstract class Graphic : Component
     [Configured] private Color color = Color.White;
     [Configured] private bool raycastTarget = true;
 
+    private Color tint = Color.White;
+    private float fadeAlpha = 1f;
+
     public Color Color
     {
         get => color;
@@ -27,7 +30,55 @@ public abstract class Graphic : Component
     public bool RaycastTarget
     {
         get => raycastTarget;
-        set => raycastTarget = value;
+        set
+        {
+            if (raycastTarget != value)
+            {
+                raycastTarget = value;
+                Changed();
+            }
+        }
+    }
+
+    /// <summary>
+    /// A colour multiplied onto <see cref="Color"/> by a control's look (normal, pressed, disabled),
+    /// kept apart so the configured colour and any effect that sets it stay untouched.
+    /// </summary>
+    public Color Tint
+    {
+        get => tint;
+        set
+        {
+            if (tint != value)
+            {
+                tint = value;
+                Changed();
+            }
+        }
+    }
+
+    /// <summary>An extra opacity from 0 to 1 that a control fades, as a toggle does with its check mark.</summary>
+    public float FadeAlpha
+    {
+        get => fadeAlpha;
+        set
+        {
+            if (fadeAlpha != value)
+            {
+                fadeAlpha = value;
+                Changed();
+            }
+        }
+    }
+
+    /// <summary>The colour as drawn before the canvas groups' opacity: colour × tint × fade.</summary>
+    public Color EffectiveColor
+    {
+        get
+        {
+            var c = color * tint;
+            return c.WithAlpha(c.A * fadeAlpha);
+        }
     }
 
     protected void Changed() => Owner?.Scene?.MarkChanged();

@@ -1,15 +1,43 @@
+using System.Numerics;
 using AddonHub.Engine.Content;
+using AddonHub.Engine.Graphics;
+using AddonHub.Engine.Input;
+using AddonHub.Engine.SceneGraph;
+using AddonHub.Engine.UI.Layout;
+using AddonHub.Engine.UI.Text;
 
 namespace AddonHub.Engine.UI;
 
-/// <summary>A text element.</summary>
-public class Label : Graphic
+/// <summary>
+/// A text element with rich-text tags (see <see cref="RichText"/>), wrapping and alignment. Its
+/// layout is computed by the engine with <see cref="Hosting.EngineContext.TextMeasurer"/>, so the
+/// window and a headless run agree on lines and on which link lies under a point.
+/// </summary>
+public class Label : Graphic, ILayoutElement
 {
     [Configured] private string text = string.Empty;
     [Configured] private float fontSize = 36;
     [Configured] private TextAlignment alignment = TextAlignment.MiddleCenter;
     [Configured] private bool wrap = true;
     [Configured] private bool bold;
+    [Configured] private bool italic;
+    [Configured] private bool richText = true;
+
+    private readonly TextLayout layout = new();
+    private readonly List<LineBox> measureLines = [];
+    private RichText? parsed;
+    private string? parsedText;
+    private FontStyle parsedStyle;
+    private bool parsedRich;
+
+    private LayoutKey layoutKey;
+    private Rect worldFor;
+    private Color colorFor;
+    private bool worldValid;
+    private MeasureKey preferredWidthKey;
+    private float preferredWidth;
+    private MeasureKey preferredHeightKey;
+    private float preferredHeight;
 
     public string Text
     {
@@ -31,8 +59,11 @@ public class Label : Graphic
         get => fontSize;
         set
         {
-            fontSize = value;
-            Changed();
+            if (fontSize != value)
+            {
+                fontSize = value;
+                Changed();
+            }
         }
     }
 
@@ -65,6 +96,168 @@ public class Label : Graphic
             Changed();
         }
     }
+
+    public bool Italic
+    {
+        get => italic;
+        set
+        {
+            italic = value;
+            Changed();
+        }
+    }
+
+    /// <summary>Whether tags are read; when false the text is shown exactly as written.</summary>
+    public bool RichText
+    {
+        get => richText;
+        set
+        {
+            richText = value;
+            Changed();
+        }
+    }
+
+    /// <summary>The text as shown, without its tags.</summary>
+    public string ShownText => Parsed.Shown;
+
+    /// <summary>The links of the text, in reading order; an index from <see cref="FindIntersectingLink"/> points here.</summary>
+    public IReadOnlyList<TextLink> Links => Parsed.Links;
+
+    public float MinWidth => 0;
+
+    public float PreferredWidth => preferredWidth;
+
+    public float FlexibleWidth => -1;
+
+    public float MinHeight => 0;
+
+    public float PreferredHeight => preferredHeight;
+
+    public float FlexibleHeight => -1;
+
+    public int LayoutPriority => 0;
+
+    private RichText Parsed
+    {
+        get
+        {
+            var style = BaseStyle;
+            if (parsed is null || !ReferenceEquals(parsedText, text) || parsedStyle != style || parsedRich != richText)
+            {
+                parsed = UI.Text.RichText.Parse(text, richText, style);
+                parsedText = text;
+                parsedStyle = style;
+                parsedRich = richText;
+            }
+
+            return parsed;
+        }
+    }
+
+    private FontStyle BaseStyle => (bold ? FontStyle.Bold : FontStyle.Regular) | (italic ? FontStyle.Italic : FontStyle.Regular);
+
+    private ITextMeasurer Measurer => Owner?.Scene?.Engine.TextMeasurer ?? ApproximateTextMeasurer.Instance;
+
+    /// <summary>
+    /// The text laid out in the label's current rectangle, in world pixels. Lines and runs are
+    /// computed again only when the text, its style, the rectangle's size or the scale changed.
+    /// </summary>
+    public TextLayout GetLayout()
+    {
+        var rect = Transform.WorldRect;
+        var scale = Transform.LossyScale;
+        var rich = Parsed;
+        var measurer = Measurer;
+        var key = new LayoutKey(rich, fontSize * scale.Y, rect.Size, wrap, alignment, measurer);
+        if (!key.Equals(layoutKey))
+        {
+            layoutKey = key;
+            TextLayoutEngine.Layout(rich, key.FontSize, Color.White, rect.Size, wrap, alignment, measurer, layout.LocalRuns, layout.Lines);
+            worldValid = false;
+        }
+
+        if (!worldValid || worldFor != rect || colorFor != Color)
+        {
+            PlaceInWorld(rect);
+        }
+
+        return layout;
+    }
+
+    /// <summary>
+    /// The index in <see cref="Links"/> of the link under a screen position, or -1. The camera turns
+    /// the position into world space; none means the screen overlay's.
+    /// </summary>
+    public int FindIntersectingLink(Vector2 screenPosition, UiCamera? camera)
+    {
+        var world = (camera ?? UiCamera.Overlay).ScreenToWorldPoint(screenPosition);
+        var runs = GetLayout().Runs;
+        for (var i = 0; i < runs.Count; i++)
+        {
+            if (runs[i].IsLink && runs[i].Bounds.Contains(world))
+            {
+                return runs[i].LinkIndex;
+            }
+        }
+
+        return -1;
+    }
+
+    public void CalculateLayoutInputHorizontal()
+    {
+        var scale = Transform.LossyScale;
+        var rich = Parsed;
+        var key = new MeasureKey(rich, fontSize * scale.Y, float.PositiveInfinity, Measurer);
+        if (!key.Equals(preferredWidthKey))
+        {
+            preferredWidthKey = key;
+            var size = TextLayoutEngine.Layout(rich, key.FontSize, Color.White, Vector2.Zero, false, alignment, key.Measurer!, null, measureLines);
+            preferredWidth = scale.X == 0 ? 0 : size.X / scale.X;
+        }
+    }
+
+    public void CalculateLayoutInputVertical()
+    {
+        var scale = Transform.LossyScale;
+        var width = Transform.WorldRect.Width;
+        var rich = Parsed;
+        var key = new MeasureKey(rich, fontSize * scale.Y, wrap ? width : float.PositiveInfinity, Measurer);
+        if (!key.Equals(preferredHeightKey))
+        {
+            preferredHeightKey = key;
+            var size = TextLayoutEngine.Layout(rich, key.FontSize, Color.White, new Vector2(width, 0), wrap, alignment, key.Measurer!, null, measureLines);
+            preferredHeight = scale.Y == 0 ? 0 : size.Y / scale.Y;
+        }
+    }
+
+    private void PlaceInWorld(Rect rect)
+    {
+        var world = layout.WorldRuns;
+        world.Clear();
+        var color = Color;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var run in layout.LocalRuns)
+        {
+            var b = run.Bounds;
+            var placed = new Rect(rect.XMin + b.X, rect.YMax - b.Y - b.Height, b.Width, b.Height);
+            var runColor = run.HasTagColor ? run.Color.WithAlpha(run.Color.A * color.A) : color;
+            world.Add(run with { Bounds = placed, Color = runColor });
+            minX = Math.Min(minX, placed.XMin);
+            minY = Math.Min(minY, placed.YMin);
+            maxX = Math.Max(maxX, placed.XMax);
+            maxY = Math.Max(maxY, placed.YMax);
+        }
+
+        layout.Bounds = world.Count == 0 ? new Rect(rect.Center.X, rect.Center.Y, 0, 0) : new Rect(minX, minY, maxX - minX, maxY - minY);
+        worldFor = rect;
+        colorFor = color;
+        worldValid = true;
+    }
+
+    private readonly record struct LayoutKey(RichText? Text, float FontSize, Vector2 Box, bool Wrap, TextAlignment Alignment, ITextMeasurer? Measurer);
+
+    private readonly record struct MeasureKey(RichText? Text, float FontSize, float Width, ITextMeasurer? Measurer);
 }
 
 public enum TextAlignment

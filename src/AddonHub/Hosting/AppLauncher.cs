@@ -1,7 +1,13 @@
 using AddonHub.Engine.Content;
 using AddonHub.Engine.Hosting;
 using AddonHub.Engine.IO;
+using AddonHub.Engine.Persistence;
+using AddonHub.Engine.Raylib;
+using AddonHub.Engine.Scenarios;
 using AddonHub.Engine.Timing;
+using AddonHub.Platform;
+using AddonHub.Device.Ads;
+using AddonHub.Device.Review;
 
 namespace AddonHub.Hosting;
 
@@ -9,6 +15,19 @@ namespace AddonHub.Hosting;
 internal static class AppLauncher
 {
     public const string AppFolderName = "AddonHub";
+
+    private static int RunScenario(EngineHost host, IPlatformBackend backend, string scriptPath)
+    {
+        var result = new ScenarioRunner(host, backend).RunFile(Path.GetFullPath(scriptPath));
+        if (result.Passed)
+        {
+            Console.WriteLine("Scenario passed: " + result.Message);
+            return 0;
+        }
+
+        Console.Error.WriteLine("Scenario failed: " + result.Message);
+        return 4;
+    }
 
     public static int Run(LaunchOptions launch)
     {
@@ -35,7 +54,7 @@ internal static class AppLauncher
             Clock = launch.Headless && !launch.Realtime ? new FixedStepClock() : new RealClock(),
             Console = Console.Out,
             LogToFile = dataWritable,
-            CreatePreferences = dataWritable ? PreferencesFactory.Create : null,
+            CreatePreferences = dataWritable ? FilePreferenceStore.Open : null,
             ScreenSize = (launch.WindowWidth, launch.WindowHeight),
             SafeArea = launch.SafeArea,
         };
@@ -56,8 +75,21 @@ internal static class AppLauncher
         try
         {
             host.Log.Info($"AddonHub starting; data folder {dataPath}");
-            host.UseBackend(Backends.Create(launch, host.Log));
+            var backend = Backends.Create(launch, host.Log);
+            host.UseBackend(backend);
+            using var adNetworks = AdNetworks.Install(host.Engine, launch.AdsProfile);
+            PlatformServices.Install(host.Engine, new PlatformOptions
+            {
+                GameDir = launch.GameDir,
+                DownloadsDir = launch.DownloadsDir,
+                Review = new ReviewSettings { Simulation = launch.Review },
+            });
             host.Start();
+            if (launch.ScriptPath is not null)
+            {
+                return RunScenario(host, backend, launch.ScriptPath);
+            }
+
             host.Run(launch.Frames);
             return 0;
         }
@@ -67,7 +99,7 @@ internal static class AppLauncher
             Console.Error.WriteLine("  " + exception.Message);
             return 2;
         }
-        catch (Exception exception) when (exception is BackendUnavailableException or Engine.Raylib.WindowUnavailableException)
+        catch (WindowUnavailableException exception)
         {
             Console.Error.WriteLine("AddonHub cannot open its window: " + exception.Message);
             Console.Error.WriteLine("  Run with --headless to use it without a window.");

@@ -22,20 +22,3 @@ internal static class Backends
         });
     }
 }
-
-internal sealed class BackendUnavailableException : Exception
-{
-    public BackendUnavailableException(string message)
-        : base(message)
-    {
-    }
-
-    public BackendUnavailableException()
-    {
-    }
-
-    public BackendUnavailableException(string message, Exception innerException)
-        : base(message, innerException)
-    {
-    }
-}

@@ -1,3 +1,4 @@
+using AddonHub.Device.Review;
 using AddonHub.Engine.Platform;
 
 namespace AddonHub.Hosting;
@@ -24,4 +25,14 @@ internal sealed record LaunchOptions
     public string SceneName { get; init; } = "Main";
 
     public string? ContentDir { get; init; }
+
+    public string? ScriptPath { get; init; }
+
+    public string AdsProfile { get; init; } = "fill";
+
+    public string? GameDir { get; init; }
+
+    public string? DownloadsDir { get; init; }
+
+    public ReviewSimulation Review { get; init; } = ReviewSimulation.Succeed;
 }

@@ -1,0 +1,53 @@
+using System.IO.Compression;
+using AddonHub.GamePlugin.Game;
+using AddonHub.GamePlugin.Packs;
+using BenchmarkDotNet.Attributes;
+
+namespace AddonHub.Benchmarks.Platform;
+
+/// <summary>The import of a 50 MB pack into the game's folder, beside ZipFile.ExtractToDirectory of the same archive.</summary>
+[MemoryDiagnoser]
+public class PackImportBenchmarks
+{
+    private string root = null!;
+    private string archive = null!;
+    private string extractTarget = null!;
+    private GameLocation game = null!;
+    private PackImporter importer = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        root = BenchFiles.NewRoot("import");
+        archive = Path.Combine(root, "bench.mcpack");
+        BenchFiles.WritePack(archive);
+        extractTarget = Path.Combine(root, "extracted");
+        game = new GameLocation(Path.Combine(root, "game", "com.mojang"), GameLayout.Configured);
+        importer = new PackImporter(ArchiveLimits.Default, Path.Combine(root, "work"));
+    }
+
+    // Each import starts from a game without the pack, so every run installs rather than skips.
+    [IterationSetup]
+    public void Clean()
+    {
+        if (Directory.Exists(extractTarget))
+        {
+            Directory.Delete(extractTarget, recursive: true);
+        }
+
+        if (Directory.Exists(game.BehaviorPacks))
+        {
+            Directory.Delete(game.BehaviorPacks, recursive: true);
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => Directory.Delete(root, recursive: true);
+
+    [Benchmark(Baseline = true)]
+    public void ExtractToDirectory() => ZipFile.ExtractToDirectory(archive, extractTarget);
+
+    /// <summary>Unpack entry by entry with every check, read the manifest, move the pack into behavior_packs.</summary>
+    [Benchmark]
+    public void Import() => importer.Import(archive, game);
+}

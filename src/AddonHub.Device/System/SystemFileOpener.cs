@@ -1,0 +1,25 @@
+using AddonHub.Engine.Logging;
+using AddonHub.Engine.Platform;
+
+namespace AddonHub.Device.System;
+
+/// <summary>Opens an existing file, given by its full path, with the desktop's handler for its type.</summary>
+public sealed class SystemFileOpener(SystemLauncher launcher, Log log) : IFileOpener
+{
+    public bool OpenFile(string fullPath)
+    {
+        if (string.IsNullOrWhiteSpace(fullPath) || !Path.IsPathFullyQualified(fullPath))
+        {
+            log.Error($"Could not open {SystemLauncher.Describe(fullPath ?? string.Empty)}: a file is opened by its full path.");
+            return false;
+        }
+
+        if (!File.Exists(fullPath))
+        {
+            log.Error($"Could not open {SystemLauncher.Describe(fullPath)}: the file does not exist.");
+            return false;
+        }
+
+        return launcher.Launch(Path.GetFullPath(fullPath));
+    }
+}

@@ -1,0 +1,135 @@
+using System.Net;
+using System.Net.Http.Headers;
+
+namespace AddonHub.Engine.IO;
+
+/// <summary>
+/// GETs an http(s):// resource through one shared client. A body that ends before its announced
+/// length, or a connection that breaks or falls silent mid-body, is a connection error: the bytes
+/// received are kept for inspection but never reported as a success.
+/// </summary>
+internal static class HttpTransfer
+{
+    private static readonly HttpClient Client = CreateClient();
+
+    /// <summary>
+    /// Runs the GET. <paramref name="cancel"/> doubles as the stall timer: it is re-armed whenever
+    /// something arrives, so a slow but live download of any size completes while a silent server
+    /// is given up after <paramref name="stallTimeout"/>.
+    /// </summary>
+    public static async Task<WebOutcome> GetAsync(Uri uri, DownloadBuffer buffer, CancellationTokenSource cancel, TimeSpan stallTimeout)
+    {
+        var token = cancel.Token;
+        cancel.CancelAfter(stallTimeout);
+        using var request = new HttpRequestMessage(HttpMethod.Get, uri);
+        HttpResponseMessage response;
+        try
+        {
+            response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+        }
+        catch (Exception exception) when (token.IsCancellationRequested && IsTransferFault(exception))
+        {
+            return WebOutcome.Connection($"No answer from {uri.Authority} within {stallTimeout.TotalSeconds:0.#} s.");
+        }
+        catch (HttpRequestException exception)
+        {
+            return WebOutcome.Connection(DescribeFailure(exception, uri));
+        }
+
+        using (response)
+        {
+            var code = (long)response.StatusCode;
+            var length = response.Content.Headers.ContentLength;
+            if (length > buffer.MaxBytes)
+            {
+                return WebOutcome.TooLarge(code, buffer.MaxBytes);
+            }
+
+            buffer.ExpectedLength = length ?? -1;
+            try
+            {
+                var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+                await using (body.ConfigureAwait(false))
+                {
+                    if (!await buffer.FillFromAsync(body, () => cancel.CancelAfter(stallTimeout), token).ConfigureAwait(false))
+                    {
+                        buffer.Release();
+                        return WebOutcome.TooLarge(code, buffer.MaxBytes);
+                    }
+                }
+            }
+            catch (Exception exception) when (token.IsCancellationRequested && IsTransferFault(exception))
+            {
+                return WebOutcome.Connection($"The transfer from {uri.Authority} stalled after {Received(buffer)}: nothing arrived for {stallTimeout.TotalSeconds:0.#} s.");
+            }
+            catch (Exception exception) when (exception is IOException or HttpRequestException)
+            {
+                return WebOutcome.Connection($"The connection to {uri.Authority} broke off after {Received(buffer)}: {exception.Message}");
+            }
+
+            if (length is { } expected && buffer.Count != expected)
+            {
+                return WebOutcome.Connection($"The answer from {uri.Authority} ended after {Received(buffer)}.");
+            }
+
+            if (code >= 400)
+            {
+                return WebOutcome.Protocol(code, $"HTTP {code} {ReasonOf(response)}");
+            }
+
+            // A redirect that the client would not follow (a loop, too many hops, or https to http)
+            // leaves a 3xx in hand: its body is not the resource that was asked for.
+            if (code is >= 300 and < 400 && response.StatusCode != HttpStatusCode.NotModified)
+            {
+                return WebOutcome.Protocol(code, $"HTTP {code} {ReasonOf(response)}: the redirect to '{response.Headers.Location}' was not followed.");
+            }
+
+            return WebOutcome.Success(code);
+        }
+    }
+
+    /// <summary>A cancelled transfer surfaces as any of these, depending on where it was when the timer fired.</summary>
+    private static bool IsTransferFault(Exception exception) =>
+        exception is OperationCanceledException or IOException or HttpRequestException;
+
+    private static HttpClient CreateClient()
+    {
+        var handler = new SocketsHttpHandler
+        {
+            UseCookies = false,
+            AllowAutoRedirect = true,
+            MaxAutomaticRedirections = 10,
+            AutomaticDecompression = DecompressionMethods.None,
+            ConnectTimeout = TimeSpan.FromSeconds(15),
+
+            // Pooled connections are renewed now and then so that a changed DNS answer is seen.
+            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        };
+
+        // The stall timer of each transfer bounds it instead of a whole-request timeout, which
+        // would cut off a large download on a slow line.
+        var client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+        var version = typeof(HttpTransfer).Assembly.GetName().Version;
+        client.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("AddonHub", version is null ? "1.0" : $"{version.Major}.{version.Minor}"));
+        return client;
+    }
+
+    /// <summary>The client's message names the host and port that failed, which after a redirect is not the one asked for.</summary>
+    private static string DescribeFailure(HttpRequestException exception, Uri uri) => exception.HttpRequestError switch
+    {
+        HttpRequestError.NameResolutionError => $"Cannot find the host: {exception.Message}",
+        HttpRequestError.ConnectionError => $"Cannot connect: {exception.Message}",
+        HttpRequestError.SecureConnectionError => $"The secure connection failed: {exception.Message}",
+        HttpRequestError.InvalidResponse => $"The answer from {uri.Authority} was not valid HTTP: {exception.Message}",
+        _ => $"The request to {uri.Authority} failed: {exception.Message}",
+    };
+
+    private static string ReasonOf(HttpResponseMessage response) =>
+        string.IsNullOrWhiteSpace(response.ReasonPhrase) ? response.StatusCode.ToString() : response.ReasonPhrase;
+
+    private static string Received(DownloadBuffer buffer)
+    {
+        var expected = buffer.ExpectedLength;
+        return expected >= 0 ? $"{buffer.Count} of {expected} bytes" : $"{buffer.Count} bytes";
+    }
+}

@@ -1,0 +1,212 @@
+using System.Globalization;
+using AddonHub.Engine.Logging;
+
+namespace AddonHub.Engine.Persistence;
+
+/// <summary>
+/// The preference store kept in one JSON file in the data folder. Values live in memory and reach
+/// the file on <see cref="Save"/>, which replaces the file atomically (see <see cref="AtomicFile"/>),
+/// so the file on disk is always the whole result of one save.
+/// </summary>
+/// <remarks>
+/// A file that cannot be read or understood is renamed beside itself
+/// (<c>preferences.json.damaged-&lt;time&gt;</c>), never deleted; one warning says so and the store
+/// starts empty, so every key reads as absent and the callers' defaults apply.
+/// <para>
+/// <see cref="Save"/> throws when the file cannot be written, after writing an error line to the log,
+/// and keeps every value in memory so a later save can still write them. It throws rather than only
+/// logging because a save that returns promises the values survive a kill, and the frame loop, the
+/// routines and the host's exit path already report and survive an exception from a step.
+/// </para>
+/// <para>Used from the main thread only, so it takes no lock.</para>
+/// </remarks>
+public sealed class FilePreferenceStore : IPreferenceStore
+{
+    /// <summary>The store's file name inside the data folder.</summary>
+    public const string FileName = "preferences.json";
+
+    private readonly Log log;
+    private readonly Dictionary<string, object> values;
+    private bool changed;
+
+    // A damaged file that could not be moved aside must not be overwritten by the next save.
+    private bool damagedFileInPlace;
+
+    private FilePreferenceStore(Log log, string path)
+    {
+        this.log = log;
+        FilePath = Path.GetFullPath(path);
+        values = Load();
+    }
+
+    /// <summary>The full path of the store's file.</summary>
+    public string FilePath { get; }
+
+    /// <summary>Opens the store of a data folder; fits <c>EngineOptions.CreatePreferences</c>.</summary>
+    public static FilePreferenceStore Open(Log log, string dataPath)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        ArgumentException.ThrowIfNullOrEmpty(dataPath);
+        return OpenFile(log, Path.Combine(dataPath, FileName));
+    }
+
+    /// <summary>Opens the store kept in the given file.</summary>
+    public static FilePreferenceStore OpenFile(Log log, string path)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        return new FilePreferenceStore(log, path);
+    }
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return values.ContainsKey(key);
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return values.TryGetValue(key, out var value) && value is int number ? number : defaultValue;
+    }
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        Set(key, value);
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return values.TryGetValue(key, out var value) && value is string text ? text : defaultValue;
+    }
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, value);
+    }
+
+    /// <summary>
+    /// Writes every value to the file; when this returns, the values survive a kill. With nothing
+    /// changed since the last save the file already holds them, so nothing is written.
+    /// </summary>
+    /// <exception cref="IOException">The file cannot be written; the reason is logged and in the message.</exception>
+    public void Save()
+    {
+        if (!changed)
+        {
+            return;
+        }
+
+        try
+        {
+            if (damagedFileInPlace && File.Exists(FilePath))
+            {
+                MoveAside();
+            }
+
+            damagedFileInPlace = false;
+
+            AtomicFile.WriteAllBytes(FilePath, PreferenceFileFormat.Write(values));
+            changed = false;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            var message = $"The preferences could not be saved to {FilePath}: {exception.Message}";
+            log.Error(message);
+            throw new IOException(message, exception);
+        }
+    }
+
+    public IReadOnlyDictionary<string, object> Snapshot() => new Dictionary<string, object>(values, StringComparer.Ordinal);
+
+    private void Set(string key, object value)
+    {
+        if (values.TryGetValue(key, out var old) && old.Equals(value))
+        {
+            return;
+        }
+
+        values[key] = value;
+        changed = true;
+    }
+
+    private Dictionary<string, object> Load()
+    {
+        // Only a write that was killed before its rename leaves this; its save never returned, so
+        // the real file is the one to trust.
+        TryDeleteLeftover(AtomicFile.TemporaryPathFor(FilePath));
+
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(FilePath);
+        }
+        catch (Exception exception) when (exception is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return new Dictionary<string, object>(StringComparer.Ordinal);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return StartOver("it cannot be read: " + exception.Message);
+        }
+
+        try
+        {
+            return PreferenceFileFormat.Read(bytes);
+        }
+        catch (PreferenceFormatException exception)
+        {
+            return StartOver(exception.Message);
+        }
+    }
+
+    private Dictionary<string, object> StartOver(string reason)
+    {
+        string where;
+        try
+        {
+            where = "it was moved to " + MoveAside();
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            damagedFileInPlace = true;
+            where = $"it could not be moved aside ({exception.Message}) and stays where it is";
+        }
+
+        log.Warning($"The preferences file {FilePath} is damaged or unreadable ({reason}); {where}, and the defaults apply.");
+        return new Dictionary<string, object>(StringComparer.Ordinal);
+    }
+
+    private string MoveAside()
+    {
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var aside = $"{FilePath}.damaged-{stamp}";
+        for (var attempt = 2; File.Exists(aside) || Directory.Exists(aside); attempt++)
+        {
+            aside = $"{FilePath}.damaged-{stamp}-{attempt}";
+        }
+
+        File.Move(FilePath, aside, overwrite: false);
+        return aside;
+    }
+
+    private void TryDeleteLeftover(string temporary)
+    {
+        try
+        {
+            if (File.Exists(temporary))
+            {
+                File.Delete(temporary);
+            }
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // Harmless where it is: loads never read it and the next save overwrites it.
+            log.Info($"A leftover temporary preferences file {temporary} could not be removed: {exception.Message}");
+        }
+    }
+}

@@ -1,0 +1,229 @@
+using System.Numerics;
+using System.Text.Json;
+using AddonHub.Engine.Input;
+
+namespace AddonHub.Engine.Scenarios;
+
+/// <summary>A script of user actions and expectations, read from a JSON file (the format is in docs/scenarios.md).</summary>
+public sealed class Scenario
+{
+    private static readonly Dictionary<string, (StepKind Kind, string[] Required, string[] Optional)> Kinds = new(StringComparer.Ordinal)
+    {
+        ["waitSeconds"] = (StepKind.WaitSeconds, ["seconds"], []),
+        ["waitFrames"] = (StepKind.WaitFrames, ["frames"], []),
+        ["waitUntilActive"] = (StepKind.WaitUntilActive, ["object"], ["timeout"]),
+        ["waitUntilInactive"] = (StepKind.WaitUntilInactive, ["object"], ["timeout"]),
+        ["tap"] = (StepKind.Tap, [], ["object", "at"]),
+        ["drag"] = (StepKind.Drag, [], ["object", "by", "from", "to", "seconds"]),
+        ["key"] = (StepKind.Key, ["key"], []),
+        ["expectActive"] = (StepKind.ExpectActive, ["object"], []),
+        ["expectInactive"] = (StepKind.ExpectInactive, ["object"], []),
+        ["expectText"] = (StepKind.ExpectText, ["object", "text"], []),
+        ["expectSelected"] = (StepKind.ExpectSelected, ["object", "index"], []),
+        ["expectNoErrors"] = (StepKind.ExpectNoErrors, [], []),
+        ["screenshot"] = (StepKind.Screenshot, ["file"], []),
+        ["dumpState"] = (StepKind.DumpState, ["file"], []),
+    };
+
+    private Scenario(string name, IReadOnlyList<ScenarioStep> steps)
+    {
+        Name = name;
+        Steps = steps;
+    }
+
+    public string Name { get; }
+
+    public IReadOnlyList<ScenarioStep> Steps { get; }
+
+    /// <exception cref="ScenarioException">The file is missing or not a valid scenario; the message says where.</exception>
+    public static Scenario Load(string path)
+    {
+        string json;
+        try
+        {
+            json = System.IO.File.ReadAllText(path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            throw new ScenarioException($"the scenario {path} cannot be read: {exception.Message}");
+        }
+
+        return Parse(json, Path.GetFileNameWithoutExtension(path));
+    }
+
+    /// <exception cref="ScenarioException">The text is not a valid scenario.</exception>
+    public static Scenario Parse(string json, string name = "scenario")
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        }
+        catch (JsonException exception)
+        {
+            throw new ScenarioException($"the scenario is not valid JSON (line {(exception.LineNumber ?? 0) + 1})");
+        }
+
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("steps", out var steps) || steps.ValueKind != JsonValueKind.Array)
+            {
+                throw new ScenarioException("a scenario is a JSON object with an array \"steps\"");
+            }
+
+            if (root.TryGetProperty("name", out var named) && named.ValueKind == JsonValueKind.String)
+            {
+                name = named.GetString()!;
+            }
+
+            var list = new List<ScenarioStep>();
+            foreach (var step in steps.EnumerateArray())
+            {
+                list.Add(ReadStep(step, list.Count + 1));
+            }
+
+            return new Scenario(name, list);
+        }
+    }
+
+    private static ScenarioStep ReadStep(JsonElement step, int number)
+    {
+        string Where() => $"step {number}";
+        if (step.ValueKind != JsonValueKind.Object || !step.TryGetProperty("do", out var doValue) || doValue.ValueKind != JsonValueKind.String)
+        {
+            throw new ScenarioException($"{Where()}: a step is an object whose \"do\" names what to do");
+        }
+
+        var kindName = doValue.GetString()!;
+        if (!Kinds.TryGetValue(kindName, out var shape))
+        {
+            throw new ScenarioException($"{Where()}: unknown step \"{kindName}\" (known: {string.Join(", ", Kinds.Keys)})");
+        }
+
+        foreach (var property in step.EnumerateObject())
+        {
+            if (property.Name != "do" && !shape.Required.Contains(property.Name) && !shape.Optional.Contains(property.Name))
+            {
+                throw new ScenarioException($"{Where()} ({kindName}): unknown field \"{property.Name}\" (it takes: {string.Join(", ", shape.Required.Concat(shape.Optional))})");
+            }
+        }
+
+        foreach (var required in shape.Required)
+        {
+            if (!step.TryGetProperty(required, out _))
+            {
+                throw new ScenarioException($"{Where()} ({kindName}): \"{required}\" is needed");
+            }
+        }
+
+        try
+        {
+            var result = new ScenarioStep(shape.Kind, number)
+            {
+                ObjectPath = String(step, "object"),
+                Seconds = Number(step, "seconds") ?? Number(step, "timeout") ?? DefaultSeconds(shape.Kind),
+                Frames = (int)(Number(step, "frames") ?? 0),
+                At = Point(step, "at"),
+                From = Point(step, "from"),
+                To = Point(step, "to"),
+                By = Point(step, "by"),
+                Text = String(step, "text"),
+                Index = (int)(Number(step, "index") ?? 0),
+                File = String(step, "file"),
+                Key = step.TryGetProperty("key", out var key) ? ReadKey(key) : KeyCode.None,
+            };
+            Check(result);
+            return result;
+        }
+        catch (ScenarioException exception)
+        {
+            throw new ScenarioException($"{Where()} ({kindName}): {exception.Message}");
+        }
+    }
+
+    private static void Check(ScenarioStep step)
+    {
+        switch (step.Kind)
+        {
+            case StepKind.Tap when (step.ObjectPath is null) == (step.At is null):
+                throw new ScenarioException("give either \"object\" or \"at\"");
+            case StepKind.Drag when !((step.ObjectPath is not null && step.By is not null && step.From is null && step.To is null)
+                                     || (step.ObjectPath is null && step.From is not null && step.To is not null && step.By is null)):
+                throw new ScenarioException("give \"object\" with \"by\", or \"from\" with \"to\"");
+            case StepKind.WaitFrames when step.Frames < 0:
+            case StepKind.WaitSeconds or StepKind.Drag or StepKind.WaitUntilActive or StepKind.WaitUntilInactive when step.Seconds < 0 || !float.IsFinite(step.Seconds):
+                throw new ScenarioException("a time or a count cannot be negative");
+        }
+    }
+
+    private static float DefaultSeconds(StepKind kind) => kind switch
+    {
+        StepKind.Drag => 0.3f,
+        StepKind.WaitUntilActive or StepKind.WaitUntilInactive => 10f,
+        _ => 0f,
+    };
+
+    private static string? String(JsonElement step, string name)
+    {
+        if (!step.TryGetProperty(name, out var value))
+        {
+            return null;
+        }
+
+        return value.ValueKind == JsonValueKind.String ? value.GetString() : throw new ScenarioException($"\"{name}\" must be a string");
+    }
+
+    private static float? Number(JsonElement step, string name)
+    {
+        if (!step.TryGetProperty(name, out var value))
+        {
+            return null;
+        }
+
+        return value.ValueKind == JsonValueKind.Number ? value.GetSingle() : throw new ScenarioException($"\"{name}\" must be a number");
+    }
+
+    private static Vector2? Point(JsonElement step, string name)
+    {
+        if (!step.TryGetProperty(name, out var value))
+        {
+            return null;
+        }
+
+        if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() != 2 || value[0].ValueKind != JsonValueKind.Number || value[1].ValueKind != JsonValueKind.Number)
+        {
+            throw new ScenarioException($"\"{name}\" must be [x, y] in pixels from the bottom left");
+        }
+
+        return new Vector2(value[0].GetSingle(), value[1].GetSingle());
+    }
+
+    private static KeyCode ReadKey(JsonElement key)
+    {
+        if (key.ValueKind == JsonValueKind.String && Enum.TryParse<KeyCode>(key.GetString(), ignoreCase: false, out var code) && Enum.IsDefined(code) && code != KeyCode.None)
+        {
+            return code;
+        }
+
+        throw new ScenarioException($"\"key\" must be one of {string.Join(", ", Enum.GetNames<KeyCode>().Where(n => n != nameof(KeyCode.None)))}");
+    }
+}
+
+/// <summary>A scenario file that cannot be read or understood.</summary>
+public sealed class ScenarioException : Exception
+{
+    public ScenarioException(string message)
+        : base(message)
+    {
+    }
+
+    public ScenarioException()
+    {
+    }
+
+    public ScenarioException(string message, Exception innerException)
+        : base(message, innerException)
+    {
+    }
+}

@@ -1,0 +1,307 @@
+using System.Numerics;
+using AddonHub.Engine.Hosting;
+using AddonHub.Engine.Logging;
+using AddonHub.Engine.SceneGraph;
+using AddonHub.Engine.UI;
+using AddonHub.Engine.UI.Carousels;
+
+namespace AddonHub.Engine.Scenarios;
+
+/// <summary>
+/// Drives a started host through a scenario as a user would: it feeds made-up input, runs the
+/// frames (paced by the backend, so a window shows it all), and checks what is shown. The first
+/// step that fails ends the run with a message naming the step and why.
+/// </summary>
+public sealed class ScenarioRunner(EngineHost host, IPlatformBackend backend)
+{
+    /// <summary>Where relative screenshot and state-dump paths go; the current folder unless set.</summary>
+    public string OutputDirectory { get; init; } = Environment.CurrentDirectory;
+
+    /// <summary>Reads a scenario file and runs it; a faulty file fails before any step runs.</summary>
+    public ScenarioResult RunFile(string path)
+    {
+        Scenario scenario;
+        try
+        {
+            scenario = Scenario.Load(path);
+        }
+        catch (ScenarioException exception)
+        {
+            return new ScenarioResult(false, 0, exception.Message);
+        }
+
+        return Run(scenario);
+    }
+
+    public ScenarioResult Run(Scenario scenario)
+    {
+        ArgumentNullException.ThrowIfNull(scenario);
+        if (!host.Scene.IsRunning)
+        {
+            throw new InvalidOperationException("Start the host before running a scenario: the scenario drives a running scene.");
+        }
+
+        var input = host.Engine.Input;
+        var errorsBefore = host.Log.Entries.Count(e => e.Level == LogLevel.Error);
+        input.Scripted = true;
+        try
+        {
+            foreach (var step in scenario.Steps)
+            {
+                try
+                {
+                    Execute(step, errorsBefore);
+                }
+                catch (Exception failure) when (failure is StepFailedException or IOException or UnauthorizedAccessException)
+                {
+                    var message = $"step {step.Number} ({step.Describe()}): {failure.Message}";
+                    host.Log.Error("Scenario failed at " + message);
+                    return new ScenarioResult(false, step.Number, message);
+                }
+            }
+        }
+        finally
+        {
+            input.Scripted = false;
+        }
+
+        var result = ScenarioResult.Success(scenario.Steps.Count);
+        host.Log.Info($"Scenario {scenario.Name}: {result.Message}");
+        return result;
+    }
+
+    private void Execute(ScenarioStep step, int errorsBefore)
+    {
+        switch (step.Kind)
+        {
+            case StepKind.WaitSeconds:
+                WaitSeconds(step.Seconds);
+                break;
+            case StepKind.WaitFrames:
+                for (var i = 0; i < step.Frames; i++)
+                {
+                    Frame();
+                }
+
+                break;
+            case StepKind.WaitUntilActive or StepKind.WaitUntilInactive:
+                WaitUntil(step.ObjectPath!, step.Kind == StepKind.WaitUntilActive, step.Seconds);
+                break;
+            case StepKind.Tap:
+                Tap(step.ObjectPath is null ? step.At!.Value : TapPoint(step.ObjectPath));
+                break;
+            case StepKind.Drag:
+                var from = step.ObjectPath is null ? step.From!.Value : ObjectCentre(step.ObjectPath);
+                Drag(from, step.ObjectPath is null ? step.To!.Value : from + step.By!.Value, step.Seconds);
+                break;
+            case StepKind.Key:
+                host.Engine.Input.PressKey(step.Key);
+                Frame();
+                host.Engine.Input.ReleaseKey(step.Key);
+                break;
+            case StepKind.ExpectActive or StepKind.ExpectInactive:
+                var target = Find(step.ObjectPath!);
+                var wanted = step.Kind == StepKind.ExpectActive;
+                if (target.ActiveInHierarchy != wanted)
+                {
+                    throw new StepFailedException(wanted ? "the object is inactive" : "the object is active");
+                }
+
+                break;
+            case StepKind.ExpectText:
+                var label = Find(step.ObjectPath!).GetComponent<Label>() ?? throw new StepFailedException("the object has no label");
+                if (label.Text != step.Text)
+                {
+                    throw new StepFailedException($"the label shows \"{label.Text}\", not \"{step.Text}\"");
+                }
+
+                break;
+            case StepKind.ExpectSelected:
+                ExpectSelected(Find(step.ObjectPath!), step.Index);
+                break;
+            case StepKind.ExpectNoErrors:
+                var errors = host.Log.Entries.Where(e => e.Level == LogLevel.Error).Skip(errorsBefore).ToList();
+                if (errors.Count > 0)
+                {
+                    throw new StepFailedException($"{errors.Count} error(s) were logged, the first: {errors[0].Message}");
+                }
+
+                break;
+            case StepKind.Screenshot:
+                Screenshot(OutputPath(step.File!));
+                break;
+            case StepKind.DumpState:
+                var path = OutputPath(step.File!);
+                using (var stream = File.Create(path))
+                {
+                    StateDump.Write(host, stream);
+                }
+
+                host.Log.Info("State written to " + path);
+                break;
+        }
+    }
+
+    private void Frame()
+    {
+        if (backend.QuitRequested)
+        {
+            throw new StepFailedException("the window was closed");
+        }
+
+        host.RunFrame();
+        backend.WaitForNextFrame();
+    }
+
+    private void WaitSeconds(float seconds)
+    {
+        var time = host.Engine.Time;
+        var end = time.UnscaledTime + seconds;
+        while (time.UnscaledTime < end - 1e-6)
+        {
+            Frame();
+        }
+    }
+
+    private void WaitUntil(string path, bool active, float timeout)
+    {
+        var time = host.Engine.Time;
+        var end = time.UnscaledTime + timeout;
+        while (true)
+        {
+            var target = host.Scene.Find(path);
+            if ((target?.ActiveInHierarchy ?? false) == active)
+            {
+                return;
+            }
+
+            if (time.UnscaledTime >= end)
+            {
+                throw new StepFailedException($"the object did not become {(active ? "active" : "inactive")} within {timeout} s");
+            }
+
+            Frame();
+        }
+    }
+
+    private void Tap(Vector2 at)
+    {
+        var input = host.Engine.Input;
+        input.PressPointer(at);
+        Frame();
+        input.ReleasePointer(at);
+        Frame();
+    }
+
+    private void Drag(Vector2 from, Vector2 to, float seconds)
+    {
+        var input = host.Engine.Input;
+        var time = host.Engine.Time;
+        input.PressPointer(from);
+        Frame();
+        var start = time.UnscaledTime;
+        while (true)
+        {
+            var t = seconds <= 0 ? 1f : (float)Math.Clamp((time.UnscaledTime - start) / seconds, 0, 1);
+            input.MovePointer(Vector2.Lerp(from, to, t));
+            Frame();
+            if (t >= 1f)
+            {
+                break;
+            }
+        }
+
+        input.ReleasePointer(to);
+        Frame();
+    }
+
+    /// <summary>The centre of an object that a tap there would reach; a covered object fails the step.</summary>
+    private Vector2 TapPoint(string path)
+    {
+        var target = Find(path);
+        var centre = ObjectCentre(path);
+        var hit = host.Engine.Ui.DrawList.Raycast(centre).Target;
+        if (hit is null)
+        {
+            throw new StepFailedException("nothing at the object's centre takes the pointer");
+        }
+
+        for (var current = hit; current is not null; current = current.Parent)
+        {
+            if (current == target)
+            {
+                return centre;
+            }
+        }
+
+        throw new StepFailedException($"the object is covered by '{hit.Path}' at its centre");
+    }
+
+    private Vector2 ObjectCentre(string path)
+    {
+        var target = Find(path);
+        if (!target.ActiveInHierarchy)
+        {
+            throw new StepFailedException("the object is inactive");
+        }
+
+        var centre = target.Transform.WorldRect.Center;
+        var screen = host.Engine.Screen;
+        if (centre.X < 0 || centre.Y < 0 || centre.X >= screen.Width || centre.Y >= screen.Height)
+        {
+            throw new StepFailedException($"the object's centre ({centre.X:0}, {centre.Y:0}) is off the screen");
+        }
+
+        return centre;
+    }
+
+    private static void ExpectSelected(SceneObject target, int index)
+    {
+        int actual;
+        if (target.GetComponent<ItemCarousel>() is { } items)
+        {
+            actual = items.SelectedIndex;
+        }
+        else if (target.GetComponent<PanelCarousel>() is { } panels)
+        {
+            actual = panels.CenteredPanel;
+        }
+        else
+        {
+            throw new StepFailedException("the object has no carousel");
+        }
+
+        if (actual != index)
+        {
+            throw new StepFailedException($"item {actual} is selected, not {index}");
+        }
+    }
+
+    private void Screenshot(string path)
+    {
+        if (backend.TrySaveScreenshot(path))
+        {
+            host.Log.Info("Screenshot saved to " + path);
+        }
+        else
+        {
+            host.Log.Warning($"No screenshot taken for {path}: there is no window to take it from.");
+        }
+    }
+
+    private SceneObject Find(string path) => host.Scene.Find(path) ?? throw new StepFailedException($"there is no object at '{path}'");
+
+    private string OutputPath(string file)
+    {
+        var path = Path.GetFullPath(Path.Combine(OutputDirectory, file));
+        var folder = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        return path;
+    }
+
+    private sealed class StepFailedException(string message) : Exception(message);
+}

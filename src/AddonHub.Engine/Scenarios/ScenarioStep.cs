@@ -1,0 +1,69 @@
+using System.Globalization;
+using System.Numerics;
+using AddonHub.Engine.Input;
+
+namespace AddonHub.Engine.Scenarios;
+
+public enum StepKind
+{
+    WaitSeconds,
+    WaitFrames,
+    WaitUntilActive,
+    WaitUntilInactive,
+    Tap,
+    Drag,
+    Key,
+    ExpectActive,
+    ExpectInactive,
+    ExpectText,
+    ExpectSelected,
+    ExpectNoErrors,
+    Screenshot,
+    DumpState,
+}
+
+/// <summary>One step of a scenario, as read from its file; only the fields its kind uses are set.</summary>
+public sealed record ScenarioStep(StepKind Kind, int Number)
+{
+    public float Seconds { get; init; }
+
+    public int Frames { get; init; }
+
+    public string? ObjectPath { get; init; }
+
+    public Vector2? At { get; init; }
+
+    public Vector2? From { get; init; }
+
+    public Vector2? To { get; init; }
+
+    public Vector2? By { get; init; }
+
+    public KeyCode Key { get; init; }
+
+    public string? Text { get; init; }
+
+    public int Index { get; init; }
+
+    public string? File { get; init; }
+
+    /// <summary>How the step reads in a report, such as "tap /Canvas/Menu/Play".</summary>
+    public string Describe()
+    {
+        var name = char.ToLowerInvariant(Kind.ToString()[0]) + Kind.ToString()[1..];
+        var what = Kind switch
+        {
+            StepKind.WaitSeconds => Seconds.ToString(CultureInfo.InvariantCulture),
+            StepKind.WaitFrames => Frames.ToString(CultureInfo.InvariantCulture),
+            StepKind.Key => Key.ToString(),
+            StepKind.Screenshot or StepKind.DumpState => File,
+            StepKind.Tap when ObjectPath is null => Point(At),
+            StepKind.Drag when ObjectPath is null => $"{Point(From)} to {Point(To)}",
+            StepKind.ExpectSelected => $"{ObjectPath} {Index}",
+            _ => ObjectPath,
+        };
+        return string.IsNullOrEmpty(what) ? name : $"{name} {what}";
+    }
+
+    private static string Point(Vector2? point) => point is { } p ? string.Create(CultureInfo.InvariantCulture, $"({p.X}, {p.Y})") : string.Empty;
+}

@@ -1,0 +1,20 @@
+using AddonHub.Engine.SceneGraph;
+using AddonHub.Engine.UI.Layout;
+
+namespace AddonHub.Engine.UI;
+
+/// <summary>The user interface of a run: its draw and pointer order and its layout pass.</summary>
+public sealed class UiSystem
+{
+    internal UiSystem(Scene scene)
+    {
+        DrawList = new UiDrawList(scene);
+        Layout = new LayoutPass(scene);
+    }
+
+    /// <summary>The drawable elements in draw order; the backend walks it, the pointer tests it.</summary>
+    public UiDrawList DrawList { get; }
+
+    /// <summary>Sizes and places what layout groups and size fitters control; runs in the frame's layout phase.</summary>
+    public LayoutPass Layout { get; }
+}

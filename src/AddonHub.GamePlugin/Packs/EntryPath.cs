@@ -1,0 +1,71 @@
+namespace AddonHub.GamePlugin.Packs;
+
+/// <summary>
+/// Turns an archive entry's name into a path inside the folder it is unpacked into, or refuses it:
+/// no parent steps, no rooted or drive paths, no stream or device syntax, nothing that would land
+/// outside the folder once resolved.
+/// </summary>
+internal static class EntryPath
+{
+    /// <summary>The entry's path below <paramref name="root"/>; null (with the reason) when it is refused.</summary>
+    public static string? Resolve(string root, string entryName, out string reason)
+    {
+        reason = string.Empty;
+        if (string.IsNullOrEmpty(entryName))
+        {
+            reason = "an entry without a name";
+            return null;
+        }
+
+        // Archives made on Windows may use backslashes; either one separates folders here.
+        var name = entryName.Replace('\\', '/');
+        if (name.StartsWith('/') || (name.Length >= 2 && name[1] == ':'))
+        {
+            reason = $"an absolute path (\"{entryName}\")";
+            return null;
+        }
+
+        foreach (var c in name)
+        {
+            if (c < ' ' || c == ':')
+            {
+                reason = $"a name the file system would not take literally (\"{Printable(entryName)}\")";
+                return null;
+            }
+        }
+
+        var segments = name.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        var kept = new List<string>(segments.Length);
+        foreach (var segment in segments)
+        {
+            if (segment == "..")
+            {
+                reason = $"a path leading out of its folder (\"{entryName}\")";
+                return null;
+            }
+
+            if (segment != ".")
+            {
+                kept.Add(segment);
+            }
+        }
+
+        if (kept.Count == 0)
+        {
+            reason = $"an entry without a file name (\"{entryName}\")";
+            return null;
+        }
+
+        var full = Path.GetFullPath(Path.Combine([root, .. kept]));
+        var prefix = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root)) + Path.DirectorySeparatorChar;
+        if (!full.StartsWith(prefix, StringComparison.Ordinal))
+        {
+            reason = $"a path leading out of its folder (\"{entryName}\")";
+            return null;
+        }
+
+        return full;
+    }
+
+    private static string Printable(string text) => string.Concat(text.Select(c => c < ' ' ? '?' : c));
+}

@@ -1,0 +1,54 @@
+namespace AddonHub.GamePlugin.Packs;
+
+/// <summary>What an archive and its nested packs have used of the limits so far.</summary>
+internal sealed class ExtractionBudget(ArchiveLimits limits, string archiveName)
+{
+    public ArchiveLimits Limits => limits;
+
+    public int Entries { get; private set; }
+
+    public long TotalBytes { get; private set; }
+
+    public void CountEntry()
+    {
+        Entries++;
+        if (Entries > limits.MaxEntries)
+        {
+            throw new PackImportException(
+                $"{archiveName} was refused: it holds more than {limits.MaxEntries} files, more than any add-on needs.");
+        }
+    }
+
+    /// <summary>Counts bytes just written for one entry; throws as soon as a bound is passed.</summary>
+    public void CountBytes(string entryName, long entryBytesSoFar, long compressedLength, long added)
+    {
+        TotalBytes += added;
+        if (entryBytesSoFar > limits.MaxEntryBytes)
+        {
+            throw new PackImportException(
+                $"{archiveName} was refused: the file {entryName} in it unpacks to more than {Sizes.Describe(limits.MaxEntryBytes)}.");
+        }
+
+        if (TotalBytes > limits.MaxTotalBytes)
+        {
+            throw new PackImportException(
+                $"{archiveName} was refused: it unpacks to more than {Sizes.Describe(limits.MaxTotalBytes)} in all.");
+        }
+
+        if (entryBytesSoFar >= limits.RatioCheckFromBytes && entryBytesSoFar > Math.Max(compressedLength, 1) * limits.MaxCompressionRatio)
+        {
+            throw new PackImportException(
+                $"{archiveName} was refused: the file {entryName} in it unpacks to over {limits.MaxCompressionRatio:0} times its packed size, which is how archive bombs fill a disk.");
+        }
+    }
+}
+
+internal static class Sizes
+{
+    public static string Describe(long bytes) => bytes switch
+    {
+        >= 1024 * 1024 => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{bytes / (1024.0 * 1024.0):0.#} MB"),
+        >= 1024 => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{bytes / 1024.0:0.#} KB"),
+        _ => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{bytes} bytes"),
+    };
+}

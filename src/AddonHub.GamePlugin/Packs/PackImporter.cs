@@ -1,0 +1,201 @@
+namespace AddonHub.GamePlugin.Packs;
+
+/// <summary>What became of one pack of a mod.</summary>
+public enum PackOutcome
+{
+    Installed,
+    Replaced,
+
+    /// <summary>The same or a higher version was installed already and was kept.</summary>
+    KeptInstalled,
+}
+
+public sealed record ImportedPack(PackManifest Manifest, PackOutcome Outcome, string Folder, PackVersion? PreviousVersion);
+
+/// <summary>
+/// Installs a .mcpack or .mcaddon into the game's data folder: unpacks it into a fresh work folder
+/// of our own, checks every pack's manifest, and only then moves the packs into behavior_packs or
+/// resource_packs, replacing a pack of the same uuid only with a higher version. A mod that fails
+/// any check leaves the game's folders untouched; the work folder is removed either way.
+/// </summary>
+public sealed class PackImporter
+{
+    private readonly ArchiveLimits limits;
+    private readonly string workRoot;
+
+    /// <param name="workPath">A folder of our own data where archives are unpacked.</param>
+    public PackImporter(ArchiveLimits limits, string workPath)
+    {
+        ArgumentNullException.ThrowIfNull(limits);
+        ArgumentException.ThrowIfNullOrWhiteSpace(workPath);
+        this.limits = limits;
+        workRoot = Path.Combine(Path.GetFullPath(workPath), "import");
+    }
+
+    /// <summary>Installs the packs of the archive into <paramref name="game"/>.</summary>
+    /// <exception cref="PackImportException">The archive is not an installable mod; nothing was changed.</exception>
+    /// <exception cref="IOException">The game's folders could not be written; they were put back as they were.</exception>
+    public IReadOnlyList<ImportedPack> Import(string archivePath, Game.GameLocation game)
+    {
+        ArgumentNullException.ThrowIfNull(archivePath);
+        ArgumentNullException.ThrowIfNull(game);
+        var archiveName = Path.GetFileName(archivePath);
+        if (!ArchiveExtractor.IsPackArchiveName(archiveName))
+        {
+            throw new PackImportException($"{archiveName} is not an add-on: the game installs .mcpack and .mcaddon files.");
+        }
+
+        if (!File.Exists(archivePath))
+        {
+            throw new PackImportException($"The mod file {archiveName} was not found; install it again.");
+        }
+
+        RemoveStaleWork();
+        var work = Path.Combine(workRoot, Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(work);
+        try
+        {
+            var roots = new ArchiveExtractor(limits, archiveName).Extract(archivePath, work);
+            var packs = FindPacks(roots, archiveName);
+            return Place(packs, game);
+        }
+        finally
+        {
+            TryDelete(work);
+        }
+    }
+
+    private static List<(string Folder, PackManifest Manifest)> FindPacks(List<string> roots, string archiveName)
+    {
+        var folders = new List<string>();
+        foreach (var root in roots)
+        {
+            CollectPackFolders(root, depth: 0, folders);
+        }
+
+        if (folders.Count == 0)
+        {
+            throw new PackImportException($"{archiveName} holds no pack: there is no manifest.json at its top or in its pack folders. It may not be an add-on for this game.");
+        }
+
+        var packs = new List<(string, PackManifest)>();
+        var seen = new HashSet<Guid>();
+        foreach (var folder in folders)
+        {
+            var where = $"{archiveName} ({RelativeName(roots, folder)})";
+            var manifest = PackManifest.Read(Path.Combine(folder, PackManifest.FileName), where);
+            if (!seen.Add(manifest.Uuid))
+            {
+                throw new PackImportException($"{archiveName} holds two packs with the same uuid {manifest.Uuid}; it is damaged or badly made.");
+            }
+
+            packs.Add((folder, manifest));
+        }
+
+        return packs;
+    }
+
+    // A pack is a folder with a manifest; archives put it at their top, in a folder, or in a folder of folders.
+    private static void CollectPackFolders(string folder, int depth, List<string> into)
+    {
+        if (File.Exists(Path.Combine(folder, PackManifest.FileName)))
+        {
+            into.Add(folder);
+            return;
+        }
+
+        if (depth == 2)
+        {
+            return;
+        }
+
+        foreach (var child in Directory.EnumerateDirectories(folder).Order(StringComparer.Ordinal))
+        {
+            CollectPackFolders(child, depth + 1, into);
+        }
+    }
+
+    private static List<ImportedPack> Place(List<(string Folder, PackManifest Manifest)> packs, Game.GameLocation game)
+    {
+        var results = new List<ImportedPack>();
+        var installedByKind = new Dictionary<PackKind, InstalledPacks>();
+        using var commit = new PackCommit();
+        foreach (var (folder, manifest) in packs)
+        {
+            var packsFolder = manifest.Kind == PackKind.Resource ? game.ResourcePacks : game.BehaviorPacks;
+            if (!installedByKind.TryGetValue(manifest.Kind, out var installed))
+            {
+                installed = InstalledPacks.Scan(packsFolder);
+                installedByKind[manifest.Kind] = installed;
+            }
+
+            if (installed.TryGet(manifest.Uuid, out var existing, out var existingVersion))
+            {
+                if (manifest.Version <= existingVersion)
+                {
+                    results.Add(new ImportedPack(manifest, PackOutcome.KeptInstalled, existing, existingVersion));
+                    continue;
+                }
+
+                commit.Place(folder, existing);
+                results.Add(new ImportedPack(manifest, PackOutcome.Replaced, existing, existingVersion));
+                continue;
+            }
+
+            // Placed packs are on disk at once, so the next pack of the same name gets another folder.
+            var destination = Path.Combine(packsFolder, FolderNames.Unique(packsFolder, manifest));
+            commit.Place(folder, destination);
+            results.Add(new ImportedPack(manifest, PackOutcome.Installed, destination, null));
+        }
+
+        commit.Complete();
+        return results;
+    }
+
+    private static string RelativeName(List<string> roots, string folder)
+    {
+        foreach (var root in roots)
+        {
+            if (folder == root)
+            {
+                return "its top folder";
+            }
+
+            if (folder.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            {
+                return Path.GetRelativePath(root, folder).Replace('\\', '/');
+            }
+        }
+
+        return Path.GetFileName(folder);
+    }
+
+    // The plugin imports one mod at a time, so any work folder still here is from a run that stopped midway.
+    private void RemoveStaleWork()
+    {
+        if (!Directory.Exists(workRoot))
+        {
+            return;
+        }
+
+        foreach (var folder in Directory.EnumerateDirectories(workRoot))
+        {
+            TryDelete(folder);
+        }
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // Removed at the next import.
+        }
+    }
+}

@@ -1,0 +1,166 @@
+using AddonHub.Bridge;
+using AddonHub.GamePlugin.Game;
+using AddonHub.GamePlugin.Packs;
+using AddonHub.GamePlugin.Saving;
+
+namespace AddonHub.GamePlugin;
+
+/// <summary>
+/// The app's plugin for the game on a desktop: it answers whether the game is installed, installs
+/// a mod into the game's data folder and saves a copy, and starts the game. "ApplyMod" returns at
+/// once; its outcome is reported through the registered callback from the plugin's worker thread,
+/// exactly once per call.
+/// </summary>
+public sealed class PluginMinecraft
+{
+    private readonly GamePluginSettings settings;
+    private readonly GameFolderLocator locator;
+    private readonly PackImporter importer;
+    private readonly GameLauncher launcher;
+    private readonly WorkQueue work = new();
+    private volatile IAndroidInterface? callback;
+
+    public PluginMinecraft(GamePluginSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        this.settings = settings;
+        locator = new GameFolderLocator(settings.GameDataPath, settings.Folders, settings.Log);
+        importer = new PackImporter(settings.Limits, settings.WorkPath);
+        launcher = new GameLauncher(settings.Launcher, settings.Folders.System, settings.Log);
+        DownloadsPath = settings.DownloadsPath ?? DownloadsFolder.Default(settings.Folders);
+    }
+
+    /// <summary>The activity given to "Init"; the desktop plugin keeps it but needs nothing of it.</summary>
+    public object? Activity { get; private set; }
+
+    public string DownloadsPath { get; }
+
+    /// <summary>Completes once every "ApplyMod" so far has been reported.</summary>
+    public Task Idle => work.Idle;
+
+    public void Init(object? activity) => Activity = activity;
+
+    public void SetCallbacks(IAndroidInterface? mcPluginCallback) => callback = mcPluginCallback;
+
+    public bool IsMcpeInstalled() => locator.Find() is not null;
+
+    public bool IsAppInstalled(string? packageName) => packageName == PluginNames.GamePackage && IsMcpeInstalled();
+
+    public void OpenAppByName(string? packageName)
+    {
+        if (packageName != PluginNames.GamePackage)
+        {
+            settings.Log?.Invoke($"Only the game can be opened on this machine, not {packageName}.");
+            return;
+        }
+
+        var location = locator.Find();
+        if (location is null)
+        {
+            settings.Log?.Invoke("The game cannot be opened: it is not installed.");
+            return;
+        }
+
+        launcher.Open(location);
+    }
+
+    /// <summary>
+    /// Installs the mod at <paramref name="path"/> on the worker thread and reports the outcome. The
+    /// file-provider authority is a phone's way of sharing the file and is not needed here.
+    /// </summary>
+    public void ApplyMod(string? path, string? saveName, string? authority)
+    {
+        // The callback of this call is the one set when it was made, whatever is set later.
+        var reportTo = callback;
+        work.Enqueue(() => Apply(path, saveName, reportTo));
+    }
+
+    private void Apply(string? path, string? saveName, IAndroidInterface? reportTo)
+    {
+        string? failure = null;
+        try
+        {
+            if (string.IsNullOrEmpty(path))
+            {
+                throw new PackImportException("No mod file was given to install.");
+            }
+
+            var copyName = SaveName.ToFileName(saveName, path);
+            var game = locator.Find()
+                ?? throw new PackImportException("The game's data folder was not found. Start the game once so that it makes its folder, or give the folder with --game-dir.");
+            var packs = importer.Import(path, game);
+            foreach (var pack in packs)
+            {
+                settings.Log?.Invoke(Describe(pack));
+            }
+
+            if (copyName is not null)
+            {
+                try
+                {
+                    var saved = SavedCopy.Save(path, DownloadsPath, copyName);
+                    settings.Log?.Invoke($"A copy of the mod was saved as {saved}");
+                }
+                catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+                {
+                    throw new PackImportException($"The mod was installed, but its copy could not be saved in {DownloadsPath}: {exception.Message}");
+                }
+            }
+        }
+        catch (PackImportException exception)
+        {
+            failure = exception.Reason;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            failure = $"The mod could not be installed because a file could not be written ({exception.Message}). Check that the game's folder and the program's data folder can be written and that the disk has free space; the game's folder was left as it was.";
+        }
+#pragma warning disable CA1031 // The plugin owes one report per call; a fault of ours must not leave the app waiting for it.
+        catch (Exception exception)
+#pragma warning restore CA1031
+        {
+            failure = $"The mod could not be installed because of an unexpected error: {exception.Message}";
+        }
+
+        if (failure is not null)
+        {
+            settings.Log?.Invoke("The mod was not installed: " + failure);
+        }
+
+        Report(reportTo, failure);
+    }
+
+    private void Report(IAndroidInterface? reportTo, string? failure)
+    {
+        if (reportTo is null)
+        {
+            settings.Log?.Invoke("A mod was applied with no callback set; its outcome has nowhere to go.");
+            return;
+        }
+
+        try
+        {
+            if (failure is null)
+            {
+                reportTo.Invoke("onSuccess");
+            }
+            else
+            {
+                reportTo.Invoke("onError", failure);
+            }
+        }
+#pragma warning disable CA1031 // The app's handler failing is the app's business; the worker must stay up for the next mod.
+        catch (Exception exception)
+#pragma warning restore CA1031
+        {
+            settings.Log?.Invoke($"The app's callback failed while taking the outcome of a mod: {exception.Message}");
+        }
+    }
+
+    private static string Describe(ImportedPack pack) => pack.Outcome switch
+    {
+        PackOutcome.Installed => $"Installed {pack.Manifest.PlainName} {pack.Manifest.Version} into {pack.Folder}",
+        PackOutcome.Replaced => $"Replaced {pack.Manifest.PlainName} {pack.PreviousVersion} with {pack.Manifest.Version} in {pack.Folder}",
+        _ => $"Kept {pack.Manifest.PlainName} {pack.PreviousVersion} in {pack.Folder}; the mod's version {pack.Manifest.Version} is not newer",
+    };
+}

@@ -1,0 +1,253 @@
+using AddonHub.Bridge;
+using AddonHub.Engine.Hosting;
+using AddonHub.Engine.IO;
+using AddonHub.Engine.SceneGraph;
+
+namespace AddonHub.Platform;
+
+/// <summary>
+/// The one place where the app hands a mod to the game: it copies mod files from the packaged
+/// files into the addons folder and opens them with the system's handler, or hands them to the
+/// app's plugin ("com.mcpe.mcplugin.PluginMinecraft") through the Android bridge. It makes itself
+/// on first use, on its own "AddonInstaller" object, and is not bound in the container.
+/// </summary>
+/// <remarks>
+/// The plugin reports on its own thread; the handlers given to <see cref="SetCallbacks"/> are run
+/// on the main thread through the main-thread queue, as they drive the screens.
+/// </remarks>
+public sealed partial class MinecraftPlugin : Component
+{
+    public const string PluginClassName = "com.mcpe.mcplugin.PluginMinecraft";
+    public const string InstallerObjectName = "AddonInstaller";
+
+    private const string AddonsFolder = "/addons/";
+
+    // The statics belong to one run: the thread that drives its frame loop. Tests run several runs
+    // side by side, each on its own thread, and must not see each other's bridge.
+    [ThreadStatic]
+    private static bool isDestroying;
+
+    [ThreadStatic]
+    private static MinecraftPlugin? instance;
+
+    [ThreadStatic]
+    private static EngineContext? instanceRun;
+
+    private AndroidObject? minecraftPlugin;
+    private string persistPath = string.Empty;
+    private string addonsPath = string.Empty;
+    private Action<string>? reportError;
+    private Exception? creationFailure;
+
+    /// <summary>The single bridge of the run, made on first use.</summary>
+    /// <exception cref="InvalidOperationException">Read off the frame loop's thread.</exception>
+    public static MinecraftPlugin Instance
+    {
+        get
+        {
+            var run = EngineContext.Current
+                ?? throw new InvalidOperationException($"{nameof(MinecraftPlugin)}.{nameof(Instance)} is read on the thread of a running frame loop only.");
+            if (!ReferenceEquals(run, instanceRun))
+            {
+                // A new run on this thread: whatever the last one made is gone with it.
+                instanceRun = run;
+                instance = null;
+                isDestroying = false;
+            }
+
+            if ((instance is null || instance.Owner.IsDestroyed) && !isDestroying)
+            {
+                var owner = run.Scene.CreateObject(InstallerObjectName);
+                instance = owner.AddComponent<MinecraftPlugin>();
+            }
+
+            return instance!;
+        }
+    }
+
+    /// <summary>The addons folder, ending in a separator so that a file name is appended directly.</summary>
+    public string AddonsPath => addonsPath;
+
+    /// <summary>Registers the handlers of the plugin's report after each "ApplyMod"; each call hands the plugin a new callback object.</summary>
+    public void SetCallbacks(Action OnSuccess, Action<string> OnError)
+    {
+        var queue = Engine.MainThread;
+        var callback = new McPluginCallback
+        {
+            OnOperationSuccess = () => queue.Enqueue(() => OnSuccess?.Invoke()),
+            OnOperationError = message => queue.Enqueue(() => OnError?.Invoke(message)),
+        };
+        reportError = message => queue.Enqueue(() => OnError?.Invoke(message));
+        Plugin.CallStatic("SetCallbacks", callback);
+    }
+
+    public bool CheckMcpeInstalled() => Plugin.CallStatic<bool>("IsMcpeInstalled");
+
+    public bool CheckAppInstalled(string packageName) => Plugin.CallStatic<bool>("IsAppInstalled", packageName);
+
+    public void OpenApp(string packageName) => Plugin.CallStatic("OpenAppByName", packageName);
+
+    /// <summary>Automatic install: a fresh copy in the addons folder, opened with the system's handler for its type.</summary>
+    public void AddModFromApp(string modName)
+    {
+        if (!IsAcceptedName(modName) || !MoveToPersistFolderInternal(modName))
+        {
+            return;
+        }
+
+        Engine.FileOpener.OpenFile(addonsPath + modName);
+    }
+
+    /// <summary>Manual install: a fresh copy handed to the plugin under the save name; the outcome comes through the callback.</summary>
+    public void AddModFromAppManually(string modName, string saveFileName)
+    {
+        // A mod that never reaches the plugin still ends the wait for its report, through the error handler.
+        if (!IsAcceptedName(modName))
+        {
+            reportError?.Invoke("The mod's file name is not a plain file name.");
+            return;
+        }
+
+        if (!MoveToPersistFolderInternal(modName))
+        {
+            reportError?.Invoke("The mod's file could not be read.");
+            return;
+        }
+
+        CallAddModNative(modName, saveFileName);
+    }
+
+    protected override void Awake()
+    {
+        persistPath = Engine.Paths.PersistentDataPath;
+        addonsPath = persistPath + AddonsFolder;
+        var bridge = Engine.Container.TryResolve(typeof(IAndroidBridge), out var bound)
+            ? (IAndroidBridge)bound
+            : throw Remembered(new InvalidOperationException("No Android bridge is bound for this run; bind one in the container before the scene starts."));
+        AndroidClass? player = null;
+        AndroidObject? activity = null;
+        try
+        {
+            player = bridge.FindClass(AndroidPlatform.PlayerClass);
+            activity = player.GetStatic<AndroidObject>(AndroidPlatform.CurrentActivityField);
+            minecraftPlugin = bridge.NewObject(PluginClassName);
+            minecraftPlugin.CallStatic("Init", activity);
+        }
+        catch (Exception exception) when (Remember(exception))
+        {
+            // Never entered: the filter only notes the failure, which goes on to the caller.
+        }
+        finally
+        {
+            activity?.Dispose();
+            player?.Dispose();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            isDestroying = true;
+        }
+
+        minecraftPlugin?.Dispose();
+    }
+
+    private AndroidObject Plugin => minecraftPlugin
+        ?? throw new InvalidOperationException($"The game plugin is not available: {creationFailure?.Message ?? "it was never made"}.", creationFailure);
+
+    private void CallAddModNative(string modName, string saveFileName)
+    {
+        var authority = Engine.Paths.AppIdentifier + ".provider";
+        Plugin.CallStatic("ApplyMod", addonsPath + modName, saveFileName, authority);
+    }
+
+    private bool MoveToPersistFolderInternal(string modName)
+    {
+        if (File.Exists(addonsPath + modName))
+        {
+            File.Delete(addonsPath + modName);
+        }
+
+        return MoveModToPersistFolder(modName);
+    }
+
+    /// <summary>
+    /// Copies a packaged mod into the addons folder, on the calling thread, in one piece. A packaged
+    /// file that cannot be read is reported and nothing is written, so no empty or partial copy is
+    /// ever opened or applied.
+    /// </summary>
+    private bool MoveModToPersistFolder(string modName)
+    {
+        var source = ModFileName.FileUrl(Engine.Paths.PackagedFilesPath + AddonsFolder + modName);
+        var destination = addonsPath + modName;
+        using var request = WebRequest.Get(source).Send();
+
+        // The copy is synchronous by design: the caller goes on only once the file is there.
+        SpinWait.SpinUntil(() => request.IsDone);
+        if (request.Result != WebRequestResult.Success)
+        {
+            Engine.Log.Error("Packaged mod cannot be read -> " + modName + " (" + request.Error + ")");
+            return false;
+        }
+
+        var bytes = request.DownloadedData;
+        CheckDirectory();
+        WriteCopy(destination, bytes);
+        return true;
+    }
+
+    // Written beside its name and renamed, so a failed write never leaves a partial copy under the
+    // mod's name. Not flushed to disk first, unlike a download: every install copies afresh, so a
+    // copy lost to a power cut is simply made again, and the flush would cost more than the copy.
+    private static void WriteCopy(string destination, byte[] bytes)
+    {
+        var temporary = destination + ".part";
+        try
+        {
+            File.WriteAllBytes(temporary, bytes);
+            File.Move(temporary, destination, overwrite: true);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            if (File.Exists(temporary))
+            {
+                File.Delete(temporary);
+            }
+
+            throw;
+        }
+    }
+
+    private void CheckDirectory()
+    {
+        if (!Directory.Exists(addonsPath))
+        {
+            Directory.CreateDirectory(addonsPath);
+        }
+    }
+
+    private bool IsAcceptedName(string modName)
+    {
+        if (ModFileName.IsPlain(modName))
+        {
+            return true;
+        }
+
+        Engine.Log.Error("Mod name refused, not a file name -> " + modName);
+        return false;
+    }
+
+    private Exception Remembered(Exception exception)
+    {
+        creationFailure = exception;
+        return exception;
+    }
+
+    private bool Remember(Exception exception)
+    {
+        creationFailure = exception;
+        return false;
+    }
+}

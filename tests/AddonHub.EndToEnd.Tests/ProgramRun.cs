@@ -1,0 +1,50 @@
+using System.Diagnostics;
+
+namespace AddonHub.EndToEnd.Tests;
+
+/// <summary>Runs the built program as a separate process, as a user would from a terminal.</summary>
+internal static class ProgramRun
+{
+    public static string RepositoryRoot { get; } = FindRoot();
+
+    public static string ContentPath => Path.Combine(RepositoryRoot, "content");
+
+    public static (int ExitCode, string Output, string Errors) Run(params string[] arguments)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "AddonHub.dll"));
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("The program did not finish within two minutes: " + string.Join(' ', arguments));
+        }
+
+        return (process.ExitCode, output.Result, errors.Result);
+    }
+
+    private static string FindRoot()
+    {
+        for (var directory = new DirectoryInfo(AppContext.BaseDirectory); directory is not null; directory = directory.Parent)
+        {
+            if (File.Exists(Path.Combine(directory.FullName, "AddonHub.slnx")))
+            {
+                return directory.FullName;
+            }
+        }
+
+        throw new InvalidOperationException("The repository root (with AddonHub.slnx) was not found above " + AppContext.BaseDirectory);
+    }
+}

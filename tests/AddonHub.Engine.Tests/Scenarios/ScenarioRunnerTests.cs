@@ -1,0 +1,105 @@
+using System.Text.Json;
+using AddonHub.Engine.Hosting;
+using AddonHub.Engine.Input;
+using AddonHub.Engine.Scenarios;
+using AddonHub.Engine.Tests.Support;
+
+namespace AddonHub.Engine.Tests.Scenarios;
+
+public sealed class ScenarioRunnerTests : IDisposable
+{
+    private static readonly string Fixtures = Path.Combine(AppContext.BaseDirectory, "Fixtures", "Scenarios");
+    private readonly TestWorld world = new();
+    private readonly HeadlessBackend backend = new();
+
+    public ScenarioRunnerTests()
+    {
+        world.WithScene(File.ReadAllText(Path.Combine(Fixtures, "Carousel.scene.json")));
+        world.Host.Engine.Screen.SetSize(1080, 1920);
+        world.Host.UseBackend(backend);
+        world.Host.Engine.Preferences.SetString("locale", "en");
+        world.Start();
+    }
+
+    public void Dispose()
+    {
+        backend.Dispose();
+        world.Dispose();
+    }
+
+    [Fact]
+    public void Dragging_the_item_carousel_to_its_second_item_passes_headless_and_dumps_the_state()
+    {
+        var result = Runner().RunFile(Path.Combine(Fixtures, "swipe-to-second.json"));
+
+        Assert.True(result.Passed, result.Message);
+        Assert.Equal("10 steps passed", result.Message);
+        Assert.False(world.Host.Engine.Input.Scripted);
+        Assert.Contains(world.Host.Log.Entries, e => e.Message.StartsWith("No screenshot taken", StringComparison.Ordinal));
+
+        using var state = JsonDocument.Parse(File.ReadAllText(Path.Combine(world.Root, "out", "state.json")));
+        var root = state.RootElement;
+        Assert.Contains("/Canvas/Carousel/Content/Shot1", root.GetProperty("activeObjects").EnumerateArray().Select(e => e.GetString()));
+        Assert.DoesNotContain("/Canvas/Cover", root.GetProperty("activeObjects").EnumerateArray().Select(e => e.GetString()));
+        Assert.Equal("Screenshots", root.GetProperty("labels")[0].GetProperty("text").GetString());
+        Assert.Equal("en", root.GetProperty("preferences").GetProperty("locale").GetString());
+        Assert.True(root.GetProperty("log").GetArrayLength() > 0);
+    }
+
+    [Theory]
+    [InlineData("""{ "do": "expectSelected", "object": "/Canvas/Carousel", "index": 2 }""", "step 2 (expectSelected /Canvas/Carousel 2): item 0 is selected, not 2")]
+    [InlineData("""{ "do": "tap", "object": "/Canvas/Carousel/Content/Shot0" }""", "step 2 (tap /Canvas/Carousel/Content/Shot0): the object is covered by '/Canvas/Cover' at its centre")]
+    [InlineData("""{ "do": "expectText", "object": "/Canvas/Caption", "text": "Mods" }""", "step 2 (expectText /Canvas/Caption): the label shows \"Screenshots\", not \"Mods\"")]
+    [InlineData("""{ "do": "waitUntilInactive", "object": "/Canvas/Cover", "timeout": 0.5 }""", "step 2 (waitUntilInactive /Canvas/Cover): the object did not become inactive within 0.5 s")]
+    [InlineData("""{ "do": "expectActive", "object": "/Canvas/Nothing" }""", "step 2 (expectActive /Canvas/Nothing): there is no object at '/Canvas/Nothing'")]
+    public void A_failing_step_ends_the_run_with_its_number_what_it_did_and_why(string step, string expected)
+    {
+        world.Host.Scene.Find("/Canvas/Cover")!.SetActive(true);
+        var scenario = Scenario.Parse($$"""{ "steps": [ { "do": "waitFrames", "frames": 1 }, {{step}}, { "do": "waitFrames", "frames": 1 } ] }""");
+
+        var result = Runner().Run(scenario);
+
+        Assert.False(result.Passed);
+        Assert.Equal(2, result.FailedStep);
+        Assert.Equal(expected, result.Message);
+    }
+
+    [Fact]
+    public void The_back_key_is_down_for_exactly_one_frame()
+    {
+        var seen = world.Host.Scene.Find("/Canvas")!.AddComponent<KeyProbe>();
+
+        var result = Runner().Run(Scenario.Parse("""{ "steps": [ { "do": "key", "key": "Escape" }, { "do": "waitFrames", "frames": 3 } ] }"""));
+
+        Assert.True(result.Passed, result.Message);
+        Assert.Equal(1, seen.EscapeFrames);
+    }
+
+    [Theory]
+    [InlineData("""{ "steps": [ { "do": "jump" } ] }""", "step 1: unknown step \"jump\"")]
+    [InlineData("""{ "steps": [ { "do": "tap" } ] }""", "step 1 (tap): give either \"object\" or \"at\"")]
+    [InlineData("""{ "steps": [ { "do": "key", "key": "F13" } ] }""", "step 1 (key): \"key\" must be one of")]
+    [InlineData("""{ "steps": [ { "do": "waitFrames", "frames": 1, "objekt": "x" } ] }""", "step 1 (waitFrames): unknown field \"objekt\"")]
+    [InlineData("""{ "steps": [ """, "the scenario is not valid JSON")]
+    public void A_faulty_script_is_refused_before_anything_runs_with_where_and_why(string json, string expectedStart)
+    {
+        var error = Assert.Throws<ScenarioException>(() => Scenario.Parse(json));
+
+        Assert.StartsWith(expectedStart, error.Message, StringComparison.Ordinal);
+    }
+
+    private ScenarioRunner Runner() => new(world.Host, backend) { OutputDirectory = Path.Combine(world.Root, "out") };
+
+    private sealed class KeyProbe : AddonHub.Engine.SceneGraph.Component
+    {
+        public int EscapeFrames { get; private set; }
+
+        protected internal override void Update()
+        {
+            if (Engine.Input.GetKeyDown(KeyCode.Escape))
+            {
+                EscapeFrames++;
+            }
+        }
+    }
+}

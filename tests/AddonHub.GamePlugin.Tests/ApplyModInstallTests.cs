@@ -1,0 +1,111 @@
+using AddonHub.GamePlugin.Tests.Fixtures;
+
+namespace AddonHub.GamePlugin.Tests;
+
+public sealed class ApplyModInstallTests
+{
+    [Fact]
+    public void A_pack_is_installed_reported_from_a_worker_thread_and_saved_under_its_save_name()
+    {
+        using var fixture = new PluginFixture();
+        var uuid = Guid.NewGuid();
+        var path = fixture.WriteMod("furniture.mcpack", TestPacks.Pack("§aFurniture §rMod", uuid));
+
+        var (success, error, thread) = fixture.Apply(path, "Furniture Mod");
+
+        Assert.True(success, error);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, thread);
+        var installed = Path.Combine(fixture.BehaviorPacks, "Furniture Mod");
+        Assert.True(File.Exists(Path.Combine(installed, "manifest.json")));
+        Assert.True(File.Exists(Path.Combine(installed, "entities", "thing.json")));
+        Assert.Equal(File.ReadAllBytes(path), File.ReadAllBytes(Path.Combine(fixture.Downloads, "Furniture Mod.mcpack")));
+        Assert.Empty(Directory.EnumerateFileSystemEntries(Path.Combine(fixture.WorkFolder, "import")));
+    }
+
+    [Fact]
+    public void An_addon_with_pack_folders_puts_each_pack_in_its_own_game_folder()
+    {
+        using var fixture = new PluginFixture();
+        var path = fixture.WriteMod("cars.mcaddon", new Zip()
+            .Add("Cars BP/manifest.json", TestPacks.Manifest("Cars BP", Guid.NewGuid(), "[1, 0, 0]", "data", "script"))
+            .Add("Cars BP/scripts/main.js", "// drive")
+            .Add("Cars RP/manifest.json", TestPacks.Manifest("Cars RP", Guid.NewGuid(), "\"1.2.0\"", "resources"))
+            .Add("Cars RP/textures/car.png", [1, 2, 3]));
+
+        var (success, error, _) = fixture.Apply(path, string.Empty);
+
+        Assert.True(success, error);
+        Assert.True(File.Exists(Path.Combine(fixture.BehaviorPacks, "Cars BP", "scripts", "main.js")));
+        Assert.True(File.Exists(Path.Combine(fixture.ResourcePacks, "Cars RP", "textures", "car.png")));
+
+        // An empty save name asks for no copy.
+        Assert.False(Directory.Exists(fixture.Downloads));
+    }
+
+    [Fact]
+    public void An_addon_of_nested_packs_unpacks_each_of_them()
+    {
+        using var fixture = new PluginFixture();
+        var path = fixture.WriteMod("guns.mcaddon", new Zip()
+            .Add("guns_bp.mcpack", TestPacks.Pack("Guns BP", Guid.NewGuid()))
+            .Add("packs/guns_rp.mcpack", TestPacks.Pack("Guns RP", Guid.NewGuid(), moduleType: "resources")));
+
+        var (success, error, _) = fixture.Apply(path, "Guns");
+
+        Assert.True(success, error);
+        Assert.True(File.Exists(Path.Combine(fixture.BehaviorPacks, "Guns BP", "manifest.json")));
+        Assert.True(File.Exists(Path.Combine(fixture.ResourcePacks, "Guns RP", "manifest.json")));
+        Assert.True(File.Exists(Path.Combine(fixture.Downloads, "Guns.mcaddon")));
+    }
+
+    [Theory]
+    [InlineData("[1, 0, 1]", "new")]
+    [InlineData("\"2.0.0\"", "new")]
+    [InlineData("[1, 0, 0]", "old")]
+    [InlineData("[0, 9, 9]", "old")]
+    public void A_pack_of_an_installed_uuid_replaces_it_only_with_a_higher_version(string newVersion, string expectedMarker)
+    {
+        using var fixture = new PluginFixture();
+        var uuid = Guid.NewGuid();
+        var installedFolder = Path.Combine(fixture.BehaviorPacks, "my renamed folder");
+        TestPacks.Pack("Tools", uuid, "[1, 0, 0]", marker: "old").WriteTo(Path.Combine(fixture.Root, "old.zip"));
+        System.IO.Compression.ZipFile.ExtractToDirectory(Path.Combine(fixture.Root, "old.zip"), installedFolder);
+        var path = fixture.WriteMod("tools.mcpack", TestPacks.Pack("Tools", uuid, newVersion, marker: "new"));
+
+        var (success, error, _) = fixture.Apply(path, string.Empty);
+
+        Assert.True(success, error);
+        Assert.Contains($"\"{expectedMarker}\"", File.ReadAllText(Path.Combine(installedFolder, "entities", "thing.json")), StringComparison.Ordinal);
+
+        // One folder for the uuid, and none of ours left beside it.
+        Assert.Equal([installedFolder], Directory.GetDirectories(fixture.BehaviorPacks));
+    }
+
+    [Fact]
+    public void A_second_pack_of_the_same_name_and_another_uuid_gets_its_own_folder()
+    {
+        using var fixture = new PluginFixture();
+        Assert.True(fixture.Apply(fixture.WriteMod("a.mcpack", TestPacks.Pack("Same", Guid.NewGuid(), marker: "a")), string.Empty).Success);
+        Assert.True(fixture.Apply(fixture.WriteMod("b.mcpack", TestPacks.Pack("Same", Guid.NewGuid(), marker: "b")), string.Empty).Success);
+
+        Assert.Contains("\"a\"", File.ReadAllText(Path.Combine(fixture.BehaviorPacks, "Same", "entities", "thing.json")), StringComparison.Ordinal);
+        Assert.Contains("\"b\"", File.ReadAllText(Path.Combine(fixture.BehaviorPacks, "Same (2)", "entities", "thing.json")), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_saved_copy_keeps_a_different_file_of_the_same_name_and_is_not_doubled()
+    {
+        using var fixture = new PluginFixture();
+        Directory.CreateDirectory(fixture.Downloads);
+        var users = Path.Combine(fixture.Downloads, "Mod.mcpack");
+        File.WriteAllText(users, "the user's own file");
+        var path = fixture.WriteMod("mod.mcpack", TestPacks.Pack("Mod", Guid.NewGuid()));
+
+        Assert.True(fixture.Apply(path, "Mod").Success);
+        Assert.True(fixture.Apply(path, "Mod.mcpack").Success);
+
+        Assert.Equal("the user's own file", File.ReadAllText(users));
+        Assert.Equal(File.ReadAllBytes(path), File.ReadAllBytes(Path.Combine(fixture.Downloads, "Mod (2).mcpack")));
+        Assert.Equal(2, Directory.GetFiles(fixture.Downloads).Length);
+    }
+}

@@ -1,0 +1,127 @@
+using System.Diagnostics;
+using AddonHub.Bridge;
+using AddonHub.Device.Bridge;
+using AddonHub.GamePlugin.Game;
+using AddonHub.GamePlugin.Packs;
+
+namespace AddonHub.GamePlugin.Tests.Fixtures;
+
+/// <summary>
+/// A plugin registered in a real bridge, with a game folder, a work folder and a downloads folder
+/// of its own under one temporary folder that goes away with the fixture.
+/// </summary>
+public sealed class PluginFixture : IDisposable
+{
+    public PluginFixture(ArchiveLimits? limits = null, bool withGame = true)
+    {
+        Root = Path.Combine(Path.GetTempPath(), "addonhub-plugin-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Root);
+        if (withGame)
+        {
+            Directory.CreateDirectory(Path.Combine(GameFolder, "behavior_packs"));
+            Directory.CreateDirectory(Path.Combine(GameFolder, "resource_packs"));
+        }
+
+        Bridge = new AndroidBridge();
+        Plugin = GamePluginRegistration.Register(Bridge, new GamePluginSettings
+        {
+            WorkPath = WorkFolder,
+            GameDataPath = GameFolder,
+            DownloadsPath = Downloads,
+            Limits = limits ?? ArchiveLimits.Default,
+            Folders = new PlatformFolders { System = DesktopSystem.Linux, Home = Path.Combine(Root, "home") },
+            Launcher = Launcher,
+            Log = line =>
+            {
+                lock (LogLines)
+                {
+                    LogLines.Add(line);
+                }
+            },
+        });
+    }
+
+    public string Root { get; }
+
+    public string GameFolder => Path.Combine(Root, "game", "com.mojang");
+
+    public string BehaviorPacks => Path.Combine(GameFolder, "behavior_packs");
+
+    public string ResourcePacks => Path.Combine(GameFolder, "resource_packs");
+
+    public string WorkFolder => Path.Combine(Root, "work");
+
+    public string Downloads => Path.Combine(Root, "downloads");
+
+    public string Addons => Path.Combine(Root, "addons");
+
+    public AndroidBridge Bridge { get; }
+
+    public PluginMinecraft Plugin { get; }
+
+    public RecordingLauncher Launcher { get; } = new();
+
+    public List<string> LogLines { get; } = [];
+
+    /// <summary>Calls "ApplyMod" through the bridge as the app does, and waits for the one report.</summary>
+    public (bool Success, string? Error, int Thread) Apply(string modPath, string saveName)
+    {
+        var callback = new RecordingCallback();
+        using (var plugin = Bridge.NewObject(PluginNames.PluginClass))
+        {
+            plugin.CallStatic("SetCallbacks", callback);
+            plugin.CallStatic("ApplyMod", modPath, saveName, "com.addonhub.app.provider");
+        }
+
+        var report = callback.WaitForReport();
+        Assert.True(Plugin.Idle.Wait(TimeSpan.FromSeconds(30)));
+        Assert.Equal(1, callback.Reports);
+        return report;
+    }
+
+    public string WriteMod(string fileName, Zip zip) => zip.WriteTo(Path.Combine(Addons, fileName));
+
+    public string WriteMod(string fileName, byte[] data)
+    {
+        Directory.CreateDirectory(Addons);
+        var path = Path.Combine(Addons, fileName);
+        File.WriteAllBytes(path, data);
+        return path;
+    }
+
+    /// <summary>Every file and folder under the fixture's root, with the size of each file.</summary>
+    public SortedSet<string> Snapshot(params string[] except)
+    {
+        var all = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var entry in Directory.EnumerateFileSystemEntries(Root, "*", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(Root, entry);
+            if (except.Any(e => relative.StartsWith(e, StringComparison.Ordinal)))
+            {
+                continue;
+            }
+
+            all.Add(File.Exists(entry) ? $"{relative} ({new FileInfo(entry).Length})" : relative + "/");
+        }
+
+        return all;
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
+
+public sealed class RecordingLauncher : IProcessLauncher
+{
+    public List<ProcessStartInfo> Started { get; } = [];
+
+    public void Start(ProcessStartInfo startInfo) => Started.Add(startInfo);
+}

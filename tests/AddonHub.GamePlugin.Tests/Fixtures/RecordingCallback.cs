@@ -1,0 +1,33 @@
+using AddonHub.Bridge;
+
+namespace AddonHub.GamePlugin.Tests.Fixtures;
+
+/// <summary>The app's side of "com.mcpe.mcplugin.McPluginCallback": it remembers each report and its thread.</summary>
+public sealed class RecordingCallback : AndroidProxy
+{
+    private readonly TaskCompletionSource<(bool Success, string? Error, int Thread)> first = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private int reports;
+
+    public RecordingCallback()
+        : base(PluginNames.CallbackInterface)
+    {
+    }
+
+    public int Reports => Volatile.Read(ref reports);
+
+    public void onSuccess() => Record(true, null);
+
+    public void onError(string errorMessage) => Record(false, errorMessage);
+
+    public (bool Success, string? Error, int Thread) WaitForReport()
+    {
+        Assert.True(first.Task.Wait(TimeSpan.FromSeconds(30)), "The plugin did not report within 30 seconds.");
+        return first.Task.Result;
+    }
+
+    private void Record(bool success, string? error)
+    {
+        Interlocked.Increment(ref reports);
+        first.TrySetResult((success, error, Environment.CurrentManagedThreadId));
+    }
+}

@@ -1,0 +1,129 @@
+using AddonHub.Device.Bridge;
+using AddonHub.GamePlugin.Game;
+using AddonHub.GamePlugin.Tests.Fixtures;
+
+namespace AddonHub.GamePlugin.Tests;
+
+public sealed class GameDetectionTests : IDisposable
+{
+    private readonly string root = Path.Combine(Path.GetTempPath(), "addonhub-detect-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string> log = [];
+
+    public void Dispose()
+    {
+        if (Directory.Exists(root))
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(DesktopSystem.Windows, "appdata/Minecraft Bedrock/Users/Shared/games/com.mojang", GameLayout.WindowsGdk)]
+    [InlineData(DesktopSystem.Windows, "local/Packages/Microsoft.MinecraftUWP_8wekyb3d8bbwe/LocalState/games/com.mojang", GameLayout.WindowsUwp)]
+    [InlineData(DesktopSystem.Linux, "home/.local/share/mcpelauncher/games/com.mojang", GameLayout.LinuxLauncher)]
+    [InlineData(DesktopSystem.Linux, "home/.var/app/io.mrarm.mcpelauncher/data/mcpelauncher/games/com.mojang", GameLayout.LinuxFlatpak)]
+    [InlineData(DesktopSystem.MacOS, "home/Library/Application Support/mcpelauncher/games/com.mojang", GameLayout.MacLauncher)]
+    public void The_game_is_found_in_the_usual_place_of_each_installation(DesktopSystem system, string folder, GameLayout layout)
+    {
+        var bridge = new AndroidBridge();
+        GamePluginRegistration.Register(bridge, Settings(system, configured: null));
+        Assert.False(IsMcpeInstalled(bridge));
+
+        Directory.CreateDirectory(Path.Combine(root, folder));
+
+        Assert.True(IsMcpeInstalled(bridge));
+        var found = new GameFolderLocator(null, Folders(system)).Find();
+        Assert.Equal((Path.Combine(root, folder), layout), (found?.DataFolder, found?.Layout));
+    }
+
+    [Fact]
+    public void The_configured_folder_comes_first_and_may_be_the_folder_above_the_data_folder()
+    {
+        var usual = Path.Combine(root, "home/.local/share/mcpelauncher/games/com.mojang");
+        var configured = Path.Combine(root, "elsewhere");
+        Directory.CreateDirectory(usual);
+        Directory.CreateDirectory(Path.Combine(configured, "games", "com.mojang"));
+
+        var found = new GameFolderLocator(configured, Folders(DesktopSystem.Linux)).Find();
+
+        Assert.Equal(Path.Combine(configured, "games", "com.mojang"), found?.DataFolder);
+        Assert.Equal(GameLayout.Configured, found?.Layout);
+    }
+
+    [Fact]
+    public void A_configured_folder_that_does_not_exist_is_reported_once_and_the_usual_places_are_tried()
+    {
+        var usual = Path.Combine(root, "appdata/Minecraft Bedrock/Users/Shared/games/com.mojang");
+        Directory.CreateDirectory(usual);
+        Directory.CreateDirectory(Path.Combine(root, "local/Packages/Microsoft.MinecraftUWP_8wekyb3d8bbwe/LocalState/games/com.mojang"));
+        var locator = new GameFolderLocator(Path.Combine(root, "missing"), Folders(DesktopSystem.Windows), log.Add);
+
+        Assert.Equal(usual, locator.Find()?.DataFolder);
+        Assert.Equal(usual, locator.Find()?.DataFolder);
+        Assert.Single(log, line => line.Contains("does not exist", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(DesktopSystem.Windows, "appdata/Minecraft Bedrock/Users/Shared/games/com.mojang", "minecraft:", "")]
+    [InlineData(DesktopSystem.Linux, "home/.var/app/io.mrarm.mcpelauncher/data/mcpelauncher/games/com.mojang", "flatpak", "run io.mrarm.mcpelauncher")]
+    [InlineData(DesktopSystem.Linux, "home/.local/share/mcpelauncher/games/com.mojang", "mcpelauncher-ui-qt", "")]
+    [InlineData(DesktopSystem.MacOS, "home/Library/Application Support/mcpelauncher/games/com.mojang", "open", "-a Minecraft Bedrock Launcher")]
+    public void Opening_the_game_starts_the_program_of_its_installation(DesktopSystem system, string folder, string program, string arguments)
+    {
+        Directory.CreateDirectory(Path.Combine(root, folder));
+        var launcher = new RecordingLauncher();
+        var bridge = new AndroidBridge();
+        GamePluginRegistration.Register(bridge, Settings(system, configured: null) with { Launcher = launcher });
+
+        using (var plugin = bridge.NewObject(PluginNames.PluginClass))
+        {
+            Assert.False(plugin.CallStatic<bool>("IsAppInstalled", "com.example.other"));
+            Assert.True(plugin.CallStatic<bool>("IsAppInstalled", PluginNames.GamePackage));
+            plugin.CallStatic("OpenAppByName", "com.example.other");
+            plugin.CallStatic("OpenAppByName", PluginNames.GamePackage);
+        }
+
+        var started = Assert.Single(launcher.Started);
+        Assert.Equal((program, arguments), (started.FileName, string.Join(' ', started.ArgumentList)));
+    }
+
+    [Fact]
+    public void The_game_is_not_opened_when_it_is_not_installed()
+    {
+        var launcher = new RecordingLauncher();
+        var bridge = new AndroidBridge();
+        GamePluginRegistration.Register(bridge, Settings(DesktopSystem.Linux, configured: null) with { Launcher = launcher });
+
+        using (var plugin = bridge.NewObject(PluginNames.PluginClass))
+        {
+            plugin.CallStatic("OpenAppByName", PluginNames.GamePackage);
+        }
+
+        Assert.Empty(launcher.Started);
+        Assert.Contains(log, line => line.Contains("not installed", StringComparison.Ordinal));
+    }
+
+    private static bool IsMcpeInstalled(AndroidBridge bridge)
+    {
+        using var plugin = bridge.NewObject(PluginNames.PluginClass);
+        return plugin.CallStatic<bool>("IsMcpeInstalled");
+    }
+
+    private PlatformFolders Folders(DesktopSystem system) => new()
+    {
+        System = system,
+        Home = Path.Combine(root, "home"),
+        AppData = Path.Combine(root, "appdata"),
+        LocalAppData = Path.Combine(root, "local"),
+    };
+
+    private GamePluginSettings Settings(DesktopSystem system, string? configured) => new()
+    {
+        WorkPath = Path.Combine(root, "work"),
+        GameDataPath = configured,
+        DownloadsPath = Path.Combine(root, "downloads"),
+        Folders = Folders(system),
+        Launcher = new RecordingLauncher(),
+        Log = log.Add,
+    };
+}

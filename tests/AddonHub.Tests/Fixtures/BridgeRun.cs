@@ -1,0 +1,106 @@
+using AddonHub.Bridge;
+using AddonHub.Device.Bridge;
+using AddonHub.Engine.Hosting;
+using AddonHub.Engine.Logging;
+using AddonHub.Engine.Platform;
+using AddonHub.Engine.Timing;
+
+namespace AddonHub.Tests.Fixtures;
+
+/// <summary>
+/// A headless run with the Android bridge bound, a recording plugin (or none) and a folder of
+/// packaged mods, all under one temporary folder that goes away with the run.
+/// </summary>
+public sealed class BridgeRun : IDisposable
+{
+    public BridgeRun(bool withRecordingPlugin = true, bool bindBridge = true)
+    {
+        Directory.CreateDirectory(Path.Combine(Root, "content"));
+        Directory.CreateDirectory(PackagedAddons);
+        Host = new EngineHost(new EngineOptions
+        {
+            ContentPath = Path.Combine(Root, "content"),
+            DataPath = DataPath,
+            PackagedFilesPath = Path.Combine(Root, "packaged files"),
+            Clock = Clock,
+            LogToFile = false,
+        });
+        if (withRecordingPlugin)
+        {
+            Plugin = new RecordingGamePlugin(Bridge);
+        }
+
+        if (bindBridge)
+        {
+            Host.Engine.Container.Bind<IAndroidBridge>().FromInstance(Bridge).AsSingle();
+        }
+
+        Host.Scene.Begin();
+    }
+
+    public string Root { get; } = Path.Combine(Path.GetTempPath(), "addonhub-app-" + Guid.NewGuid().ToString("N"));
+
+    public string DataPath => Path.Combine(Root, "data");
+
+    public string PackagedAddons => Path.Combine(Root, "packaged files", "addons");
+
+    /// <summary>The addons folder as the bridge builds it: the data folder followed by "/addons/".</summary>
+    public string Addons => DataPath + "/addons/";
+
+    public ManualClock Clock { get; } = new();
+
+    public EngineHost Host { get; }
+
+    public EngineContext Engine => Host.Engine;
+
+    public Log Log => Host.Log;
+
+    public AndroidBridge Bridge { get; } = new();
+
+    public RecordingGamePlugin? Plugin { get; }
+
+    public RecordingOpener Opener => (RecordingOpener)Engine.FileOpener;
+
+    public byte[] Package(string modName, int length = 4096)
+    {
+        var bytes = new byte[length];
+        new Random(length).NextBytes(bytes);
+        File.WriteAllBytes(Path.Combine(PackagedAddons, modName), bytes);
+        return bytes;
+    }
+
+    public void RunFrames(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Host.RunFrame();
+        }
+    }
+
+    /// <summary>Runs frames until the condition holds; work on other threads gets real time to finish.</summary>
+    public void RunUntil(Func<bool> condition, double seconds = 15)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "The condition did not come true in time.");
+            Host.RunFrame();
+            Thread.Sleep(1);
+        }
+    }
+
+    public bool Logged(LogLevel level, string prefix) =>
+        Log.Entries.Any(e => e.Level == level && e.Message.StartsWith(prefix, StringComparison.Ordinal));
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try
+        {
+            Directory.Delete(Root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
