@@ -267,7 +267,7 @@ public sealed class RaylibBackend : IPlatformBackend
         RL.SetWindowMinSize(160, 240);
         fonts = fontFiles!.GetAwaiter().GetResult() ?? FontLibrary.CreateBuiltIn();
         measurer = new FontTextMeasurer(fonts);
-        renderer = new SceneRenderer(fonts, measurer, textures!);
+        renderer = new SceneRenderer(fonts, textures!);
         fontsReady!.TrySetResult(fonts);
         wasFocused = RL.IsWindowFocused();
     }

@@ -25,10 +25,11 @@ public sealed class BuiltInFontTests
 
         using var fonts = FontLibrary.CreateBuiltIn();
         var measurer = new FontTextMeasurer(fonts);
+        world.Host.Engine.TextMeasurer = measurer; // laid out with the face it is drawn with
         using var textures = new TextureCache(new Log());
         using var target = new ScreenTarget();
         target.BeginFrame(540, 960);
-        new SceneRenderer(fonts, measurer, textures).Draw(world.Host.Scene, 960);
+        new SceneRenderer(fonts, textures).Draw(world.Host.Scene, 960);
         target.EndFrame();
         var path = Path.Combine(world.Root, "built-in.png");
         Assert.True(target.Save(path));
