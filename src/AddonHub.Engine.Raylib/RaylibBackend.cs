@@ -230,7 +230,10 @@ public sealed class RaylibBackend : IPlatformBackend
         try
         {
             window.Run(release);
-            window.Yield();
+            if (options.KeepWindowOpen)
+            {
+                window.Yield();
+            }
         }
         catch (WindowUnavailableException)
         {
@@ -310,12 +313,12 @@ public sealed class RaylibBackend : IPlatformBackend
         textures?.Dispose();
         fonts?.Dispose();
         screen.Dispose();
+        windowOpen = false;
         if (!options.KeepWindowOpen)
         {
             WindowSession.Close();
+            window.Forget();
         }
-
-        windowOpen = false;
     }
 
     // Without a compositor a window that was covered, minimised or unfocused may have lost its

@@ -133,6 +133,17 @@ internal sealed class WindowThread
         }
     }
 
+    /// <summary>
+    /// Forgets the context once its window is closed: its display connection is gone with it, and
+    /// a window opened later starts on this thread again.
+    /// </summary>
+    public void Forget()
+    {
+        context = default;
+        contextThread = 0;
+        direct = false;
+    }
+
     private void EnsureCurrent()
     {
         var caller = Environment.CurrentManagedThreadId;
