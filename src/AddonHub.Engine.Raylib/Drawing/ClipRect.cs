@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace AddonHub.Engine.Raylib.Drawing;
 
 /// <summary>A scissor rectangle in whole window pixels, y down.</summary>
@@ -17,15 +15,5 @@ public readonly record struct ClipRect(int X, int Y, int Width, int Height)
         var x1 = Math.Min(X + Width, other.X + other.Width);
         var y1 = Math.Min(Y + Height, other.Y + other.Height);
         return new ClipRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
-    }
-
-    /// <summary>The whole pixels covered by four window points (a rotated mask clips to its bounding box).</summary>
-    public static ClipRect Around(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
-    {
-        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
-        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
-        var x0 = (int)MathF.Round(min.X);
-        var y0 = (int)MathF.Round(min.Y);
-        return new ClipRect(x0, y0, (int)MathF.Round(max.X) - x0, (int)MathF.Round(max.Y) - y0);
     }
 }

@@ -66,30 +66,35 @@ public sealed class DrawSurface
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
     }
 
-    /// <summary>One quad with its top-left corner at a world point, extending right and down.</summary>
-    public void Quad(Texture2D texture, Rectangle source, Vector2 topLeft, Vector2 size)
+    /// <summary>
+    /// One quad with its top-left corner at a world point, extending right and down; a slant leans
+    /// it right above the baseline and left below it, as italic glyphs lean.
+    /// </summary>
+    public void Quad(Texture2D texture, Rectangle source, Vector2 topLeft, Vector2 size, float baseline = 0, float slant = 0)
     {
         var u0 = source.X / texture.Width;
         var v0 = source.Y / texture.Height;
         var u1 = (source.X + source.Width) / texture.Width;
         var v1 = (source.Y + source.Height) / texture.Height;
+        var top = topLeft.Y;
+        var bottom = topLeft.Y - size.Y;
+        var topShift = slant * (top - baseline);
+        var bottomShift = slant * (bottom - baseline);
         if (IsAxisAligned)
         {
-            var x0 = topLeft.X;
-            var y0 = Height - topLeft.Y;
-            var x1 = x0 + size.X;
+            var y0 = Height - top;
             var y1 = y0 + size.Y;
-            Corner(u0, v0, x0, y0);
-            Corner(u0, v1, x0, y1);
-            Corner(u1, v1, x1, y1);
-            Corner(u1, v0, x1, y0);
+            Corner(u0, v0, topLeft.X + topShift, y0);
+            Corner(u0, v1, topLeft.X + bottomShift, y1);
+            Corner(u1, v1, topLeft.X + size.X + bottomShift, y1);
+            Corner(u1, v0, topLeft.X + size.X + topShift, y0);
             return;
         }
 
-        Corner(u0, v0, topLeft);
-        Corner(u0, v1, topLeft + new Vector2(0, -size.Y));
-        Corner(u1, v1, topLeft + new Vector2(size.X, -size.Y));
-        Corner(u1, v0, topLeft + new Vector2(size.X, 0));
+        Corner(u0, v0, new Vector2(topLeft.X + topShift, top));
+        Corner(u0, v1, new Vector2(topLeft.X + bottomShift, bottom));
+        Corner(u1, v1, new Vector2(topLeft.X + size.X + bottomShift, bottom));
+        Corner(u1, v0, new Vector2(topLeft.X + size.X + topShift, top));
     }
 
     public static void EndQuads()

@@ -10,12 +10,14 @@ public sealed class ImagePainter(TextureCache textures)
     private readonly Vector2[] outline = new Vector2[ImageGeometry.MaxPoints];
     private readonly Vector2[] shape = new Vector2[ImageGeometry.MaxPoints];
 
+    /// <param name="image">The image.</param>
+    /// <param name="color">Its colour as drawn, with tint and the canvas groups' opacity.</param>
+    /// <param name="surface">Where it is drawn, turned by its rotation.</param>
     /// <param name="canvasScale">Pixels per reference unit, for the corner radius.</param>
-    public void Draw(Image image, DrawSurface surface, float canvasScale)
+    public void Draw(Image image, Graphics.Color color, DrawSurface surface, float canvasScale)
     {
         ArgumentNullException.ThrowIfNull(image);
         ArgumentNullException.ThrowIfNull(surface);
-        var color = image.Color;
         var rect = image.Transform.WorldRect;
         if (color.A <= 0 || rect.Width <= 0 || rect.Height <= 0)
         {

@@ -5,100 +5,86 @@ using AddonHub.Engine.UI;
 
 namespace AddonHub.Engine.Raylib.Drawing;
 
-/// <summary>Draws a label's text, wrapped inside its rectangle and aligned, with the faces the measurer measures.</summary>
-public sealed class LabelPainter(FontLibrary fonts, ITextMeasurer measurer)
+/// <summary>
+/// Draws a label's text as the engine laid it out: run by run, each in its style, size and colour,
+/// with the faces the measurer measured it with, so the glyphs fill exactly the runs' rectangles.
+/// </summary>
+public sealed class LabelPainter(FontLibrary fonts)
 {
-    private readonly List<TextLine> lines = [];
+    /// <summary>How far italic glyphs lean: a fifth of their height, for faces without an italic file.</summary>
+    public const float Slant = 0.2f;
 
-    public void Draw(Label label, DrawSurface surface)
+    public void Draw(Label label, UiDrawItem item, DrawSurface surface)
     {
         ArgumentNullException.ThrowIfNull(label);
         ArgumentNullException.ThrowIfNull(surface);
-        var text = label.Text;
-        var color = label.Color;
-        var size = label.FontSize * label.Transform.LossyScale.Y;
-        if (text.Length == 0 || color.A <= 0 || size < 1)
+        if (label.Text.Length == 0 || item.Color.A <= 0)
         {
             return;
         }
 
-        var face = fonts.FaceFor(label.Bold);
+        var runs = label.GetLayout().Runs;
+        for (var r = 0; r < runs.Count; r++)
+        {
+            DrawRun(runs[r], item, surface);
+        }
+    }
+
+    private void DrawRun(in UI.Text.TextRun run, UiDrawItem item, DrawSurface surface)
+    {
+        var size = run.FontSize;
+        var color = item.Apply(run.Color);
+        if (run.Text.Length == 0 || size < 1 || color.A <= 0)
+        {
+            return;
+        }
+
+        var bold = run.Style.HasFlag(FontStyle.Bold);
+        var face = fonts.FaceFor(bold);
         if (face is TrueTypeFace trueType && !trueType.HasTier(size))
         {
             fonts.Note(face, size); // drawn once its atlas is ready, later in this same frame
             return;
         }
 
-        var rect = label.Transform.WorldRect;
-        var style = label.Bold ? FontStyle.Bold : FontStyle.Regular;
-        TextWrapper.Wrap(text, rect.Width, label.Wrap, size, style, measurer, lines);
-        var lineHeight = measurer.LineHeight(size);
-        var blockHeight = lines.Count * lineHeight;
-        var alignment = label.Alignment;
-        var top = alignment switch
-        {
-            TextAlignment.TopLeft or TextAlignment.TopCenter or TextAlignment.TopRight => rect.YMax,
-            TextAlignment.BottomLeft or TextAlignment.BottomCenter or TextAlignment.BottomRight => rect.YMin + blockHeight,
-            _ => rect.Center.Y + (blockHeight / 2),
-        };
-
         var tier = face.GetTier(size);
         var scale = size / tier.Size;
-        var ascent = face.AscentUnits * size / face.UnitsPerLine;
-        var thicken = label.Bold && fonts.SyntheticBold ? MathF.Max(1f, size / 24f) : 0f;
-        var tint = ColorConversion.ToRaylib(color);
-        for (var l = 0; l < lines.Count; l++)
+        var thicken = bold && fonts.SyntheticBold ? MathF.Max(1f, size / 24f) : 0f;
+        var slant = run.Style.HasFlag(FontStyle.Italic) ? Slant : 0f;
+
+        // A run's rectangle is one line high; the glyphs' own box of the font size sits in its middle.
+        var lineTop = run.Bounds.YMax - ((run.Bounds.Height - size) / 2);
+        var baseline = lineTop - (face.AscentUnits * size / face.UnitsPerLine);
+        if (surface.IsAxisAligned)
         {
-            var line = lines[l];
-            if (line.Length == 0)
-            {
-                continue;
-            }
+            baseline = MathF.Round(baseline);
+        }
 
-            var x = alignment switch
+        var x = run.Bounds.XMin;
+        DrawSurface.BeginQuads(tier.Texture, (thicken > 0 ? 2 : 1) * run.Text.Length, ColorConversion.ToRaylib(color));
+        foreach (var rune in run.Text.EnumerateRunes())
+        {
+            var slot = face.SlotOf(rune.Value);
+            if (!face.IsBlank(slot) && tier.Boxes[slot] is { Visible: true } box)
             {
-                TextAlignment.TopLeft or TextAlignment.MiddleLeft or TextAlignment.BottomLeft => rect.XMin,
-                TextAlignment.TopRight or TextAlignment.MiddleRight or TextAlignment.BottomRight => rect.XMax - line.Width,
-                _ => rect.Center.X - (line.Width / 2),
-            };
-
-            // The glyph box of a line sits in the middle of its line height.
-            var baseline = top - (l * lineHeight) - ((lineHeight - size) / 2) - ascent;
-            if (surface.IsAxisAligned)
-            {
-                baseline = MathF.Round(baseline);
-            }
-
-            var span = text.AsSpan(line.Start, line.Length);
-            DrawSurface.BeginQuads(tier.Texture, (thicken > 0 ? 2 : 1) * line.Length, tint);
-            foreach (var rune in span.EnumerateRunes())
-            {
-                var slot = face.SlotOf(rune.Value);
-                if (!face.IsBlank(slot))
+                var left = x + (box.OffsetX * scale);
+                if (surface.IsAxisAligned && slant == 0)
                 {
-                    var box = tier.Boxes[slot];
-                    if (box.Visible)
-                    {
-                        var left = x + (box.OffsetX * scale);
-                        if (surface.IsAxisAligned)
-                        {
-                            left = MathF.Round(left);
-                        }
-
-                        var glyphTop = new Vector2(left, baseline - (box.OffsetY * scale));
-                        var glyphSize = new Vector2(box.Source.Width, box.Source.Height) * scale;
-                        surface.Quad(tier.Texture, box.Source, glyphTop, glyphSize);
-                        if (thicken > 0)
-                        {
-                            surface.Quad(tier.Texture, box.Source, glyphTop + new Vector2(thicken, 0), glyphSize);
-                        }
-                    }
+                    left = MathF.Round(left);
                 }
 
-                x += face.AdvanceOfSlot(slot, size);
+                var glyphTop = new Vector2(left, baseline - (box.OffsetY * scale));
+                var glyphSize = new Vector2(box.Source.Width, box.Source.Height) * scale;
+                surface.Quad(tier.Texture, box.Source, glyphTop, glyphSize, baseline, slant);
+                if (thicken > 0)
+                {
+                    surface.Quad(tier.Texture, box.Source, glyphTop + new Vector2(thicken, 0), glyphSize, baseline, slant);
+                }
             }
 
-            DrawSurface.EndQuads();
+            x += face.AdvanceOfSlot(slot, size);
         }
+
+        DrawSurface.EndQuads();
     }
 }

@@ -10,12 +10,12 @@ using RL = Raylib_cs.Raylib;
 namespace AddonHub.Engine.Raylib.Drawing;
 
 /// <summary>
-/// Draws a scene's user interface: canvas layers bottom to top, and inside each its objects in
-/// hierarchy order, skipping inactive objects and disabled components, clipped by masks.
+/// Draws a scene's user interface from the engine's draw list, the same list the pointer is
+/// tested against: canvas layers bottom to top, objects in hierarchy order, with the opacity of
+/// their canvas groups, clipped by their masks and turned by their rotation.
 /// </summary>
 public sealed class SceneRenderer
 {
-    private readonly List<CanvasLayer> layers = [];
     private readonly DrawSurface surface = new();
     private readonly FontLibrary fonts;
     private readonly TextureCache textures;
@@ -23,12 +23,12 @@ public sealed class SceneRenderer
     private readonly LabelPainter labels;
     private ClipRect activeClip = ClipRect.Unbounded;
 
-    public SceneRenderer(FontLibrary fonts, ITextMeasurer measurer, TextureCache textures)
+    public SceneRenderer(FontLibrary fonts, TextureCache textures)
     {
         this.fonts = fonts;
         this.textures = textures;
         images = new ImagePainter(textures);
-        labels = new LabelPainter(fonts, measurer);
+        labels = new LabelPainter(fonts);
     }
 
     /// <summary>
@@ -40,6 +40,8 @@ public sealed class SceneRenderer
     {
         ArgumentNullException.ThrowIfNull(scene);
         surface.Height = height;
+        textures.UploadPrefetched();
+        fonts.InstallPrefetched();
         DrawPass(scene);
         if (textures.HasMissing || fonts.HasNoted)
         {
@@ -50,73 +52,48 @@ public sealed class SceneRenderer
         }
     }
 
+    /// <summary>A world rectangle as whole window pixels, for the scissor.</summary>
+    public static ClipRect ToScreen(Rect world, float height)
+    {
+        var x0 = (int)MathF.Floor(world.XMin);
+        var y0 = (int)MathF.Floor(height - world.YMax);
+        return new ClipRect(x0, y0, (int)MathF.Ceiling(world.XMax) - x0, (int)MathF.Ceiling(height - world.YMin) - y0);
+    }
+
     private void DrawPass(Scene scene)
     {
-        CanvasLayers.Collect(scene, surface, layers);
+        var items = scene.Engine.Ui.DrawList.Items;
         Rlgl.DrawRenderBatchActive();
         // Mirrored (negatively scaled) objects turn their triangles around; draw both faces.
         Rlgl.DisableBackfaceCulling();
-        foreach (var layer in layers)
+        for (var i = 0; i < items.Count; i++)
         {
-            DrawObject(layer.Root, layer.ParentTransform, layer.Clip, layer.Scale, isLayerRoot: true);
+            var item = items[i];
+            var clip = item.HasClip ? ToScreen(item.ClipRect, surface.Height) : ClipRect.Unbounded;
+            if (clip.IsEmpty)
+            {
+                continue;
+            }
+
+            SetClip(clip);
+            surface.Transform = item.RotationZ == 0
+                ? Matrix3x2.Identity
+                : Matrix3x2.CreateRotation(item.RotationZ * (MathF.PI / 180f), item.Graphic.Transform.WorldPivot);
+            switch (item.Graphic)
+            {
+                case Image image:
+                    images.Draw(image, item.Color, surface, item.Canvas.Owner.Transform.LossyScale.X);
+                    break;
+                case Label label:
+                    labels.Draw(label, item, surface);
+                    break;
+            }
         }
 
         SetClip(ClipRect.Unbounded);
         surface.Transform = Matrix3x2.Identity;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
-    }
-
-    private void DrawObject(SceneObject item, Matrix3x2 parent, ClipRect clip, float scale, bool isLayerRoot)
-    {
-        if (!item.ActiveSelf)
-        {
-            return;
-        }
-
-        if (!isLayerRoot)
-        {
-            var canvas = item.GetComponent<Canvas>();
-            if (canvas is { IsEnabled: false } || CanvasLayers.StartsOwnLayer(canvas))
-            {
-                return; // hidden, or drawn as its own layer
-            }
-        }
-
-        if (clip.IsEmpty)
-        {
-            return;
-        }
-
-        var transform = CanvasLayers.Compose(item, parent);
-        surface.Transform = transform;
-        var components = item.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            switch (components[i])
-            {
-                case Image { IsEnabled: true } image:
-                    SetClip(clip);
-                    images.Draw(image, surface, scale);
-                    break;
-                case Label { IsEnabled: true } label:
-                    SetClip(clip);
-                    labels.Draw(label, surface);
-                    break;
-            }
-        }
-
-        var children = item.Children;
-        if (children.Count == 0)
-        {
-            return;
-        }
-
-        var childClip = CanvasLayers.ClipForChildren(item, transform, clip, surface);
-        for (var i = 0; i < children.Count; i++)
-        {
-            DrawObject(children[i], transform, childClip, scale, isLayerRoot: false);
-        }
     }
 
     private void SetClip(ClipRect clip)
@@ -133,7 +110,7 @@ public sealed class SceneRenderer
         }
         else
         {
-            RL.BeginScissorMode(clip.X, clip.Y, Math.Max(0, clip.Width), Math.Max(0, clip.Height));
+            RL.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
         }
     }
 }

@@ -158,6 +158,44 @@ public sealed class WindowDrawingTests
     }
 
     [SkippableFact]
+    public void Text_runs_keep_their_tag_colours_and_groups_fade_what_is_below_them()
+    {
+        using var world = new WindowWorld();
+        WindowWorld.Fill(world.Canvas, "Background").AddComponent<Image>().Color = Color.Black;
+        var faded = WindowWorld.Box(world.Canvas, "Faded", new(100, 200), new(400, 300), Color.White);
+        faded.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        var box = WindowWorld.Box(world.Canvas, "Text", new(100, 1500), new(880, 200), Color.Clear);
+        var label = box.AddComponent<Label>();
+        label.Text = "<color=#FF0000>RED RED</color> <b>WHITE</b>";
+        label.FontSize = 80;
+        label.Alignment = TextAlignment.MiddleLeft;
+        world.Begin();
+        world.Frames();
+        var shot = world.Screenshot("runs");
+
+        Assert.True(shot.IsNear(150, 785, new Color(0.5f, 0.5f, 0.5f), tolerance: 4), $"a white box at half opacity shows {shot.At(150, 785)}");
+        var runs = label.GetLayout().Runs;
+        Assert.Equal(3, runs.Count);
+        Assert.True(Count(shot, runs[0].Bounds, p => p.R > 200 && p.G < 60 && p.B < 60) > 200, "the coloured run has no red ink");
+        Assert.Equal(0, Count(shot, runs[0].Bounds, p => p.G > 120));
+        Assert.True(Count(shot, runs[2].Bounds, p => p.R > 200 && p.G > 200 && p.B > 200) > 200, "the bold run has no white ink");
+    }
+
+    private static int Count(Picture shot, Rect world, Func<Raylib_cs.Color, bool> matches)
+    {
+        var count = 0;
+        for (var y = (int)(shot.Height - world.YMax); y < (int)(shot.Height - world.YMin); y++)
+        {
+            for (var x = (int)world.XMin; x < (int)world.XMax; x++)
+            {
+                count += matches(shot.At(x, y)) ? 1 : 0;
+            }
+        }
+
+        return count;
+    }
+
+    [SkippableFact]
     public void An_unchanged_frame_is_not_drawn_again_but_a_change_is()
     {
         using var world = new WindowWorld();
@@ -180,7 +218,7 @@ public sealed class WindowDrawingTests
         world.Begin();
         world.Frames();
 
-        RL.SetWindowSize(400, 600);
+        world.Backend.SetWindowSize(400, 600);
         for (var i = 0; i < 20 && world.Host.Engine.Screen.Width != 400; i++)
         {
             Thread.Sleep(20);
