@@ -6,29 +6,10 @@ Only the standard library is used; every picture is drawn here from shapes.
 """
 import math
 import os
-import struct
-import zlib
+
+from make_pictures import write_png
 
 OUT = os.path.join(os.path.dirname(__file__), "..", "content", "images", "gallery")
-
-
-def write_png(path, width, height, pixel):
-    rows = bytearray()
-    for y in range(height):
-        rows.append(0)
-        for x in range(width):
-            rows += bytes(max(0, min(255, int(round(v)))) for v in pixel(x, y))
-
-    def chunk(kind, data):
-        body = kind + data
-        return struct.pack(">I", len(data)) + body + struct.pack(">I", zlib.crc32(body) & 0xFFFFFFFF)
-
-    png = b"\x89PNG\r\n\x1a\n"
-    png += chunk(b"IHDR", struct.pack(">IIBBBBB", width, height, 8, 6, 0, 0, 0))
-    png += chunk(b"IDAT", zlib.compress(bytes(rows), 9))
-    png += chunk(b"IEND", b"")
-    with open(path, "wb") as f:
-        f.write(png)
 
 
 def check_mark(size):

@@ -33,12 +33,39 @@ public static partial class DisplayProbe
                 return false;
             }
 
-            _ = XCloseDisplay(connection);
-            return true;
+            try
+            {
+                return HasOpenGl(connection, display, out reason);
+            }
+            finally
+            {
+                _ = XCloseDisplay(connection);
+            }
         }
         catch (Exception exception) when (exception is DllNotFoundException or EntryPointNotFoundException)
         {
             reason = "the X11 client library (libX11) is not installed";
+            return false;
+        }
+    }
+
+    // Without OpenGL on the display the window library fails as fatally as without a display.
+    private static bool HasOpenGl(nint connection, string display, out string reason)
+    {
+        reason = string.Empty;
+        try
+        {
+            if (glXQueryVersion(connection, out _, out _) == 0)
+            {
+                reason = $"the display {display} offers no OpenGL (GLX)";
+                return false;
+            }
+
+            return true;
+        }
+        catch (Exception exception) when (exception is DllNotFoundException or EntryPointNotFoundException)
+        {
+            reason = "no OpenGL library (libGL) is installed";
             return false;
         }
     }
@@ -48,4 +75,7 @@ public static partial class DisplayProbe
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(nint display);
+
+    [LibraryImport("libGL.so.1")]
+    private static partial int glXQueryVersion(nint display, out int major, out int minor);
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using AddonHub.Engine.Graphics;
 using AddonHub.Engine.Hosting;
 using AddonHub.Engine.Logging;
 using AddonHub.Engine.Raylib.Audio;
@@ -15,33 +16,53 @@ namespace AddonHub.Engine.Raylib;
 /// <summary>
 /// The program's window on Raylib: it opens the window, feeds its input and size to the engine,
 /// draws the scene when something changed, paces the frames with real sleeps and plays sounds.
-/// Raylib has one window per process, so one backend is attached at a time.
+/// The window opens on its own thread while the content loads; every Raylib window and drawing
+/// call runs there, handed over by the frame loop. One backend is attached at a time.
 /// </summary>
 public sealed class RaylibBackend : IPlatformBackend
 {
     private readonly RaylibBackendOptions options;
     private readonly FramePacer pacer;
     private readonly ScreenTarget screen = new();
+    private readonly WindowThread window = WindowThread.Shared;
+    private readonly Action open;
+    private readonly Action poll;
+    private readonly Action draw;
+    private readonly Action save;
+    private readonly Action release;
     private EngineContext? engine;
     private Log? log;
+    private Task<FontLibrary?>? fontFiles;
+    private TaskCompletionSource<FontLibrary>? fontsReady;
     private FontLibrary? fonts;
+    private FontTextMeasurer? measurer;
     private TextureCache? textures;
     private SceneRenderer? renderer;
     private RaylibAudioOutput? audio;
+    private string? savePath;
+    private bool saved;
     private bool windowOpen;
+    private bool closeRequested;
+    private bool minimized;
     private bool repaint;
     private bool wasFocused;
     private bool wasMinimized;
     private bool wasCursorInside;
+    private bool prefetched;
     private bool firstFrameLogged;
 
     public RaylibBackend(RaylibBackendOptions? options = null)
     {
         this.options = options ?? new RaylibBackendOptions();
         pacer = FramePacer.Realtime(this.options.FrameRate);
+        open = OpenOnWindowThread;
+        poll = PollOnWindowThread;
+        draw = DrawOnWindowThread;
+        save = SaveOnWindowThread;
+        release = ReleaseOnWindowThread;
     }
 
-    public bool QuitRequested => windowOpen && RL.WindowShouldClose();
+    public bool QuitRequested => closeRequested;
 
     /// <summary>How many frames drew the scene because it or the window's size changed; an unchanged frame does not.</summary>
     public int DrawnFrames { get; private set; }
@@ -49,7 +70,7 @@ public sealed class RaylibBackend : IPlatformBackend
     /// <summary>How many times the window was shown a frame: a changed one, or the same one again after the window lost its picture.</summary>
     public int PresentedFrames { get; private set; }
 
-    /// <summary>The fonts text is drawn with; set once attached.</summary>
+    /// <summary>The fonts text is drawn with; known once the first frame was polled.</summary>
     public FontChoice? Fonts => fonts?.Choice;
 
     public void Attach(EngineContext engine)
@@ -60,6 +81,7 @@ public sealed class RaylibBackend : IPlatformBackend
             throw new InvalidOperationException("The window backend is already attached; a backend serves one run.");
         }
 
+        // Raylib takes the process down when there is no display, so that is asked first.
         if (!DisplayProbe.IsAvailable(out var reason))
         {
             throw new WindowUnavailableException(reason);
@@ -68,74 +90,60 @@ public sealed class RaylibBackend : IPlatformBackend
         this.engine = engine;
         log = engine.Log;
 
-        // Looking for the font, reading it and asking fontconfig take about as long as opening
-        // the window, so they happen meanwhile.
+        // The font is found and read on a worker, the window opens on its thread, and the caller
+        // goes on to load the content: all three take a similar while.
         var fontSystem = new SystemFontSystem();
         var engineLog = engine.Log;
-        var discovery = Task.Run(() => new FontLocator(fontSystem, engineLog).Locate(options.FontPath));
-
-        if (!WindowSession.Open(options))
-        {
-            discovery.Wait();
-            throw new WindowUnavailableException("the graphics driver could not open a window");
-        }
-
-        windowOpen = true;
-        // Escape is the back key, not a way out of the program.
-        RL.SetExitKey(KeyboardKey.Null);
-        RL.SetWindowMinSize(160, 240);
-
-        fonts = FontLibrary.Create(discovery.GetAwaiter().GetResult(), fontSystem.Load, () => new BuiltInFace(), engine.Log);
-        var measurer = new FontTextMeasurer(fonts);
-        engine.TextMeasurer = measurer;
+        var requested = options.FontPath;
+        fontFiles = Task.Run(() =>
+            FontLibrary.TryCreateFromFiles(new FontLocator(fontSystem, engineLog).Locate(requested), fontSystem.Load, engineLog));
+        fontsReady = new TaskCompletionSource<FontLibrary>(TaskCreationOptions.RunContinuationsAsynchronously);
+        engine.TextMeasurer = new DeferredTextMeasurer(fontsReady.Task);
         textures = new TextureCache(engine.Log);
-        renderer = new SceneRenderer(fonts, textures);
         audio = new RaylibAudioOutput(engine.Log);
         engine.Audio = audio;
-        UpdateScreenSize(engine);
-        wasFocused = RL.IsWindowFocused();
+        window.Post(open);
     }
 
     public void PollInput(EngineContext engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        if (!windowOpen)
+        if (this.engine is null)
         {
             return;
         }
 
-        RL.PollInputEvents();
-        UpdateScreenSize(engine);
-        // A scenario's made-up pointer would otherwise be moved back to where the mouse rests.
-        if (!engine.Input.Scripted)
+        if (!prefetched)
         {
-            InputPump.Read(engine.Input, engine.Screen.Width, engine.Screen.Height);
+            Prefetch(engine);
         }
 
-        NoticeExposure();
+        window.Run(poll);
+        if (measurer is not null && engine.TextMeasurer is DeferredTextMeasurer)
+        {
+            // The window is open: from now on this thread draws, with nothing handed over per frame.
+            engine.TextMeasurer = measurer;
+            window.TakeOver();
+        }
     }
 
     public void Render(Scene scene, bool changed)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        if (!windowOpen || renderer is null || engine is null || RL.IsWindowMinimized())
+        if (!windowOpen || renderer is null || engine is null || minimized)
         {
             return;
         }
 
-        var width = engine.Screen.Width;
-        var height = engine.Screen.Height;
-        var resized = !screen.HasFrame || screen.Width != width || screen.Height != height;
+        var resized = !screen.HasFrame || screen.Width != engine.Screen.Width || screen.Height != engine.Screen.Height;
         if (!changed && !resized && !repaint)
         {
-            return;
+            return; // nothing changed: no handover, no drawing
         }
 
         // A window that lost its picture is drawn again from the same draw list: cheaper, on a
         // changing screen, than keeping every frame in a texture to copy back.
-        screen.BeginFrame(width, height);
-        renderer.Draw(engine.Ui.DrawList, width, height);
-        screen.EndFrame();
+        window.Run(draw);
         if (changed || resized)
         {
             DrawnFrames++;
@@ -153,6 +161,17 @@ public sealed class RaylibBackend : IPlatformBackend
         }
     }
 
+    /// <summary>Asks for a new window size, as a user dragging its border does; the frames that follow see it.</summary>
+    public void SetWindowSize(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        if (windowOpen)
+        {
+            window.Run(() => RL.SetWindowSize(width, height));
+        }
+    }
+
     public void WaitForNextFrame()
     {
         if (windowOpen)
@@ -164,7 +183,7 @@ public sealed class RaylibBackend : IPlatformBackend
     public bool TrySaveScreenshot(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        if (!windowOpen || !screen.HasFrame || renderer is null || engine is null)
+        if (!windowOpen || !screen.HasFrame)
         {
             return false;
         }
@@ -184,9 +203,8 @@ public sealed class RaylibBackend : IPlatformBackend
             return false;
         }
 
-        screen.BeginCapture();
-        renderer.Draw(engine.Ui.DrawList, screen.Width, screen.Height);
-        var saved = screen.EndCapture(fullPath);
+        savePath = fullPath;
+        window.Run(save);
         if (!saved)
         {
             log?.Error($"The screenshot {fullPath} could not be written.");
@@ -197,29 +215,114 @@ public sealed class RaylibBackend : IPlatformBackend
 
     public void Dispose()
     {
+        if (engine is null)
+        {
+            return;
+        }
+
+        audio?.Dispose();
+        audio = null;
+        try
+        {
+            window.Run(release);
+            if (options.KeepWindowOpen)
+            {
+                window.Yield();
+            }
+        }
+        catch (WindowUnavailableException)
+        {
+            // The window never opened; there is nothing to release.
+        }
+
+        engine = null;
+    }
+
+    // Starts decoding the first pictures and rasterising the first text sizes on workers, so they
+    // are ready when the window is. The content is loaded by now; the window may still be opening.
+    private void Prefetch(EngineContext engine)
+    {
+        prefetched = true;
+        var sprites = new List<Sprite>();
+        var textSizes = new List<(FontStyle Style, float PixelSize)>();
+        SceneAssets.Collect(engine.Ui.DrawList, sprites, textSizes);
+        textures?.Prefetch(sprites);
+        var files = fontFiles?.GetAwaiter().GetResult();
+        files?.Prefetch(textSizes);
+    }
+
+    private void OpenOnWindowThread()
+    {
+        if (!WindowSession.Open(options))
+        {
+            fontsReady?.TrySetException(new WindowUnavailableException("the graphics driver could not open a window"));
+            throw new WindowUnavailableException("the graphics driver could not open a window");
+        }
+
+        windowOpen = true;
+        // Escape is the back key, not a way out of the program.
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(160, 240);
+        fonts = fontFiles!.GetAwaiter().GetResult() ?? FontLibrary.CreateBuiltIn();
+        measurer = new FontTextMeasurer(fonts);
+        renderer = new SceneRenderer(fonts, textures!);
+        fontsReady!.TrySetResult(fonts);
+        wasFocused = RL.IsWindowFocused();
+    }
+
+    private void PollOnWindowThread()
+    {
         if (!windowOpen)
         {
             return;
         }
 
-        windowOpen = false;
-        audio?.Dispose();
-        textures?.Dispose();
-        fonts?.Dispose();
-        screen.Dispose();
-        if (!options.KeepWindowOpen)
-        {
-            WindowSession.Close();
-        }
-    }
-
-    private static void UpdateScreenSize(EngineContext engine)
-    {
+        RL.PollInputEvents();
+        var engineContext = engine!;
         var width = RL.GetRenderWidth();
         var height = RL.GetRenderHeight();
         if (width > 0 && height > 0)
         {
-            engine.Screen.SetSize(width, height);
+            engineContext.Screen.SetSize(width, height);
+        }
+
+        // A scenario's made-up pointer would otherwise be moved back to where the mouse rests.
+        if (!engineContext.Input.Scripted)
+        {
+            InputPump.Read(engineContext.Input, engineContext.Screen.Width, engineContext.Screen.Height);
+        }
+
+        closeRequested = RL.WindowShouldClose();
+        NoticeExposure();
+    }
+
+    private void DrawOnWindowThread()
+    {
+        var width = engine!.Screen.Width;
+        var height = engine.Screen.Height;
+        screen.BeginFrame(width, height);
+        renderer!.Draw(engine.Ui.DrawList, width, height);
+        screen.EndFrame();
+    }
+
+    // The frame shown is drawn once more off screen, from the same draw list.
+    private void SaveOnWindowThread()
+    {
+        screen.BeginCapture(screen.Width, screen.Height);
+        renderer!.Draw(engine!.Ui.DrawList, screen.Width, screen.Height);
+        saved = screen.EndCapture(savePath!);
+    }
+
+    private void ReleaseOnWindowThread()
+    {
+        textures?.Dispose();
+        fonts?.Dispose();
+        screen.Dispose();
+        windowOpen = false;
+        if (!options.KeepWindowOpen)
+        {
+            WindowSession.Close();
+            window.Forget();
         }
     }
 
@@ -228,7 +331,7 @@ public sealed class RaylibBackend : IPlatformBackend
     private void NoticeExposure()
     {
         var focused = RL.IsWindowFocused();
-        var minimized = RL.IsWindowMinimized();
+        minimized = RL.IsWindowMinimized();
         var inside = RL.IsCursorOnScreen();
         if (RL.IsWindowResized() || (focused && !wasFocused) || (wasMinimized && !minimized) || (inside && !wasCursorInside))
         {

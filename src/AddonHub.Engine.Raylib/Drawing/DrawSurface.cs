@@ -67,33 +67,34 @@ public sealed class DrawSurface
     }
 
     /// <summary>
-    /// One quad with its top-left corner at a world point, extending right and down. A slanted
-    /// glyph has its top edge moved right by <paramref name="topShift"/> and its bottom edge by
-    /// <paramref name="bottomShift"/> (negative below the baseline).
+    /// One quad with its top-left corner at a world point, extending right and down; a slant leans
+    /// it right above the baseline and left below it, as italic glyphs lean.
     /// </summary>
-    public void Quad(Texture2D texture, Rectangle source, Vector2 topLeft, Vector2 size, float topShift = 0, float bottomShift = 0)
+    public void Quad(Texture2D texture, Rectangle source, Vector2 topLeft, Vector2 size, float baseline = 0, float slant = 0)
     {
         var u0 = source.X / texture.Width;
         var v0 = source.Y / texture.Height;
         var u1 = (source.X + source.Width) / texture.Width;
         var v1 = (source.Y + source.Height) / texture.Height;
+        var top = topLeft.Y;
+        var bottom = topLeft.Y - size.Y;
+        var topShift = slant * (top - baseline);
+        var bottomShift = slant * (bottom - baseline);
         if (IsAxisAligned)
         {
-            var x0 = topLeft.X;
-            var y0 = Height - topLeft.Y;
-            var x1 = x0 + size.X;
+            var y0 = Height - top;
             var y1 = y0 + size.Y;
-            Corner(u0, v0, x0 + topShift, y0);
-            Corner(u0, v1, x0 + bottomShift, y1);
-            Corner(u1, v1, x1 + bottomShift, y1);
-            Corner(u1, v0, x1 + topShift, y0);
+            Corner(u0, v0, topLeft.X + topShift, y0);
+            Corner(u0, v1, topLeft.X + bottomShift, y1);
+            Corner(u1, v1, topLeft.X + size.X + bottomShift, y1);
+            Corner(u1, v0, topLeft.X + size.X + topShift, y0);
             return;
         }
 
-        Corner(u0, v0, topLeft + new Vector2(topShift, 0));
-        Corner(u0, v1, topLeft + new Vector2(bottomShift, -size.Y));
-        Corner(u1, v1, topLeft + new Vector2(size.X + bottomShift, -size.Y));
-        Corner(u1, v0, topLeft + new Vector2(size.X + topShift, 0));
+        Corner(u0, v0, new Vector2(topLeft.X + topShift, top));
+        Corner(u0, v1, new Vector2(topLeft.X + bottomShift, bottom));
+        Corner(u1, v1, new Vector2(topLeft.X + size.X + bottomShift, bottom));
+        Corner(u1, v0, new Vector2(topLeft.X + size.X + topShift, top));
     }
 
     public static void EndQuads()

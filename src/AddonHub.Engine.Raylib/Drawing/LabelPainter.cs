@@ -107,12 +107,10 @@ public sealed class LabelPainter(FontLibrary fonts)
 
                     var glyphTop = new Vector2(left, baseline - (box.OffsetY * scale));
                     var glyphSize = new Vector2(box.Source.Width, box.Source.Height) * scale;
-                    var topShift = slant * (glyphTop.Y - baseline);
-                    var bottomShift = slant * (glyphTop.Y - glyphSize.Y - baseline);
-                    surface.Quad(tier.Texture, box.Source, glyphTop, glyphSize, topShift, bottomShift);
+                    surface.Quad(tier.Texture, box.Source, glyphTop, glyphSize, baseline, slant);
                     if (thicken > 0)
                     {
-                        surface.Quad(tier.Texture, box.Source, glyphTop + new Vector2(thicken, 0), glyphSize, topShift, bottomShift);
+                        surface.Quad(tier.Texture, box.Source, glyphTop + new Vector2(thicken, 0), glyphSize, baseline, slant);
                     }
                 }
             }

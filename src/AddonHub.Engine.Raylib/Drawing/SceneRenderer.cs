@@ -39,6 +39,8 @@ public sealed class SceneRenderer
     {
         ArgumentNullException.ThrowIfNull(list);
         surface.Height = height;
+        textures.UploadPrefetched();
+        fonts.InstallPrefetched();
         DrawPass(list, width, height);
         if (textures.HasMissing || fonts.HasNoted)
         {

@@ -38,13 +38,13 @@ public sealed class ScreenTarget : IDisposable
         HasFrame = true;
     }
 
-    /// <summary>Starts drawing the frame again, off screen, for a screenshot.</summary>
-    public void BeginCapture()
+    /// <summary>Starts drawing a frame off screen, for a screenshot.</summary>
+    public void BeginCapture(int width, int height)
     {
-        if (capture.Id == 0 || capture.Texture.Width != Width || capture.Texture.Height != Height)
+        if (capture.Id == 0 || capture.Texture.Width != width || capture.Texture.Height != height)
         {
             ReleaseCapture();
-            capture = RL.LoadRenderTexture(Width, Height);
+            capture = RL.LoadRenderTexture(width, height);
         }
 
         RL.BeginTextureMode(capture);

@@ -14,6 +14,7 @@ public sealed class TextureCache(Log log) : IDisposable
 {
     private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
     private readonly List<Sprite> missing = [];
+    private Task<(Sprite Sprite, Raylib_cs.Image Image)[]>? prefetch;
 
     public bool HasMissing => missing.Count > 0;
 
@@ -36,6 +37,29 @@ public sealed class TextureCache(Log log) : IDisposable
         return false;
     }
 
+    /// <summary>Starts decoding pictures on worker threads while the window is still opening.</summary>
+    public void Prefetch(IReadOnlyList<Sprite> sprites)
+    {
+        ArgumentNullException.ThrowIfNull(sprites);
+        var wanted = sprites.Where(s => !textures.ContainsKey(s.FullPath)).DistinctBy(s => s.FullPath).ToArray();
+        if (wanted.Length > 0)
+        {
+            prefetch = Task.Run(() => Decode(wanted));
+        }
+    }
+
+    /// <summary>Turns prefetched pictures into textures; on the window's thread.</summary>
+    public void UploadPrefetched()
+    {
+        if (prefetch is null)
+        {
+            return;
+        }
+
+        Upload(prefetch.GetAwaiter().GetResult());
+        prefetch = null;
+    }
+
     /// <summary>Loads every noted picture: decoding in parallel, then uploading here, on the window's thread.</summary>
     public void LoadMissing()
     {
@@ -44,32 +68,71 @@ public sealed class TextureCache(Log log) : IDisposable
             return;
         }
 
-        // Pictures are authored for the 1080 × 1920 reference and shown smaller: mipmaps keep them
-        // smooth when shrunk. They are made here with the decoding, on the processor: the graphics
-        // driver's own first mipmap generation can cost a tenth of a second.
-        var images = new Raylib_cs.Image[missing.Count];
-        Parallel.For(0, missing.Count, i =>
+        Upload(Decode(missing));
+        missing.Clear();
+    }
+
+    public void Dispose()
+    {
+        if (prefetch is not null)
         {
-            var image = RL.LoadImage(missing[i].FullPath);
+            foreach (var (_, image) in prefetch.GetAwaiter().GetResult())
+            {
+                RL.UnloadImage(image);
+            }
+
+            prefetch = null;
+        }
+
+        foreach (var texture in textures.Values)
+        {
+            if (texture is { } loaded)
+            {
+                RL.UnloadTexture(loaded);
+            }
+        }
+
+        textures.Clear();
+    }
+
+    // Pictures are authored for the 1080 × 1920 reference and shown smaller: mipmaps keep them
+    // smooth when shrunk. They are made here with the decoding, on the processor: the graphics
+    // driver's own first mipmap generation can cost a tenth of a second.
+    private static (Sprite Sprite, Raylib_cs.Image Image)[] Decode(IReadOnlyList<Sprite> sprites)
+    {
+        var decoded = new (Sprite, Raylib_cs.Image)[sprites.Count];
+        Parallel.For(0, sprites.Count, i =>
+        {
+            var image = RL.LoadImage(sprites[i].FullPath);
             if (RL.IsImageValid(image))
             {
                 RL.ImageMipmaps(ref image);
             }
 
-            images[i] = image;
+            decoded[i] = (sprites[i], image);
         });
-        for (var i = 0; i < missing.Count; i++)
+        return decoded;
+    }
+
+    private void Upload((Sprite Sprite, Raylib_cs.Image Image)[] decoded)
+    {
+        foreach (var (sprite, image) in decoded)
         {
-            var sprite = missing[i];
-            if (!RL.IsImageValid(images[i]))
+            if (textures.ContainsKey(sprite.FullPath))
+            {
+                RL.UnloadImage(image);
+                continue;
+            }
+
+            if (!RL.IsImageValid(image))
             {
                 log.Warning($"The picture {sprite.ContentPath} could not be loaded; it is not drawn.");
                 textures[sprite.FullPath] = null;
                 continue;
             }
 
-            var texture = RL.LoadTextureFromImage(images[i]);
-            RL.UnloadImage(images[i]);
+            var texture = RL.LoadTextureFromImage(image);
+            RL.UnloadImage(image);
             if (texture.Id == 0)
             {
                 log.Warning($"The picture {sprite.ContentPath} could not be made into a texture; it is not drawn.");
@@ -81,20 +144,5 @@ public sealed class TextureCache(Log log) : IDisposable
             RL.SetTextureWrap(texture, TextureWrap.Clamp);
             textures[sprite.FullPath] = texture;
         }
-
-        missing.Clear();
-    }
-
-    public void Dispose()
-    {
-        foreach (var texture in textures.Values)
-        {
-            if (texture is { } loaded)
-            {
-                RL.UnloadTexture(loaded);
-            }
-        }
-
-        textures.Clear();
     }
 }

@@ -10,9 +10,11 @@ namespace AddonHub.Engine.Raylib.Text;
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
-    private readonly List<(TrueTypeFace Face, int Size)> missing = [];
+    private readonly List<(TrueTypeFace Face, int Size)> noted = [];
     private readonly StyledFace[] styled = new StyledFace[4];
     private readonly FontFace[] owned;
+    private Task<RasterizedTier[]>? prefetch;
+    private List<(TrueTypeFace Face, int Size)>? prefetched;
 
     public FontLibrary(FontFace regular, FontFace? bold, FontChoice choice, FontFace? italic = null, FontFace? boldItalic = null)
     {
@@ -43,22 +45,21 @@ public sealed class FontLibrary : IDisposable
     public FontChoice Choice { get; }
 
     /// <summary>True when some atlas was noted and not yet rasterised.</summary>
-    public bool HasNoted => missing.Count > 0;
+    public bool HasNoted => noted.Count > 0;
 
     /// <summary>
-    /// Builds the faces of a choice from its files. A choice without a usable regular file gets the
-    /// built-in face, which <paramref name="builtIn"/> makes (it needs the window).
+    /// Builds the faces of a choice from its files, without the window: null when the choice has
+    /// no regular file or it cannot be read, and the built-in face must do.
     /// </summary>
-    public static FontLibrary Create(FontChoice choice, Func<string, FontFile?> load, Func<FontFace> builtIn, Log log)
+    public static FontLibrary? TryCreateFromFiles(FontChoice choice, Func<string, FontFile?> load, Log log)
     {
         ArgumentNullException.ThrowIfNull(choice);
         ArgumentNullException.ThrowIfNull(load);
-        ArgumentNullException.ThrowIfNull(builtIn);
         ArgumentNullException.ThrowIfNull(log);
         var regularFile = choice.RegularPath is null ? null : load(choice.RegularPath);
         if (regularFile is null)
         {
-            return new FontLibrary(builtIn(), null, choice with { RegularPath = null, BoldPath = null, ItalicPath = null, BoldItalicPath = null, Source = FontSource.BuiltIn });
+            return null;
         }
 
         var boldFile = choice.BoldPath is null ? null : load(choice.BoldPath);
@@ -77,56 +78,107 @@ public sealed class FontLibrary : IDisposable
             boldItalicFile is null ? null : new TrueTypeFace(boldItalicFile));
     }
 
+    /// <summary>Raylib's own font; needs the open window.</summary>
+    public static FontLibrary CreateBuiltIn() => new(new BuiltInFace(), null, new FontChoice(null, null, FontSource.BuiltIn));
+
     /// <summary>The face a style is drawn and measured with, and what the drawing adds to it.</summary>
     public StyledFace FaceFor(FontStyle style) => styled[(int)style & 3];
 
-    /// <summary>Notes a face and size about to be drawn, so that <see cref="RasterizeNoted"/> can make its atlas ahead.</summary>
+    /// <summary>Notes a face and size about to be drawn, so that <see cref="RasterizeNoted"/> can make its atlas.</summary>
     public void Note(FontFace face, float pixelSize)
     {
-        if (face is not TrueTypeFace trueType || trueType.HasTier(pixelSize))
+        if (face is TrueTypeFace trueType && !trueType.HasTier(pixelSize))
+        {
+            AddOnce(noted, trueType, FontTiers.SizeAt(FontTiers.IndexFor(pixelSize)));
+        }
+    }
+
+    /// <summary>
+    /// Starts rasterising the atlases of these sizes on worker threads, while the window is still
+    /// opening; <see cref="InstallPrefetched"/> makes them textures once it is open.
+    /// </summary>
+    public void Prefetch(IEnumerable<(FontStyle Style, float PixelSize)> sizes)
+    {
+        ArgumentNullException.ThrowIfNull(sizes);
+        var wanted = new List<(TrueTypeFace Face, int Size)>();
+        foreach (var (style, size) in sizes)
+        {
+            if (FaceFor(style).Face is TrueTypeFace face && !face.HasTier(size))
+            {
+                AddOnce(wanted, face, FontTiers.SizeAt(FontTiers.IndexFor(size)));
+            }
+        }
+
+        if (wanted.Count > 0)
+        {
+            prefetched = wanted;
+            prefetch = Task.Run(() => Rasterize(wanted));
+        }
+    }
+
+    /// <summary>Turns prefetched atlases into textures; on the window's thread.</summary>
+    public void InstallPrefetched()
+    {
+        if (prefetch is null || prefetched is null)
         {
             return;
         }
 
-        var size = FontTiers.SizeAt(FontTiers.IndexFor(pixelSize));
-        foreach (var (noted, notedSize) in missing)
+        Install(prefetched, prefetch.GetAwaiter().GetResult());
+        prefetch = null;
+        prefetched = null;
+    }
+
+    /// <summary>
+    /// Rasterises the noted atlases side by side on worker threads, then turns them into textures
+    /// here: a frame with several new text sizes waits for the slowest atlas, not for all of them.
+    /// </summary>
+    public void RasterizeNoted()
+    {
+        if (noted.Count == 0)
         {
-            if (noted == trueType && notedSize == size)
+            return;
+        }
+
+        Install(noted, Rasterize(noted));
+        noted.Clear();
+    }
+
+    public void Dispose()
+    {
+        // An atlas still being made is left to finish; its image is dropped with the process.
+        foreach (var face in owned)
+        {
+            face.Dispose();
+        }
+    }
+
+    private static RasterizedTier[] Rasterize(List<(TrueTypeFace Face, int Size)> wanted)
+    {
+        var done = new RasterizedTier[wanted.Count];
+        Parallel.For(0, wanted.Count, i => done[i] = wanted[i].Face.Rasterize(wanted[i].Size));
+        return done;
+    }
+
+    private static void Install(List<(TrueTypeFace Face, int Size)> wanted, RasterizedTier[] done)
+    {
+        for (var i = 0; i < done.Length; i++)
+        {
+            wanted[i].Face.Install(done[i]);
+        }
+    }
+
+    private static void AddOnce(List<(TrueTypeFace Face, int Size)> list, TrueTypeFace face, int size)
+    {
+        foreach (var (known, knownSize) in list)
+        {
+            if (known == face && knownSize == size)
             {
                 return;
             }
         }
 
-        missing.Add((trueType, size));
-    }
-
-    /// <summary>
-    /// Rasterises the noted atlases side by side on worker threads, then turns them into textures
-    /// here: a first frame with several text sizes waits for the slowest atlas, not for all of them.
-    /// </summary>
-    public void RasterizeNoted()
-    {
-        if (missing.Count == 0)
-        {
-            return;
-        }
-
-        var done = new RasterizedTier[missing.Count];
-        Parallel.For(0, missing.Count, i => done[i] = missing[i].Face.Rasterize(missing[i].Size));
-        for (var i = 0; i < done.Length; i++)
-        {
-            missing[i].Face.Install(done[i]);
-        }
-
-        missing.Clear();
-    }
-
-    public void Dispose()
-    {
-        foreach (var face in owned)
-        {
-            face.Dispose();
-        }
+        list.Add((face, size));
     }
 }
 

@@ -108,6 +108,18 @@ public sealed class EngineContext
     public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
 
     /// <summary>
+    /// Raised, on the offending thread, when something the frame loop owns was changed from another
+    /// thread: a device callback that was not handed over to the main thread. Logged as an error too.
+    /// </summary>
+    public event Action<string>? WrongThreadAccess;
+
+    internal void ReportWrongThread(string what)
+    {
+        Log.Error($"{what} was changed on thread {Environment.CurrentManagedThreadId}, not on the main thread; hand the step over with the main-thread queue.");
+        WrongThreadAccess?.Invoke(what);
+    }
+
+    /// <summary>
     /// Adds a step to the frame's queue phase, after the main-thread queue is drained: the place for
     /// a device stand-in's main-thread executor. Steps run in the order they were added.
     /// </summary>

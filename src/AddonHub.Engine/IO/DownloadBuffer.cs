@@ -84,6 +84,18 @@ internal sealed class DownloadBuffer
         }
     }
 
+    /// <summary>
+    /// Makes room for a length known to be true (a local file's size), so the bytes land in one
+    /// array of exactly that size. A length announced by a server is not trusted this way.
+    /// </summary>
+    public void Reserve(long length)
+    {
+        if (length > data.Length && length <= MaxBytes && count == 0)
+        {
+            data = new byte[length];
+        }
+    }
+
     /// <summary>Drops what was received, for a transfer whose bytes must not be handed on.</summary>
     public void Release()
     {

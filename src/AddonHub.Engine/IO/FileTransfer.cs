@@ -28,6 +28,7 @@ internal static class FileTransfer
                     }
 
                     buffer.ExpectedLength = stream.Length;
+                    buffer.Reserve(stream.Length);
                 }
 
                 if (!await buffer.FillFromAsync(stream, null, token).ConfigureAwait(false))

@@ -45,7 +45,12 @@ public sealed class Routine
             var top = stack.Peek();
             if (!top.MoveNext())
             {
-                stack.Pop();
+                // A step may have stopped its own routine (a job killing itself), which empties the stack.
+                if (stack.Count > 0)
+                {
+                    stack.Pop();
+                }
+
                 continue;
             }
 

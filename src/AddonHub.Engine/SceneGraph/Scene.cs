@@ -28,7 +28,15 @@ public sealed class Scene
     /// <summary>Grows whenever something that is drawn may have changed; the window redraws only then.</summary>
     public long ChangeVersion { get; private set; }
 
-    public void MarkChanged() => ChangeVersion++;
+    public void MarkChanged()
+    {
+        if (!Engine.IsMainThread)
+        {
+            Engine.ReportWrongThread("the scene");
+        }
+
+        ChangeVersion++;
+    }
 
     /// <summary>Adds a root object (and everything below it) to the scene.</summary>
     public void Add(SceneObject root) => root.SetParent(null, rootScene: this);

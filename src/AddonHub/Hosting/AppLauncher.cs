@@ -6,6 +6,7 @@ using AddonHub.Engine.Raylib;
 using AddonHub.Engine.Scenarios;
 using AddonHub.Engine.Timing;
 using AddonHub.Platform;
+using AddonHub.Device.Ads;
 using AddonHub.Device.Review;
 
 namespace AddonHub.Hosting;
@@ -76,6 +77,7 @@ internal static class AppLauncher
             host.Log.Info($"AddonHub starting; data folder {dataPath}");
             var backend = Backends.Create(launch, host.Log);
             host.UseBackend(backend);
+            using var adNetworks = AdNetworks.Install(host.Engine, launch.AdsProfile);
             PlatformServices.Install(host.Engine, new PlatformOptions
             {
                 GameDir = launch.GameDir,

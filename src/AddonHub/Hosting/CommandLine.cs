@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using AddonHub.Device.Ads.Simulation;
 using AddonHub.Device.Review;
 using AddonHub.Engine.Platform;
 
@@ -36,6 +37,19 @@ internal static class CommandLine
         var scene = new Option<string>("--scene") { Description = "The scene under content/scenes to open.", DefaultValueFactory = _ => "Main" };
         var content = new Option<string?>("--content") { Description = "The content folder (default: the one shipped with the program)." };
         var script = new Option<string?>("--script") { Description = "Run a scenario file (taps, drags, waits, checks; see docs/scenarios.md) and exit with its outcome." };
+        var ads = new Option<string>("--ads")
+        {
+            Description = $"How the two ad networks behave: {string.Join(", ", AdSimulation.ProfileNames)}.",
+            DefaultValueFactory = _ => "fill",
+        };
+        ads.Validators.Add(result =>
+        {
+            var name = result.GetValueOrDefault<string>();
+            if (!AdSimulation.ProfileNames.Contains(name, StringComparer.Ordinal))
+            {
+                result.AddError($"--ads expects one of {string.Join(", ", AdSimulation.ProfileNames)}, not '{name}'.");
+            }
+        });
         var gameDir = new Option<string?>("--game-dir") { Description = "The game's data folder (the one holding behavior_packs and resource_packs), tried before the usual places." };
         var downloadsDir = new Option<string?>("--downloads-dir") { Description = "Where copies of installed mods are saved (default: the user's Downloads folder)." };
         var review = new Option<ReviewSimulation>("--review")
@@ -46,7 +60,7 @@ internal static class CommandLine
 
         var root = new RootCommand("AddonHub: browse and install add-ons for the block-building game.")
         {
-            dataDir, headless, realtime, frames, windowSize, safeArea, font, scene, content, script, gameDir, downloadsDir, review,
+            dataDir, headless, realtime, frames, windowSize, safeArea, font, scene, content, script, ads, gameDir, downloadsDir, review,
         };
         root.SetAction(parse =>
         {
@@ -64,6 +78,7 @@ internal static class CommandLine
                 SceneName = parse.GetValue(scene) ?? "Main",
                 ContentDir = parse.GetValue(content),
                 ScriptPath = parse.GetValue(script),
+                AdsProfile = parse.GetValue(ads) ?? "fill",
                 GameDir = parse.GetValue(gameDir),
                 DownloadsDir = parse.GetValue(downloadsDir),
                 Review = parse.GetValue(review),

@@ -28,6 +28,8 @@ internal sealed record LaunchOptions
 
     public string? ScriptPath { get; init; }
 
+    public string AdsProfile { get; init; } = "fill";
+
     public string? GameDir { get; init; }
 
     public string? DownloadsDir { get; init; }

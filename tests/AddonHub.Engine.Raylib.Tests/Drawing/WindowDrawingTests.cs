@@ -363,7 +363,7 @@ public sealed class WindowDrawingTests
         world.Begin();
         world.Frames();
 
-        RL.SetWindowSize(400, 600);
+        world.Backend.SetWindowSize(400, 600);
         for (var i = 0; i < 20 && world.Host.Engine.Screen.Width != 400; i++)
         {
             Thread.Sleep(20);

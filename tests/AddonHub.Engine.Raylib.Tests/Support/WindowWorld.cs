@@ -84,10 +84,15 @@ internal sealed class WindowWorld : IDisposable
     {
         var path = Path.Combine(Root, name + ".png");
         Assert.True(Backend.TrySaveScreenshot(path), "the screenshot was not saved");
-        // Kept where a person can look at it after the run.
-        var keep = Path.Combine(Path.GetTempPath(), "addonhub-screenshots");
+        return Keep(path);
+    }
+
+    /// <summary>Copies a picture where a person can look at it after the run, and reads it.</summary>
+    public static Picture Keep(string path)
+    {
+        var keep = Path.Combine(Path.GetTempPath(), "addonhub-raylib-screenshots");
         Directory.CreateDirectory(keep);
-        File.Copy(path, Path.Combine(keep, name + ".png"), overwrite: true);
+        File.Copy(path, Path.Combine(keep, Path.GetFileName(path)), overwrite: true);
         return Picture.Load(path);
     }
 

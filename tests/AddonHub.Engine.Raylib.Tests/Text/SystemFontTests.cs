@@ -58,7 +58,7 @@ public sealed class SystemFontTests
         var log = new Log();
         var choice = new FontLocator(system, log).Locate(null);
         Skip.If(choice.Source == FontSource.BuiltIn, "this machine has no font with Latin and Cyrillic letters");
-        return FontLibrary.Create(choice, system.Load, () => throw new InvalidOperationException("no built-in face without a window"), log);
+        return FontLibrary.TryCreateFromFiles(choice, system.Load, log) ?? throw new InvalidOperationException($"{choice.RegularPath} could not be read");
     }
 }
 

@@ -109,6 +109,26 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void A_job_that_kills_itself_in_its_last_step_ends_quietly()
+    {
+        Job? self = null;
+        IEnumerator KillSelf()
+        {
+            steps.Add("step 0");
+            yield return null;
+            self!.Kill();
+            steps.Add("killed");
+        }
+
+        self = Engine.Jobs.Start(KillSelf());
+        world.Frames(3);
+
+        Assert.Equal(["step 0", "killed"], steps);
+        Assert.False(self.Running);
+        Assert.DoesNotContain(world.Host.Log.Entries, e => e.Level == AddonHub.Engine.Logging.LogLevel.Error);
+    }
+
+    [Fact]
     public void The_queue_takes_routines_from_any_thread_and_starts_them_in_order_on_the_main_thread()
     {
         var threads = new List<int>();

@@ -1,0 +1,80 @@
+using System.Globalization;
+using System.Numerics;
+using AddonHub.Engine.Graphics;
+using AddonHub.Engine.SceneGraph;
+using AddonHub.Engine.UI;
+
+namespace AddonHub.Device.Ads.Overlay;
+
+/// <summary>
+/// A full-screen ad or page on the overlay: the network's name, what is shown, whether it is
+/// personalised, a countdown and a close button. It covers the screen and takes every click.
+/// </summary>
+internal sealed class FullScreenAdView
+{
+    private readonly SceneObject closeButton;
+    private readonly Label closeCaption;
+    private int shownSeconds = -1;
+
+    public FullScreenAdView(AdOverlay overlay, string name, FullScreenContent content, Action onClose, Action? onClickAd = null)
+    {
+        var panel = AdWidgets.Panel(overlay.FullScreen, name, AdWidgets.Backdrop);
+        Root = panel.Owner;
+
+        var card = AdWidgets.Box(Root, "Creative", content.Accent, new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(900, 1000));
+        if (onClickAd is not null)
+        {
+            AdOverlay.AddClickable(card.Owner, onClickAd);
+        }
+
+        AdWidgets.Text(card.Owner, "Network", content.Network, 64, 0.85f, 120, Color.White, bold: true);
+        AdWidgets.Text(card.Owner, "Kind", content.Kind, 52, 0.68f, 100, Color.White);
+        Detail = AdWidgets.Text(card.Owner, "Detail", content.Detail, 40, 0.5f, 160, new Color(1, 1, 1, 0.85f));
+        Personalisation = AdWidgets.Text(card.Owner, "Personalisation", content.Personalisation, 40, 0.34f, 100, new Color(1, 0.95f, 0.7f));
+        Countdown = AdWidgets.Text(Root, "Countdown", string.Empty, 48, 0.12f, 100, new Color(0.8f, 0.85f, 0.95f));
+
+        var close = AdWidgets.Box(Root, "CloseButton", new Color(1, 1, 1, 0.92f), new Vector2(1, 1), new Vector2(-40, -60), new Vector2(260, 110));
+        closeButton = close.Owner;
+        closeCaption = AdWidgets.Caption(closeButton, "Close", 44, Color.Black);
+        AdOverlay.AddClickable(closeButton, onClose);
+        closeButton.SetActive(false);
+    }
+
+    public SceneObject Root { get; }
+
+    public Label Detail { get; }
+
+    public Label Personalisation { get; }
+
+    public Label Countdown { get; }
+
+    public bool CloseVisible => closeButton.ActiveSelf;
+
+    public void ShowClose(string caption)
+    {
+        closeCaption.Text = caption;
+        closeButton.SetActive(true);
+    }
+
+    /// <summary>Shows whole seconds left after a fixed text; the label changes only when the number does.</summary>
+    public void SetSecondsLeft(string prefix, double secondsLeft)
+    {
+        var seconds = (int)Math.Ceiling(Math.Max(0, secondsLeft));
+        if (seconds != shownSeconds)
+        {
+            shownSeconds = seconds;
+            Countdown.Text = prefix + seconds.ToString(CultureInfo.InvariantCulture) + " s";
+        }
+    }
+
+    public void SetCountdownText(string text)
+    {
+        shownSeconds = -1;
+        Countdown.Text = text;
+    }
+
+    public void Remove() => Root.Destroy();
+}
+
+/// <summary>What a full-screen view says.</summary>
+internal sealed record FullScreenContent(string Network, string Kind, string Detail, string Personalisation, Color Accent);

@@ -1,0 +1,73 @@
+using System.Collections;
+using AddonHub.Ads;
+using AddonHub.Core;
+using AddonHub.Engine.Content;
+using AddonHub.Engine.Injection;
+using AddonHub.Engine.Routines;
+using AddonHub.Engine.SceneGraph;
+using AddonHub.UI.Navigation;
+
+namespace AddonHub.UI.Framework;
+
+/// <summary>
+/// The controller of a screen: it subscribes to the view's controls while its object is active
+/// and asks the window manager for navigation.
+/// </summary>
+public class BaseScreenController : Component, IContentValidation
+{
+    protected BaseScreenView view = null!;
+    [Inject] protected WindowsManager windowsManager = null!;
+    [Inject] protected SoundsManager soundsManager = null!;
+    [Inject] protected AdsManager adsManager = null!;
+
+    public virtual void ShowThis(bool withoutHide) => view.Show(withoutHide);
+
+    public virtual void ShowDirectly() => view.Page.Show();
+
+    public virtual void GoBack() => view.GoBack();
+
+    public virtual void HideThis(Action? onReady) => view.Hide(onReady);
+
+    public virtual UIPage GetPage() => view.Page;
+
+    /// <summary>Goes back at the end of the frame it is started in.</summary>
+    public virtual IEnumerator GoBackJob()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        GoBack();
+    }
+
+    public virtual IEnumerable<string> ValidateContent()
+    {
+        if (GetComponent<BaseScreenView>() is null)
+        {
+            yield return "a screen's controller needs a view (a BaseScreenView) on the same object";
+        }
+    }
+
+    protected override void Awake() => view = GetComponent<BaseScreenView>()!;
+
+    protected override void Start()
+    {
+    }
+
+    protected override void OnDestroy()
+    {
+    }
+
+    protected sealed override void OnEnable() => Enabled();
+
+    protected sealed override void OnDisable() => Disabled();
+
+    protected virtual void Enabled() => Subscribe();
+
+    protected virtual void Disabled() => Unsubscribe();
+
+    protected virtual void Subscribe()
+    {
+    }
+
+    protected virtual void Unsubscribe()
+    {
+    }
+}

@@ -1,0 +1,117 @@
+using AddonHub.Engine.Content;
+using AddonHub.Engine.Injection;
+using AddonHub.Engine.Input;
+using AddonHub.Engine.SceneGraph;
+using AddonHub.Engine.UI;
+
+namespace AddonHub.UI.Framework;
+
+/// <summary>
+/// A screen's or popup's page: it shows and hides its object, remembers the page it covered, goes
+/// back to that page on request or on the back key, and records itself in the shared history.
+/// </summary>
+public class UIPage : Component
+{
+    protected UIPage? hide;
+    protected CanvasGroup? canvas;
+    protected bool isHiding;
+    [Configured] protected bool hideIsByEscape;
+    [Configured] protected bool deactivateIsStart = true;
+    [Inject] private UIPageController uiPageController = null!;
+
+    /// <summary>The page this one covered when it was last shown over another.</summary>
+    public UIPage? Covered => hide;
+
+    /// <summary>Shows this page over the page recorded last; that page is deactivated unless <paramref name="withoutHide"/>.</summary>
+    public void ShowThis(bool withoutHide)
+    {
+        var previous = UIPageController.ActiveNow;
+        uiPageController.Show(this);
+        if (previous is not null && previous != this)
+        {
+            if (!withoutHide)
+            {
+                previous.Hide();
+            }
+
+            hide = previous;
+        }
+
+        Show();
+    }
+
+    /// <summary>Activates the page's object without recording anything.</summary>
+    public void Show() => Owner.SetActive(true);
+
+    /// <summary>Deactivates the page's object without recording anything.</summary>
+    public void Hide() => Owner.SetActive(false);
+
+    /// <summary>Deactivates this page and shows the page it covered again.</summary>
+    public void Back()
+    {
+        if (isHiding || hide is null)
+        {
+            return;
+        }
+
+        Hide();
+        hide.ShowPrevent();
+    }
+
+    /// <summary>Shows this page again as the target of a back step, and records it.</summary>
+    public void ShowPrevent()
+    {
+        Owner.SetActive(true);
+        isHiding = false;
+        uiPageController.Show(this);
+    }
+
+    /// <summary>Completes a show: the page recorded last takes the pointer again, any other page goes away.</summary>
+    public void ShowActive()
+    {
+        if (UIPageController.ActiveNow == this)
+        {
+            if (canvas is not null)
+            {
+                canvas.BlocksRaycasts = true;
+            }
+        }
+        else
+        {
+            Owner.SetActive(false);
+        }
+    }
+
+    /// <summary>Completes a hide that is in progress.</summary>
+    protected void HideActive()
+    {
+        if (isHiding)
+        {
+            isHiding = false;
+            Owner.SetActive(false);
+        }
+    }
+
+    protected virtual void Initialize() => canvas = GetComponent<CanvasGroup>();
+
+    protected override void Start()
+    {
+        Initialize();
+        if (deactivateIsStart)
+        {
+            Owner.SetActive(false);
+        }
+        else
+        {
+            uiPageController.Show(this);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (Engine.Input.GetKeyDown(KeyCode.Escape) && hideIsByEscape)
+        {
+            Back();
+        }
+    }
+}

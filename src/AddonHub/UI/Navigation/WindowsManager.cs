@@ -1,0 +1,148 @@
+using System.Collections;
+using AddonHub.Ads;
+using AddonHub.Engine.Content;
+using AddonHub.Engine.Injection;
+using AddonHub.Engine.SceneGraph;
+using AddonHub.Engine.UI.Controls;
+using AddonHub.UI.Framework;
+
+namespace AddonHub.UI.Navigation;
+
+/// <summary>
+/// The one hub through which screens and popups are shown and hidden. Screens never show each
+/// other; they ask here. Where leaving a screen passes through an interstitial, the navigation
+/// runs in a routine on the main-thread queue, never inside the ad manager's continuation.
+/// </summary>
+public sealed partial class WindowsManager : Component
+{
+    [Configured] private BaseScreenController mainScreenController = null!;
+    [Configured] private BaseScreenController privacyPolicyScreenController = null!;
+    [Configured] private BaseScreenController consentScreenController = null!;
+    [Configured] private BaseScreenController modSelectionScreemController = null!;
+    [Configured] private BaseScreenController[] appDescriptionScreens = [];
+    [Configured] private BaseScreenController watchAdScreenController = null!;
+    [Configured] private BaseScreenController helpScreenController = null!;
+    [Configured] private BaseScreenController savingScreenController = null!;
+    [Configured] private BaseScreenController installModScreenController = null!;
+    [Configured] private BaseScreenController installModResultScreenController = null!;
+    [Configured] private BaseScreenController universalMessageController = null!;
+    [Configured] private BaseScreenController languagePopupController = null!;
+    private ScrollRect? policyScrollRect;
+    private Action? onPolicyScreenClose;
+    [Inject] private AdsManager adsManager = null!;
+    [Inject] private UIPageController pageController = null!;
+
+    public void ShowStartMenu() => mainScreenController.ShowThis(false);
+
+    public void HideStartMenu() => mainScreenController.HideThis(null);
+
+    public void ShowModSelectionScreen() => modSelectionScreemController.ShowThis(false);
+
+    public void HideModSelectionScreen() => modSelectionScreemController.HideThis(null);
+
+    /// <summary>Shows the description screen of a mod id; an id out of range is logged. The banner is hidden either way.</summary>
+    public void ShowAppDescriptionScreen(int id)
+    {
+        if (id >= 0 && id <= appDescriptionScreens.Length - 1)
+        {
+            appDescriptionScreens[id].ShowThis(false);
+        }
+        else
+        {
+            Engine.Log.Error("Unknown description screen ID -> " + id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        adsManager.HideBannerAd();
+    }
+
+    public void HideAppDescriptionScreen()
+    {
+        adsManager.ShowBannerAd();
+        pageController.Hide();
+    }
+
+    public void HideInstallModScreen() => installModScreenController.HideThis(null);
+
+    public void ShowInstallModResultScreen() => installModResultScreenController.ShowThis(false);
+
+    public void HideInstallModResultScreen() => installModResultScreenController.HideThis(null);
+
+    public void HideUniversalMessage() => universalMessageController.HideThis(null);
+
+    public void HideConsentPage() => consentScreenController.HideThis(null);
+
+    /// <summary>Shows the privacy policy from its top; <paramref name="callback"/> runs when it is closed with its callback.</summary>
+    public void ShowPolicyScreen(Action? callback)
+    {
+        if (policyScrollRect is not null)
+        {
+            policyScrollRect.VerticalNormalizedPosition = 1;
+        }
+
+        onPolicyScreenClose = callback;
+        privacyPolicyScreenController.ShowThis(false);
+    }
+
+    public void HidePolicyScreen(bool withCallback)
+    {
+        var queue = Engine.MainThread;
+        adsManager.ShowAdmobInterstitial(() => queue.Enqueue(AfterPolicyAdsJob(withCallback)));
+    }
+
+    public void ShowHelpScreen() => helpScreenController.ShowThis(false);
+
+    public void HideHelpScreen(bool withAds)
+    {
+        if (withAds)
+        {
+            var queue = Engine.MainThread;
+            adsManager.ShowAdmobInterstitial(() => queue.Enqueue(AfterHelpScreenJob()));
+        }
+        else
+        {
+            helpScreenController.HideThis(helpScreenController.GoBack);
+        }
+    }
+
+    public void HidePrevious() => pageController.Hide();
+
+    public void ShowSavingPopup() => savingScreenController.ShowThis(true);
+
+    /// <summary>Ends a manual save: the saving popup goes and the result screen is shown over it.</summary>
+    public void HideSavingPopup()
+    {
+        savingScreenController.HideThis(null);
+        installModResultScreenController.ShowThis(false);
+    }
+
+    public void HideWatchAdPopup() => watchAdScreenController.HideThis(null);
+
+    public void HideLanguagePopup()
+    {
+        adsManager.ShowBannerAd();
+        languagePopupController.HideThis(null);
+    }
+
+    protected override void Awake() =>
+        policyScrollRect = privacyPolicyScreenController.Owner.GetComponentInChildren<ScrollRect>(includeInactive: true);
+
+    protected override void Start() => pageController.Show(mainScreenController.GetPage());
+
+    private IEnumerator AfterPolicyAdsJob(bool withCallback)
+    {
+        if (withCallback)
+        {
+            onPolicyScreenClose?.Invoke();
+            onPolicyScreenClose = null;
+        }
+
+        privacyPolicyScreenController.GoBack();
+        yield return null;
+    }
+
+    private IEnumerator AfterHelpScreenJob()
+    {
+        helpScreenController.HideThis(helpScreenController.GoBack);
+        yield return null;
+    }
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using AddonHub.Engine.Input;
+using AddonHub.Engine.Raylib.Tests.Support;
+using AddonHub.Engine.SceneGraph;
+using RL = Raylib_cs.Raylib;
+
+namespace AddonHub.Engine.Raylib.Tests.Input;
+
+[Collection("Window")]
+public sealed class WindowInputTests
+{
+    [SkippableFact]
+    public void Clicks_and_keys_reach_the_frame_in_world_pixels_with_y_up()
+    {
+        using var world = new WindowWorld();
+        var probe = world.Canvas.AddComponent<InputProbe>();
+        world.Begin();
+        world.Frames(); // the window is open and this thread polls it from now on
+        using var hand = FakeInput.Open();
+        var window = RL.GetWindowPosition();
+        var (left, top) = ((int)window.X, (int)window.Y);
+
+        hand.MoveTo(left + 100, top + 200);
+        hand.Button(down: true);
+        FramesUntil(world, () => probe.Presses > 0);
+        Assert.Equal(1, probe.Presses);
+        Assert.Equal(new Vector2(100, 960 - 200), probe.PressedAt);
+
+        hand.MoveTo(left + 150, top + 250);
+        hand.Button(down: false);
+        FramesUntil(world, () => probe.Releases > 0);
+        Assert.Equal(1, probe.Releases);
+        Assert.Equal(new Vector2(150, 960 - 250), probe.ReleasedAt);
+
+        // A key tapped between two frames still counts as gone down, in one frame only.
+        hand.Key(FakeInput.Escape, down: true);
+        hand.Key(FakeInput.Escape, down: false);
+        FramesUntil(world, () => probe.EscapeFrames > 0);
+        world.Frames(3);
+        Assert.Equal(1, probe.EscapeFrames);
+        Assert.False(world.Backend.QuitRequested, "Escape closed the window");
+    }
+
+    // The X server passes synthetic events on in its own time; frames run until they show.
+    private static void FramesUntil(WindowWorld world, Func<bool> arrived)
+    {
+        for (var i = 0; i < 100 && !arrived(); i++)
+        {
+            Thread.Sleep(10);
+            world.Frames();
+        }
+
+        Assert.True(arrived(), "the event never reached a frame");
+    }
+
+    private sealed class InputProbe : Component
+    {
+        public int Presses { get; private set; }
+
+        public int Releases { get; private set; }
+
+        public int EscapeFrames { get; private set; }
+
+        public Vector2 PressedAt { get; private set; }
+
+        public Vector2 ReleasedAt { get; private set; }
+
+        protected override void Update()
+        {
+            var input = Engine.Input;
+            if (input.PointerPressed)
+            {
+                Presses++;
+                PressedAt = input.PointerPosition;
+            }
+
+            if (input.PointerReleased)
+            {
+                Releases++;
+                ReleasedAt = input.PointerPosition;
+            }
+
+            if (input.GetKeyDown(KeyCode.Escape))
+            {
+                EscapeFrames++;
+            }
+        }
+    }
+}

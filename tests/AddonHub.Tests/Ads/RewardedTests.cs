@@ -1,0 +1,161 @@
+using AddonHub.Device.Ads.Primary;
+using AddonHub.Device.Ads.Second;
+using AddonHub.Tests.Ads.Support;
+
+namespace AddonHub.Tests.Ads;
+
+public sealed class RewardedTests
+{
+    [Fact]
+    public void A_primary_ad_watched_to_its_reward_calls_the_result_when_it_closes_on_the_networks_thread_and_a_new_one_loads()
+    {
+        using var world = new AdsWorld();
+        var ad = RunUntilPrimaryRewardedLoaded(world);
+        var result = new CallbackProbe();
+        var fail = new CallbackProbe();
+
+        world.Ads.ShowRewardedAdsCombined(result.Callback, fail.Callback);
+        world.Frames(1);
+        Assert.Same(ad, world.Primary.ShownAd);
+        world.RunSeconds(1.1);
+        Assert.Equal(0, result.Count);
+        Assert.True(world.Primary.CloseShownAd());
+        world.Frames(1);
+
+        Assert.Equal([world.Primary.NetworkThreadId], result.Threads);
+        Assert.Equal(0, fail.Count);
+        Assert.Equal(world.DeviceClock.Now, world.Ads.AdsLastShownTime);
+        world.Frames(1);
+        Assert.NotSame(ad, world.LatestPrimary<RewardedAd>());
+        Assert.Equal(2, world.Primary.Loads.Count(l => l.Kind == PrimaryAdKind.Rewarded));
+    }
+
+    [Fact]
+    public void A_primary_ad_closed_before_its_reward_calls_neither_callback()
+    {
+        using var world = new AdsWorld();
+        RunUntilPrimaryRewardedLoaded(world);
+        var result = new CallbackProbe();
+        var fail = new CallbackProbe();
+
+        world.Ads.ShowRewardedAdsCombined(result.Callback, fail.Callback);
+        world.Frames(1);
+        world.RunSeconds(0.5);
+        Assert.True(world.Primary.CloseShownAd());
+        world.RunSeconds(1);
+
+        Assert.Equal(0, result.Count);
+        Assert.Equal(0, fail.Count);
+        Assert.Equal(world.StartTime, world.Ads.AdsLastShownTime);
+    }
+
+    [Theory]
+    [InlineData("watched", true)]
+    [InlineData("skipped", false)]
+    [InlineData("unknown", false)]
+    [InlineData("show failed", true)]
+    public void Without_a_primary_ad_the_second_networks_outcome_decides_between_result_and_failure(string ending, bool expectResult)
+    {
+        using var world = new AdsWorld(s =>
+        {
+            s.Primary.Rewarded.FillRate = 0;
+            s.Second.ForcedCompletion = ending == "unknown" ? ShowCompletionState.Unknown : null;
+            s.Second.Rewarded.ShowFailureRate = ending == "show failed" ? 1 : 0;
+        });
+        world.RunUntilSecondLoaded();
+        var result = new CallbackProbe();
+        var fail = new CallbackProbe();
+
+        world.Ads.ShowRewardedAdsCombined(result.Callback, fail.Callback);
+        world.Frames(1);
+        if (ending != "show failed")
+        {
+            Assert.Equal(SecondAdNetwork.RewardedPlacement, world.Second.ShownPlacement);
+            world.RunSeconds(ending == "watched" ? 1.1 : 0.2);
+            Assert.True(world.Second.CloseShownAd());
+            world.Frames(1);
+        }
+
+        Assert.Equal(expectResult ? [world.MainThreadId] : [], result.Threads);
+        Assert.Equal(expectResult ? [] : [world.MainThreadId], fail.Threads);
+        Assert.Null(world.Primary.ShownAd);
+        if (expectResult)
+        {
+            Assert.True(world.Ads.AdsLastShownTime > world.StartTime);
+        }
+        else
+        {
+            Assert.Equal(world.StartTime, world.Ads.AdsLastShownTime);
+        }
+    }
+
+    [Fact]
+    public void With_neither_network_ready_the_failure_runs_before_the_request_returns()
+    {
+        using var world = new AdsWorld(s => s.Primary.Rewarded.FillRate = s.Second.Rewarded.FillRate = s.Second.Interstitial.FillRate = 0);
+        world.RunSeconds(2);
+        var result = new CallbackProbe();
+        var fail = new CallbackProbe();
+
+        world.Ads.ShowRewardedAdsCombined(result.Callback, fail.Callback);
+
+        Assert.Equal([world.MainThreadId], fail.Threads);
+        Assert.Equal(0, result.Count);
+    }
+
+    [Fact]
+    public void After_a_primary_load_failure_no_new_primary_rewarded_ad_is_made_and_requests_go_to_the_second_network()
+    {
+        using var world = new AdsWorld(s => s.Primary.Rewarded.FillRate = 0);
+        world.RunUntilSecondLoaded();
+        world.Simulation.Primary.Rewarded.FillRate = 1;
+        world.RunSeconds(2);
+
+        world.Ads.ShowRewardedAdsCombined(null, null);
+        world.Frames(1);
+
+        Assert.Single(world.Primary.CreatedAds.OfType<RewardedAd>());
+        Assert.Equal(SecondAdNetwork.RewardedPlacement, world.Second.ShownPlacement);
+    }
+
+    [Fact]
+    public void A_rewarded_ad_two_seconds_after_an_interstitial_is_shown_regardless_of_the_pause()
+    {
+        using var world = new AdsWorld();
+        world.RunUntilPrimaryInterstitialLoaded();
+        RunUntilPrimaryRewardedLoaded(world);
+        world.DeviceClockFollowsFrames = false;
+        world.SetDeviceTime(10);
+        world.Ads.ShowAdmobInterstitial(null);
+        world.Frames(1);
+        world.Primary.CloseShownAd();
+        world.Frames(1);
+
+        world.SetDeviceTime(12);
+        world.Ads.ShowRewardedAdsCombined(null, null);
+        world.Frames(1);
+
+        Assert.IsType<RewardedAd>(world.Primary.ShownAd);
+    }
+
+    [Fact]
+    public void A_loaded_primary_ad_that_cannot_be_shown_ends_the_request_as_a_failure()
+    {
+        using var world = new AdsWorld(s => s.Primary.Rewarded.ShowFailureRate = 1);
+        RunUntilPrimaryRewardedLoaded(world);
+        var result = new CallbackProbe();
+        var fail = new CallbackProbe();
+
+        world.Ads.ShowRewardedAdsCombined(result.Callback, fail.Callback);
+        world.Frames(1);
+
+        Assert.Equal([world.Primary.NetworkThreadId], fail.Threads);
+        Assert.Equal(0, result.Count);
+    }
+
+    private static RewardedAd RunUntilPrimaryRewardedLoaded(AdsWorld world)
+    {
+        world.RunUntil(() => world.LatestPrimary<RewardedAd>() is { } ad && ad.IsLoaded());
+        return world.LatestPrimary<RewardedAd>()!;
+    }
+}

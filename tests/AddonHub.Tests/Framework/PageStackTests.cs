@@ -1,0 +1,115 @@
+using AddonHub.Engine.Logging;
+using AddonHub.Tests.Support;
+using AddonHub.UI.Framework;
+
+namespace AddonHub.Tests.Framework;
+
+public sealed class PageStackTests : IDisposable
+{
+    private readonly AppWorld world = new();
+
+    public PageStackTests() => world.Frames(1);
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void The_history_holds_257_entries_and_the_next_recording_cuts_it_to_the_newest_two()
+    {
+        var history = new UIPageController();
+        world.Engine.Container.Inject(history);
+        var first = world.Page("Help");
+        var second = world.Page("ModList");
+
+        for (var i = 1; i <= 257; i++)
+        {
+            history.Show(i % 2 == 1 ? first : second);
+        }
+
+        Assert.Equal(257, history.Showed.Count);
+        history.Show(second);
+
+        Assert.Equal([first, second], history.Showed);
+        Assert.Same(second, UIPageController.ActiveNow);
+        Assert.Equal("Page -> ModList (UIPage)", world.Host.Log.Entries[^1].Message);
+    }
+
+    [Fact]
+    public void Hiding_with_fewer_than_two_entries_changes_nothing_and_says_why()
+    {
+        var history = new UIPageController();
+        world.Engine.Container.Inject(history);
+        history.Hide();
+        history.Show(world.Page("Help"));
+
+        history.Hide();
+
+        Assert.Single(history.Showed);
+        Assert.Same(world.Page("Help"), UIPageController.ActiveNow);
+        Assert.Equal(2, world.Host.Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.StartsWith("Page history has", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Going_back_walks_the_chain_of_covered_pages_and_appends_each_page_it_returns_to()
+    {
+        var (x, y, z) = (world.Page("ModList"), world.Page("Help"), world.Page("PrivacyPolicy"));
+        x.ShowThis(false);
+        y.ShowThis(false);
+        z.ShowThis(false);
+        Assert.Equal([false, false, true], new[] { x, y, z }.Select(p => p.Owner.ActiveSelf));
+
+        z.Back();
+        Assert.Equal([false, true, false], new[] { x, y, z }.Select(p => p.Owner.ActiveSelf));
+        y.Back();
+
+        Assert.Equal([true, false, false], new[] { x, y, z }.Select(p => p.Owner.ActiveSelf));
+        Assert.Equal(["ModList", "Help", "PrivacyPolicy", "Help", "ModList"], world.LastRecorded(5));
+        Assert.Same(x, UIPageController.ActiveNow);
+    }
+
+    [Fact]
+    public void After_showing_a_page_without_hiding_the_back_key_takes_both_pages_back_in_one_frame()
+    {
+        var splash = world.Page("Splash");
+        var (x, y) = (world.Page("ModList"), world.Page("Help"));
+        x.ShowThis(false);
+        y.ShowThis(true);
+        world.Frames(1);
+        Assert.True(x.Owner.ActiveSelf && y.Owner.ActiveSelf);
+        Assert.False(splash.Owner.ActiveSelf);
+
+        world.PressBack();
+
+        Assert.False(y.Owner.ActiveSelf);
+        Assert.True(splash.Owner.ActiveSelf);
+        Assert.Equal(["ModList", "Splash"], world.LastRecorded(2).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void Showing_the_recorded_page_again_records_it_twice_and_keeps_what_it_covered()
+    {
+        var x = world.Page("ModList");
+        x.ShowThis(false);
+        var covered = x.Covered;
+
+        x.ShowThis(false);
+
+        Assert.Same(covered, x.Covered);
+        Assert.Equal(["ModList", "ModList"], world.LastRecorded(2));
+        Assert.True(x.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_page_that_never_covered_another_ignores_back_whether_called_or_keyed()
+    {
+        var help = world.Page("Help");
+        help.Show();
+        world.Frames(1);
+        var recorded = world.History.Showed.Count;
+
+        help.Back();
+        world.PressBack();
+
+        Assert.True(help.Owner.ActiveSelf);
+        Assert.Equal(recorded, world.History.Showed.Count);
+    }
+}

@@ -1,0 +1,142 @@
+using System.Text.Json.Nodes;
+using AddonHub.Engine.Content;
+using AddonHub.Engine.UI.Controls;
+using AddonHub.Tests.Support;
+using AddonHub.UI.Framework;
+
+namespace AddonHub.Tests.Framework;
+
+public sealed class ScreenBaseTests
+{
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void Going_back_shows_or_hides_the_banner_as_the_leaving_screens_view_says(bool withBanner, bool bannerAfter)
+    {
+        using var world = new AppWorld(adsProfile: "fill", editScene: AppWorld.Override("Help", "BaseScreenViewWithClose", "withBanner", withBanner));
+        world.Frames(1);
+        world.Ads.ShowBannerAd();
+        world.Seconds(2);
+        Assert.NotNull(world.Networks.Primary.DisplayedBanner);
+        var help = world.Controller<BaseScreenController>("Help");
+        help.ShowThis(false);
+
+        help.GoBack();
+        world.Seconds(2);
+
+        Assert.Equal(bannerAfter, world.Networks.Primary.DisplayedBanner is not null);
+        Assert.False(help.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void Hiding_with_a_continuation_runs_it_and_leaves_the_page_and_without_one_deactivates_it_and_neither_records()
+    {
+        using var world = new AppWorld();
+        world.Frames(1);
+        var message = world.Controller<BaseScreenController>("Message");
+        message.ShowDirectly();
+        var recorded = world.History.Showed.Count;
+        var activeNow = UIPageController.ActiveNow;
+        var ran = 0;
+
+        message.HideThis(() => ran++);
+        Assert.Equal(1, ran);
+        Assert.True(message.Owner.ActiveSelf);
+
+        message.HideThis(null);
+        Assert.False(message.Owner.ActiveSelf);
+        Assert.Equal(recorded, world.History.Showed.Count);
+        Assert.Same(activeNow, UIPageController.ActiveNow);
+    }
+
+    [Fact]
+    public void The_close_action_goes_back_only_through_the_main_thread_queue_when_no_interstitial_is_shown()
+    {
+        using var world = new AppWorld(adsProfile: "none");
+        world.Frames(1);
+        var list = world.Controller<BaseScreenControllerWithClose>("ModList");
+        list.ShowThis(false);
+        world.Frames(1);
+
+        list.OnCloseEvent();
+
+        // The ad manager skipped the interstitial and called back at once; the go-back waits in the queue.
+        Assert.True(list.Owner.ActiveSelf);
+        Assert.Equal(1, world.Engine.MainThread.PendingCount);
+        world.Frames(1);
+        Assert.False(list.Owner.ActiveSelf);
+        Assert.True(world.Page("Splash").Owner.ActiveSelf);
+
+        // A real tap on the close button takes the same road within its frame.
+        list.ShowThis(false);
+        world.Frames(1);
+        world.Tap(world.Screen("ModList").Find("Close")!);
+        Assert.False(list.Owner.ActiveSelf);
+        Assert.True(world.Page("Splash").Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_close_button_goes_back_after_a_shown_interstitial_closes_on_the_networks_thread()
+    {
+        using var world = new AppWorld(adsProfile: "fill");
+        world.Frames(1);
+        world.Seconds(3);
+        world.DeviceClock.Advance(TimeSpan.FromSeconds(11));
+        var list = world.Controller<BaseScreenControllerWithClose>("ModList");
+        list.ShowThis(false);
+        world.Frames(1);
+
+        list.OnCloseEvent();
+        world.Frames(3);
+        Assert.NotNull(world.Networks.Primary.ShownAd);
+        world.Seconds(world.Networks.Simulation.Primary.InterstitialCloseDelay);
+        Assert.True(list.Owner.ActiveSelf);
+
+        Assert.True(world.Networks.Primary.CloseShownAd());
+        world.Frames(3);
+
+        Assert.False(list.Owner.ActiveSelf);
+        Assert.Empty(world.Networks.Primary.ThreadViolations);
+    }
+
+    [Fact]
+    public void Each_activation_attaches_the_close_listener_once()
+    {
+        using var world = new AppWorld();
+        world.Frames(1);
+        var list = world.Controller<BaseScreenControllerWithClose>("ModList");
+        var close = world.Screen("ModList").Find("Close")!.GetComponent<Button>()!;
+
+        for (var i = 0; i < 3; i++)
+        {
+            list.ShowThis(false);
+            Assert.Equal(1, close.OnClick.ListenerCount);
+            list.HideThis(null);
+            Assert.Equal(0, close.OnClick.ListenerCount);
+        }
+    }
+
+    [Theory]
+    [InlineData("BaseScreenView", "a controller with a close needs a view with a close, but the view is a BaseScreenView")]
+    [InlineData("BaseScreenViewWithClose", "a controller with a close needs its view's closeButton to be set")]
+    public void A_controller_with_a_close_whose_view_has_no_close_button_is_a_content_error(string view, string reason)
+    {
+        static void Edit(JsonObject scene, string view)
+        {
+            var screens = scene["objects"]!.AsArray().Select(o => o!.AsObject()).Single(o => (string?)o["name"] == "Canvas")["children"]!.AsArray()
+                .Select(o => o!.AsObject()).Single(o => (string?)o["name"] == "Screens")["children"]!.AsArray();
+            screens.Add(new JsonObject
+            {
+                ["name"] = "Broken",
+                ["components"] = new JsonArray(
+                    new JsonObject { ["type"] = "UIPage" },
+                    new JsonObject { ["type"] = view },
+                    new JsonObject { ["type"] = "BaseScreenControllerWithClose" }),
+            });
+        }
+
+        var error = Assert.Throws<ContentException>(() => new AppWorld(editScene: scene => Edit(scene, view)).Dispose());
+
+        Assert.Contains("object '/Canvas/Screens/Broken' (BaseScreenControllerWithClose): " + reason, error.Message, StringComparison.Ordinal);
+    }
+}

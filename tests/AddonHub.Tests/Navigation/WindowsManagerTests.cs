@@ -1,0 +1,117 @@
+using AddonHub.Engine.Logging;
+using AddonHub.Tests.Support;
+using AddonHub.UI.Framework;
+
+namespace AddonHub.Tests.Navigation;
+
+public sealed class WindowsManagerTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(-1)]
+    public void An_unknown_description_id_is_logged_shows_nothing_and_still_hides_the_banner(int id)
+    {
+        using var world = new AppWorld(adsProfile: "fill");
+        world.Frames(1);
+        world.Ads.ShowBannerAd();
+        world.Seconds(2);
+        Assert.NotNull(world.Networks.Primary.DisplayedBanner);
+        var active = ActivePages(world);
+
+        world.Windows.ShowAppDescriptionScreen(id);
+        world.Seconds(1);
+
+        Assert.Equal(LogLevel.Error, world.Host.Log.Entries.Single(e => e.Message.StartsWith("Unknown description", StringComparison.Ordinal)).Level);
+        Assert.Contains(world.Host.Log.Entries, e => e.Message == $"Unknown description screen ID -> {id}");
+        Assert.Equal(active, ActivePages(world));
+        Assert.Null(world.Networks.Primary.DisplayedBanner);
+    }
+
+    [Fact]
+    public void A_known_description_id_shows_that_screen_over_the_current_page()
+    {
+        using var world = new AppWorld();
+        world.Frames(1);
+
+        world.Windows.ShowAppDescriptionScreen(0);
+
+        Assert.True(world.Page("ModDescription0").Owner.ActiveSelf);
+        Assert.False(world.Page("Splash").Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void Ending_a_manual_save_lands_on_the_result_screen_covering_the_saving_popup()
+    {
+        using var world = new AppWorld();
+        world.Frames(1);
+        world.Windows.ShowSavingPopup();
+        Assert.True(world.Page("Saving").Owner.ActiveSelf);
+        Assert.True(world.Page("Splash").Owner.ActiveSelf);
+
+        world.Windows.HideSavingPopup();
+
+        Assert.False(world.Page("Saving").Owner.ActiveSelf);
+        Assert.True(world.Page("InstallResult").Owner.ActiveSelf);
+        Assert.Same(world.Page("Saving"), world.Page("InstallResult").Covered);
+    }
+
+    [Fact]
+    public void Leaving_help_without_ads_goes_back_at_once_and_with_ads_only_after_the_queue()
+    {
+        using var world = new AppWorld(adsProfile: "none");
+        world.Frames(1);
+        world.Windows.ShowHelpScreen();
+        world.Windows.HideHelpScreen(false);
+        Assert.False(world.Page("Help").Owner.ActiveSelf);
+        Assert.True(world.Page("Splash").Owner.ActiveSelf);
+
+        world.Windows.ShowHelpScreen();
+        world.Windows.HideHelpScreen(true);
+        Assert.True(world.Page("Help").Owner.ActiveSelf);
+        Assert.Equal(1, world.Engine.MainThread.PendingCount);
+        world.Frames(1);
+        Assert.False(world.Page("Help").Owner.ActiveSelf);
+        Assert.True(world.Page("Splash").Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_policy_callback_is_kept_when_closed_without_it_and_runs_once_when_closed_with_it()
+    {
+        using var world = new AppWorld(adsProfile: "none");
+        world.Frames(1);
+        var calls = 0;
+        world.Windows.ShowPolicyScreen(() => calls++);
+        world.Windows.HidePolicyScreen(false);
+        world.Frames(2);
+        Assert.Equal(0, calls);
+        Assert.False(world.Page("PrivacyPolicy").Owner.ActiveSelf);
+
+        world.Windows.ShowPolicyScreen(null);
+        world.Windows.ShowPolicyScreen(() => calls++);
+        world.Windows.HidePolicyScreen(true);
+        world.Frames(2);
+        world.Windows.ShowPolicyScreen(world.Windows.ShowHelpScreen);
+        world.Windows.HidePolicyScreen(false);
+        world.Frames(2);
+
+        Assert.Equal(1, calls);
+        Assert.False(world.Page("Help").Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void Dropping_the_newest_entry_moves_the_recorded_page_back_without_touching_what_is_shown()
+    {
+        using var world = new AppWorld();
+        world.Frames(1);
+        world.Windows.ShowModSelectionScreen();
+        var active = ActivePages(world);
+
+        world.Windows.HidePrevious();
+
+        Assert.Same(world.Page("Splash"), UIPageController.ActiveNow);
+        Assert.Equal(active, ActivePages(world));
+    }
+
+    private static string[] ActivePages(AppWorld world) =>
+        [.. world.Host.Scene.FindAll<UIPage>().Select(p => p.Owner.Name)];
+}

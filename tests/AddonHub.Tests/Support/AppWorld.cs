@@ -1,0 +1,187 @@
+using System.Text.Json.Nodes;
+using AddonHub.Ads;
+using AddonHub.Core;
+using AddonHub.Device.Ads;
+using AddonHub.Engine.Hosting;
+using AddonHub.Engine.Input;
+using AddonHub.Engine.Persistence;
+using AddonHub.Engine.SceneGraph;
+using AddonHub.Engine.Timing;
+using AddonHub.Platform;
+using AddonHub.UI.Framework;
+using AddonHub.UI.Navigation;
+
+namespace AddonHub.Tests.Support;
+
+/// <summary>
+/// The app's real content, copied into a scratch folder, running headless on a manual clock with
+/// the ad networks and the platform services set up as the program sets them up.
+/// </summary>
+internal sealed class AppWorld : IDisposable
+{
+    private static readonly string RepositoryContent = FindContent();
+    private readonly string root = Path.Combine(Path.GetTempPath(), "addonhub-app-tests", Guid.NewGuid().ToString("N"));
+
+    /// <param name="editScene">Changes the main scene before the run starts, for cases the shipped content does not have.</param>
+    public AppWorld(IPreferenceStore? preferences = null, string adsProfile = "none", Action<JsonObject>? editScene = null)
+    {
+        var content = Path.Combine(root, "content");
+        CopyFolder(RepositoryContent, content);
+        if (editScene is not null)
+        {
+            var scenePath = Path.Combine(content, "scenes", "Main.scene.json");
+            var scene = JsonNode.Parse(File.ReadAllText(scenePath))!.AsObject();
+            editScene(scene);
+            File.WriteAllText(scenePath, scene.ToJsonString());
+        }
+
+        Preferences = preferences ?? new MemoryPreferenceStore();
+        Host = new EngineHost(new EngineOptions
+        {
+            ContentPath = content,
+            DataPath = Path.Combine(root, "data"),
+            Clock = Clock,
+            DeviceClock = DeviceClock,
+            Preferences = Preferences,
+            LogToFile = false,
+            PreferredLocale = "en",
+            ComponentAssemblies = [typeof(AppCore).Assembly, typeof(AdNetworks).Assembly],
+        });
+        Networks = AdNetworks.Install(Host.Engine, adsProfile);
+        PlatformServices.Install(Host.Engine, new PlatformOptions
+        {
+            GameDir = Path.Combine(root, "game"),
+            DownloadsDir = Path.Combine(root, "downloads"),
+        });
+        Host.Start();
+    }
+
+    public ManualClock Clock { get; } = new();
+
+    public ManualDeviceClock DeviceClock { get; } = new();
+
+    public IPreferenceStore Preferences { get; }
+
+    public EngineHost Host { get; }
+
+    public AdNetworks Networks { get; }
+
+    public EngineContext Engine => Host.Engine;
+
+    public WindowsManager Windows => Engine.Container.Resolve<WindowsManager>();
+
+    public AdsManager Ads => Engine.Container.Resolve<AdsManager>();
+
+    public UIPageController History => Engine.Container.Resolve<UIPageController>();
+
+    public IEnumerable<string> LastRecorded(int count) => History.Showed.TakeLast(count).Select(p => p!.Name);
+
+    public SceneObject Screen(string name) =>
+        Host.Scene.Find("/Canvas/Screens/" + name) ?? Host.Scene.Find("/Canvas/" + name)
+        ?? throw new InvalidOperationException($"The content has no screen '{name}'.");
+
+    public UIPage Page(string name) => Screen(name).GetComponent<UIPage>()!;
+
+    public T Controller<T>(string name)
+        where T : BaseScreenController => Screen(name).GetComponent<T>()!;
+
+    public void Frames(int count = 1)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Host.RunFrame();
+        }
+    }
+
+    /// <summary>Runs frames until that much frame time has passed.</summary>
+    public void Seconds(double seconds)
+    {
+        var until = Engine.Time.Time + seconds;
+        while (Engine.Time.Time < until - 1e-9)
+        {
+            Host.RunFrame();
+        }
+    }
+
+    public void PressBack()
+    {
+        Engine.Input.PressKey(KeyCode.Escape);
+        Host.RunFrame();
+        Engine.Input.ReleaseKey(KeyCode.Escape);
+    }
+
+    /// <summary>A tap at the centre of an object, pressed in one frame and released in the next.</summary>
+    public void Tap(SceneObject target)
+    {
+        var centre = target.Transform.WorldRect.Center;
+        Engine.Input.PressPointer(centre);
+        Host.RunFrame();
+        Engine.Input.ReleasePointer(centre);
+        Host.RunFrame();
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Networks.Dispose();
+        try
+        {
+            Directory.Delete(root, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file still held open; the scratch folder goes with the machine's temp files.
+        }
+    }
+
+    /// <summary>Adds an override to a prefab instance of the main scene, found by its name.</summary>
+    public static Action<JsonObject> Override(string instance, string component, string field, JsonNode value, string target = ".") => scene =>
+    {
+        var found = FindObject(scene["objects"]!.AsArray(), instance) ?? throw new InvalidOperationException($"No object '{instance}' in the main scene.");
+        var overrides = found["overrides"]?.AsArray() ?? [];
+        overrides.Add(new JsonObject { ["target"] = target, ["component"] = component, ["set"] = new JsonObject { [field] = value } });
+        found["overrides"] = overrides;
+    };
+
+    private static JsonObject? FindObject(JsonArray objects, string name)
+    {
+        foreach (var node in objects)
+        {
+            var item = node!.AsObject();
+            if ((string?)item["name"] == name)
+            {
+                return item;
+            }
+
+            if (item["children"] is JsonArray children && FindObject(children, name) is { } inner)
+            {
+                return inner;
+            }
+        }
+
+        return null;
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var destination = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(destination)!);
+            File.Copy(file, destination);
+        }
+    }
+
+    private static string FindContent()
+    {
+        for (var directory = new DirectoryInfo(AppContext.BaseDirectory); directory is not null; directory = directory.Parent)
+        {
+            if (File.Exists(Path.Combine(directory.FullName, "AddonHub.slnx")))
+            {
+                return Path.Combine(directory.FullName, "content");
+            }
+        }
+
+        throw new InvalidOperationException("The repository's content folder was not found above " + AppContext.BaseDirectory);
+    }
+}
