@@ -2,9 +2,11 @@
 # Whole-process figures for AddonHub beside an empty Raylib-cs window of the same size, in one run:
 #   1. time from process start to the first drawn frame (median of RUNS starts, taken in turns);
 #   2. processor time used while a static screen is shown for IDLE_SECONDS, against a window loop
-#      that only polls input and waits (after WARMUP seconds, so start-up work is not counted).
+#      that only polls input and waits (after WARMUP seconds, so start-up work is not counted);
+#   3. processor time per frame while the gallery's item carousel is dragged, against a window
+#      loop that clears and shows every frame (DRAG_ROUNDS runs of DRAG_FRAMES frames, in turns).
 # Runs under a virtual screen of its own unless DISPLAY is already set.
-#   bench/figures.sh                 RUNS=10 IDLE_SECONDS=10 WARMUP=3 SIZE=540x960
+#   bench/figures.sh     RUNS=10 IDLE_SECONDS=10 WARMUP=3 SIZE=540x960 DRAG_ROUNDS=3 DRAG_FRAMES=600
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -16,11 +18,15 @@ RUNS=${RUNS:-10}
 IDLE_SECONDS=${IDLE_SECONDS:-10}
 WARMUP=${WARMUP:-3}
 SIZE=${SIZE:-540x960}
+DRAG_ROUNDS=${DRAG_ROUNDS:-3}
+DRAG_FRAMES=${DRAG_FRAMES:-600}
 
 dotnet build src/AddonHub -c Release -v quiet -nologo >/dev/null
 dotnet build bench/EmptyWindow -c Release -v quiet -nologo >/dev/null
+dotnet build bench/CarouselDrag -c Release -v quiet -nologo >/dev/null
 APP=src/AddonHub/bin/Release/net10.0/AddonHub
 EMPTY=bench/EmptyWindow/bin/Release/net10.0/EmptyWindow
+DRAG=bench/CarouselDrag/bin/Release/net10.0/CarouselDrag
 WORK=$(mktemp -d)
 trap 'rm -rf "$WORK"' EXIT
 TICK=$(getconf CLK_TCK)
@@ -91,3 +97,21 @@ read -r empty_stat empty_sched < <(idle_cpu "$EMPTY" --window-size "$SIZE" --idl
 echo "  AddonHub                 utime+stime ${app_stat} ms   scheduler ${app_sched} ms"
 echo "  poll-and-wait loop       utime+stime ${empty_stat} ms   scheduler ${empty_sched} ms"
 awk -v a="$app_sched" -v e="$empty_sched" 'BEGIN { printf "  ratio %.2f by the scheduler'"'"'s count (aim: at most 1.50)\n", a / e }'
+
+echo "Processor time per frame, gallery carousel dragged vs. a loop that clears and shows each frame ($DRAG_ROUNDS runs of $DRAG_FRAMES frames each, in turns, 540x960):"
+: >"$WORK/drag.txt"
+for _ in $(seq 1 "$DRAG_ROUNDS"); do
+  "$EMPTY" --frames "$DRAG_FRAMES" | grep '^empty ' >>"$WORK/drag.txt"
+  "$DRAG" "$DRAG_FRAMES" "$PWD/content" | grep '^drag ' >>"$WORK/drag.txt"
+done
+sed 's/^/  /' "$WORK/drag.txt"
+# The median of one field of the runs of one kind.
+drag_field() { grep "^$1 " "$WORK/drag.txt" | sed -E "s/.* $2=([0-9.]+).*/\1/" | median; }
+drag_all=$(drag_field drag cpu_ms_per_frame)
+empty_all=$(drag_field empty cpu_ms_per_frame)
+drag_loop=$(drag_field drag loop_thread_cpu_ms_per_frame)
+empty_loop=$(drag_field empty loop_thread_cpu_ms_per_frame)
+echo "  whole process      dragged ${drag_all} ms   empty loop ${empty_all} ms"
+awk -v a="$drag_all" -v e="$empty_all" 'BEGIN { printf "  ratio %.2f (aim: at most 1.50)\n", a / e }'
+echo "  frame-loop thread  dragged ${drag_loop} ms   empty loop ${empty_loop} ms"
+awk -v a="$drag_loop" -v e="$empty_loop" 'BEGIN { printf "  ratio %.2f\n", a / e }'
