@@ -41,6 +41,32 @@ public sealed class WindowInputTests
         Assert.False(world.Backend.QuitRequested, "Escape closed the window");
     }
 
+    [SkippableFact]
+    public void A_scripted_pointer_is_not_moved_back_to_where_the_mouse_rests()
+    {
+        using var world = new WindowWorld();
+        world.Begin();
+        world.Frames();
+        using var hand = FakeInput.Open();
+        var window = RL.GetWindowPosition();
+        hand.MoveTo((int)window.X + 20, (int)window.Y + 30);
+        var input = world.Host.Engine.Input;
+        FramesUntil(world, () => input.PointerPosition == new Vector2(20, 960 - 30));
+
+        // A scenario drags from the middle of the window while the mouse stays put.
+        input.Scripted = true;
+        input.PressPointer(new Vector2(270, 480));
+        world.Frames();
+        input.MovePointer(new Vector2(200, 480));
+        world.Frames(3);
+
+        Assert.Equal(new Vector2(200, 480), input.PointerPosition);
+        Assert.True(input.PointerHeld, "the scripted press was undone by the mouse's button being up");
+        input.ReleasePointer(new Vector2(200, 480));
+        input.Scripted = false;
+        world.Frames();
+    }
+
     // The X server passes synthetic events on in its own time; frames run until they show.
     private static void FramesUntil(WindowWorld world, Func<bool> arrived)
     {
