@@ -236,7 +236,12 @@ public sealed class WindowDrawingTests
         var height = world.Host.Engine.Screen.Height;
         var colours = new Dictionary<string, Color>
         {
-            ["Background"] = Background, ["Red"] = Red, ["Blue"] = Blue, ["Cyan"] = Cyan, ["Yellow"] = Yellow, ["Violet"] = Violet,
+            ["Background"] = Background,
+            ["Red"] = Red,
+            ["Blue"] = Blue,
+            ["Cyan"] = Cyan,
+            ["Yellow"] = Yellow,
+            ["Violet"] = Violet,
         };
         var seen = new HashSet<string>();
         for (var x = 10; x < 540; x += 20)
