@@ -40,6 +40,7 @@ internal static class CommandLine
         var ads = new Option<string>("--ads")
         {
             Description = $"How the two ad networks behave: {string.Join(", ", AdSimulation.ProfileNames)}.",
+            HelpName = "profile",
             DefaultValueFactory = _ => "fill",
         };
         ads.Validators.Add(result =>
@@ -55,6 +56,7 @@ internal static class CommandLine
         var review = new Option<ReviewSimulation>("--review")
         {
             Description = "How the in-app review service behaves: succeed, fail-request or fail-launch.",
+            HelpName = "succeed|fail-request|fail-launch",
             CustomParser = ParseReview,
         };
 
