@@ -59,6 +59,19 @@ internal sealed class DownloadBuffer
     /// </summary>
     public async Task<bool> FillFromAsync(Stream source, Action? received, CancellationToken token)
     {
+        // Room reserved for a known length is read into directly, with no chunk to copy from.
+        while (count < data.Length)
+        {
+            var read = await source.ReadAsync(data.AsMemory((int)count), token).ConfigureAwait(false);
+            if (read == 0)
+            {
+                return true;
+            }
+
+            Volatile.Write(ref count, count + read);
+            received?.Invoke();
+        }
+
         var chunk = ArrayPool<byte>.Shared.Rent(ChunkSize);
         try
         {
