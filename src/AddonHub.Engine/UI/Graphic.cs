@@ -16,28 +16,14 @@ public abstract class Graphic : Component
     public Color Color
     {
         get => color;
-        set
-        {
-            if (color != value)
-            {
-                color = value;
-                Changed();
-            }
-        }
+        set => Set(ref color, value);
     }
 
     /// <summary>Whether the element takes pointer events (and so blocks what lies under it).</summary>
     public bool RaycastTarget
     {
         get => raycastTarget;
-        set
-        {
-            if (raycastTarget != value)
-            {
-                raycastTarget = value;
-                Changed();
-            }
-        }
+        set => Set(ref raycastTarget, value);
     }
 
     /// <summary>
@@ -47,28 +33,14 @@ public abstract class Graphic : Component
     public Color Tint
     {
         get => tint;
-        set
-        {
-            if (tint != value)
-            {
-                tint = value;
-                Changed();
-            }
-        }
+        set => Set(ref tint, value);
     }
 
     /// <summary>An extra opacity from 0 to 1 that a control fades, as a toggle does with its check mark.</summary>
     public float FadeAlpha
     {
         get => fadeAlpha;
-        set
-        {
-            if (fadeAlpha != value)
-            {
-                fadeAlpha = value;
-                Changed();
-            }
-        }
+        set => Set(ref fadeAlpha, value);
     }
 
     /// <summary>The colour as drawn before the canvas groups' opacity: colour × tint × fade.</summary>
@@ -82,4 +54,14 @@ public abstract class Graphic : Component
     }
 
     protected void Changed() => Owner?.Scene?.MarkChanged();
+
+    /// <summary>Sets a field that changes the look, and marks the scene changed when the value really changed.</summary>
+    protected void Set<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            Changed();
+        }
+    }
 }

@@ -19,21 +19,13 @@ public sealed class Image : Graphic, ILayoutElement
     public Sprite? Sprite
     {
         get => sprite;
-        set
-        {
-            sprite = value;
-            Changed();
-        }
+        set => Set(ref sprite, value);
     }
 
     public bool PreserveAspect
     {
         get => preserveAspect;
-        set
-        {
-            preserveAspect = value;
-            Changed();
-        }
+        set => Set(ref preserveAspect, value);
     }
 
     /// <summary>How much of the image is drawn, from 0 to 1, along <see cref="FillMethod"/>.</summary>
@@ -77,22 +69,14 @@ public sealed class Image : Graphic, ILayoutElement
     public FillMethod FillMethod
     {
         get => fillMethod;
-        set
-        {
-            fillMethod = value;
-            Changed();
-        }
+        set => Set(ref fillMethod, value);
     }
 
     /// <summary>Rounded corners, in reference units, for panels and buttons.</summary>
     public float CornerRadius
     {
         get => cornerRadius;
-        set
-        {
-            cornerRadius = value;
-            Changed();
-        }
+        set => Set(ref cornerRadius, value);
     }
 }
 

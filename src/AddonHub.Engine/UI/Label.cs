@@ -57,65 +57,38 @@ public class Label : Graphic, ILayoutElement
     public float FontSize
     {
         get => fontSize;
-        set
-        {
-            if (fontSize != value)
-            {
-                fontSize = value;
-                Changed();
-            }
-        }
+        set => Set(ref fontSize, value);
     }
 
     public TextAlignment Alignment
     {
         get => alignment;
-        set
-        {
-            alignment = value;
-            Changed();
-        }
+        set => Set(ref alignment, value);
     }
 
     public bool Wrap
     {
         get => wrap;
-        set
-        {
-            wrap = value;
-            Changed();
-        }
+        set => Set(ref wrap, value);
     }
 
     public bool Bold
     {
         get => bold;
-        set
-        {
-            bold = value;
-            Changed();
-        }
+        set => Set(ref bold, value);
     }
 
     public bool Italic
     {
         get => italic;
-        set
-        {
-            italic = value;
-            Changed();
-        }
+        set => Set(ref italic, value);
     }
 
     /// <summary>Whether tags are read; when false the text is shown exactly as written.</summary>
     public bool RichText
     {
         get => richText;
-        set
-        {
-            richText = value;
-            Changed();
-        }
+        set => Set(ref richText, value);
     }
 
     /// <summary>The text as shown, without its tags.</summary>
