@@ -29,9 +29,6 @@ public sealed class HeadlessBackend : IPlatformBackend
 {
     public bool QuitRequested => false;
 
-    /// <summary>How many frames had something to draw; tests read it.</summary>
-    public int ChangedFrames { get; private set; }
-
     public void Attach(EngineContext engine)
     {
     }
@@ -42,10 +39,6 @@ public sealed class HeadlessBackend : IPlatformBackend
 
     public void Render(Scene scene, bool changed)
     {
-        if (changed)
-        {
-            ChangedFrames++;
-        }
     }
 
     public void WaitForNextFrame()
