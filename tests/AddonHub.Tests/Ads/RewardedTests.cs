@@ -19,12 +19,17 @@ public sealed class RewardedTests
         Assert.Same(ad, world.Primary.ShownAd);
         world.RunSeconds(1.1);
         Assert.Equal(0, result.Count);
+
+        // The close is raised on the network's thread as soon as it happens, between frames here;
+        // the result is stamped with the device's time at that moment.
+        var closedAt = world.DeviceClock.Now;
         Assert.True(world.Primary.CloseShownAd());
+        Assert.True(world.Primary.WaitForDelivery());
         world.Frames(1);
 
         Assert.Equal([world.Primary.NetworkThreadId], result.Threads);
         Assert.Equal(0, fail.Count);
-        Assert.Equal(world.DeviceClock.Now, world.Ads.AdsLastShownTime);
+        Assert.Equal(closedAt, world.Ads.AdsLastShownTime);
         world.Frames(1);
         Assert.NotSame(ad, world.LatestPrimary<RewardedAd>());
         Assert.Equal(2, world.Primary.Loads.Count(l => l.Kind == PrimaryAdKind.Rewarded));
