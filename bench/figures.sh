@@ -21,10 +21,10 @@ SIZE=${SIZE:-540x960}
 DRAG_ROUNDS=${DRAG_ROUNDS:-3}
 DRAG_FRAMES=${DRAG_FRAMES:-600}
 
-dotnet build src/AddonHub -c Release -v quiet -nologo >/dev/null
+dotnet build src/AddonHub.Desktop -c Release -v quiet -nologo >/dev/null
 dotnet build bench/EmptyWindow -c Release -v quiet -nologo >/dev/null
 dotnet build bench/CarouselDrag -c Release -v quiet -nologo >/dev/null
-APP=src/AddonHub/bin/Release/net10.0/AddonHub
+APP=src/AddonHub.Desktop/bin/Release/net10.0/AddonHub.Desktop
 EMPTY=bench/EmptyWindow/bin/Release/net10.0/EmptyWindow
 DRAG=bench/CarouselDrag/bin/Release/net10.0/CarouselDrag
 WORK=$(mktemp -d)

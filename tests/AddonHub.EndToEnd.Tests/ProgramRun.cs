@@ -17,7 +17,7 @@ internal static class ProgramRun
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "AddonHub.dll"));
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "AddonHub.Desktop.dll"));
         foreach (var argument in arguments)
         {
             start.ArgumentList.Add(argument);

@@ -23,6 +23,7 @@ public sealed class RatingDialogView : Component
 
     private readonly Image[] stars = new Image[RatingDialog.MaxStars];
     private RatingDialog dialog = null!;
+    private Engine.Input.InputState input = null!;
     private Image submit = null!;
     private Image notNow = null!;
 
@@ -45,6 +46,7 @@ public sealed class RatingDialogView : Component
         canvas.SortingOrder = SortingOrder;
         root.AddComponent<CanvasScaler>();
         var view = root.AddComponent<RatingDialogView>();
+        view.input = engine.Input;
         view.Build(root, dialog);
         engine.Scene.Add(root);
         root.SetActive(true);
@@ -53,7 +55,6 @@ public sealed class RatingDialogView : Component
 
     protected override void Update()
     {
-        var input = Engine.Input;
         if (!dialog.IsOpen || !input.PointerReleased)
         {
             return;

@@ -46,6 +46,8 @@ public sealed class EngineHost : IDisposable
             ?? options.CreatePreferences?.Invoke(log, options.DataPath)
             ?? new MemoryPreferenceStore();
         Engine = new EngineContext(log, paths, preferences, options.DeviceClock, options.Audio ?? new SilentAudioOutput());
+        Engine.UrlOpener = options.UrlOpener ?? new Platform.RecordingOpener(log.Info);
+        Engine.FileOpener = options.FileOpener ?? new Platform.RecordingOpener(log.Info);
         Engine.Screen.SetSize(options.ScreenSize.Width, options.ScreenSize.Height);
         Engine.Screen.SetInsets(options.SafeArea);
         Loader = new ContentLoader(options.ContentPath, new ComponentTypes(options.ComponentAssemblies), Engine.Assets);
@@ -61,6 +63,9 @@ public sealed class EngineHost : IDisposable
     public Scene Scene => Engine.Scene;
 
     public ContentLoader Loader { get; }
+
+    /// <summary>Where frames are shown; headless until <see cref="UseBackend"/>.</summary>
+    public IPlatformBackend Backend => backend;
 
     public Log Log => Engine.Log;
 
@@ -115,19 +120,26 @@ public sealed class EngineHost : IDisposable
         }
     }
 
-    // The platform's own services are there for any class to take by injection, before the
-    // installers declare the app's.
+    // The platform's own services reach components one way: by injection, bound here before the
+    // installers declare the app's. Only frame time and starting a routine stay ambient. The sound
+    // device is bound as it is now, so a window backend attaches before the scene is composed.
     private void BindPlatformServices(DiContainer container)
     {
-        container.Bind<EngineContext>().FromInstance(Engine).AsSingle();
         container.Bind<Log>().FromInstance(Engine.Log).AsSingle();
+        container.Bind<AppPaths>().FromInstance(Engine.Paths).AsSingle();
         container.Bind<IPreferenceStore>().FromInstance(Engine.Preferences).AsSingle();
+        container.Bind<IDeviceClock>().FromInstance(Engine.DeviceClock).AsSingle();
+        container.Bind<IAudioOutput>().FromInstance(Engine.Audio).AsSingle();
+        container.Bind<Platform.IUrlOpener>().FromInstance(Engine.UrlOpener).AsSingle();
+        container.Bind<Platform.IFileOpener>().FromInstance(Engine.FileOpener).AsSingle();
         container.Bind<Localization.LocalizationSystem>().FromInstance(Engine.Localization).AsSingle();
         container.Bind<Routines.JobRunner>().FromInstance(Engine.Jobs).AsSingle();
         container.Bind<Routines.MainThreadQueue>().FromInstance(Engine.MainThread).AsSingle();
         container.Bind<Routines.RoutineScheduler>().FromInstance(Engine.Routines).AsSingle();
         container.Bind<FrameTime>().FromInstance(Engine.Time).AsSingle();
         container.Bind<Platform.ScreenMetrics>().FromInstance(Engine.Screen).AsSingle();
+        container.Bind<Input.InputState>().FromInstance(Engine.Input).AsSingle();
+        container.Bind<AssetStore>().FromInstance(Engine.Assets).AsSingle();
     }
 
     /// <summary>Runs one frame.</summary>

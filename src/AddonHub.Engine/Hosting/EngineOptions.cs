@@ -6,7 +6,7 @@ using AddonHub.Engine.Timing;
 namespace AddonHub.Engine.Hosting;
 
 /// <summary>How a run is set up: folders, scene, clocks and the services a test may replace.</summary>
-public sealed class EngineOptions
+public sealed record EngineOptions
 {
     /// <summary>The folder of the content (scenes, prefabs, pictures, sounds, translations).</summary>
     public required string ContentPath { get; init; }
@@ -50,4 +50,10 @@ public sealed class EngineOptions
     public (int Width, int Height) ScreenSize { get; init; } = (540, 960);
 
     public Platform.SafeAreaInsets SafeArea { get; init; }
+
+    /// <summary>Opens web addresses; by default nothing is opened and each request is logged.</summary>
+    public Platform.IUrlOpener? UrlOpener { get; init; }
+
+    /// <summary>Opens files with the desktop's handler; by default nothing is opened and each request is logged.</summary>
+    public Platform.IFileOpener? FileOpener { get; init; }
 }

@@ -14,8 +14,11 @@ public interface IFileOpener
     bool OpenFile(string fullPath);
 }
 
-/// <summary>Opens nothing and remembers what it was asked to open: headless runs and tests.</summary>
-public sealed class RecordingOpener : IUrlOpener, IFileOpener
+/// <summary>
+/// Opens nothing and remembers what it was asked to open: headless runs and tests, which must
+/// never start an outside program. Each request is reported as "Would open ..." when a report is given.
+/// </summary>
+public sealed class RecordingOpener(Action<string>? report = null) : IUrlOpener, IFileOpener
 {
     private readonly List<string> opened = [];
     private readonly Lock gate = new();
@@ -38,6 +41,8 @@ public sealed class RecordingOpener : IUrlOpener, IFileOpener
             opened.Add(url);
         }
 
+        report?.Invoke("Would open " + url);
+
         return true;
     }
 
@@ -47,6 +52,8 @@ public sealed class RecordingOpener : IUrlOpener, IFileOpener
         {
             opened.Add(fullPath);
         }
+
+        report?.Invoke("Would open " + fullPath);
 
         return true;
     }

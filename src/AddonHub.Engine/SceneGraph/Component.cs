@@ -20,8 +20,11 @@ public abstract class Component
 
     public RectTransform Transform => Owner.Transform;
 
-    /// <summary>The platform services of the run this component lives in.</summary>
-    public EngineContext Engine => Owner.Scene?.Engine
+    /// <summary>
+    /// The run this component lives in, for the engine's own controls. Components outside the
+    /// engine take the services they need by injection.
+    /// </summary>
+    internal EngineContext Engine => Owner.Scene?.Engine
         ?? throw new InvalidOperationException(
             $"{GetType().Name} on '{Owner.Name}' is not part of a running scene; platform services are reached only from a scene.");
 

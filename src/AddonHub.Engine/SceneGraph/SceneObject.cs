@@ -82,6 +82,14 @@ public sealed class SceneObject
         var component = (Component)Activator.CreateInstance(type)!;
         component.Owner = this;
         components.Add(component);
+
+        // A component made while the scene runs gets its services as the loaded ones did, before
+        // its creation step can need them.
+        if (Scene is { IsRunning: true } running)
+        {
+            running.Engine.Container.Inject(component);
+        }
+
         Scene?.Lifecycle.ComponentAdded(component);
         return component;
     }

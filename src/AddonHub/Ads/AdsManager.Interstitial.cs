@@ -82,7 +82,7 @@ public sealed partial class AdsManager
             return;
         }
 
-        loadingJob = Engine.Jobs.Start(LoadInterstitialsAdmob(withShow, onFinish));
+        loadingJob = jobs.Start(LoadInterstitialsAdmob(withShow, onFinish));
     }
 
     /// <summary>Queues the slot's next step on the main thread: an unused ad is destroyed, an empty slot gets a new loading ad.</summary>
@@ -151,7 +151,7 @@ public sealed partial class AdsManager
             if (waitTime >= popupDelay)
             {
                 loadingJob?.Kill();
-                loadingJob = Engine.Jobs.Start(LoadInterstititalsUnity());
+                loadingJob = jobs.Start(LoadInterstititalsUnity());
                 yield break;
             }
 

@@ -53,9 +53,10 @@ public sealed partial class AdsManager : Component
     // The two networks' SDKs, and the services the network's thread may reach without the scene.
     [Inject] private PrimaryAdNetwork mobileAds = null!;
     [Inject] private SecondAdNetwork advertisement = null!;
-    private Log log = null!;
-    private IDeviceClock deviceClock = null!;
-    private IPreferenceStore preferences = null!;
+    [Inject] private Log log = null!;
+    [Inject] private IDeviceClock deviceClock = null!;
+    [Inject] private IPreferenceStore preferences = null!;
+    [Inject] private JobRunner jobs = null!;
 
     /// <summary>Which network's banner is current.</summary>
     public enum ShownBanner
@@ -103,16 +104,9 @@ public sealed partial class AdsManager : Component
 
     internal bool IsAdmobBannerShown => isAdmobBannerShown;
 
-    protected override void Awake()
-    {
-        log = Engine.Log;
-        deviceClock = Engine.DeviceClock;
-        preferences = Engine.Preferences;
-    }
-
     protected override void Start()
     {
-        unityAdsManager = new UnityAdsManager(unityAdsId, false, advertisement, Engine.Jobs, log);
+        unityAdsManager = new UnityAdsManager(unityAdsId, false, advertisement, jobs, log);
         isAdmobNpa = preferences.HasKey(IsAdmobNpaKey) && preferences.GetString(IsAdmobNpaKey) == "0" ? "0" : "1";
         var consent = preferences.HasKey(IsUnityAdsConsentKey) && preferences.GetString(IsUnityAdsConsentKey) == "true";
         UpdateMetaDataPersonalizeAds(consent);

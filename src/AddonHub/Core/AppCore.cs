@@ -1,6 +1,8 @@
 using System.Collections;
 using AddonHub.Engine.Content;
 using AddonHub.Engine.Injection;
+using AddonHub.Engine.Localization;
+using AddonHub.Engine.Persistence;
 using AddonHub.Engine.Routines;
 using AddonHub.Engine.SceneGraph;
 using AddonHub.Platform;
@@ -16,6 +18,8 @@ public sealed class AppCore : Component
 {
     [Configured] private ModDescription[] modDescriptions = [];
     [Inject] private WindowsManager windowsManager = null!;
+    [Inject] private IPreferenceStore preferences = null!;
+    [Inject] private LocalizationSystem localization = null!;
 
     /// <summary>True from construction; the ad manager clears it once the first interstitial is settled.</summary>
     public bool IsFirstAdRun { get; set; } = true;
@@ -27,7 +31,7 @@ public sealed class AppCore : Component
 
     protected override void Awake()
     {
-        var store = Engine.Preferences;
+        var store = preferences;
         SoundsManager.IsSoundOn = !store.HasKey(PreferenceKeys.Sound) || store.GetInt(PreferenceKeys.Sound) == 1;
     }
 
@@ -35,10 +39,9 @@ public sealed class AppCore : Component
 
     private IEnumerator StartUp()
     {
-        var store = Engine.Preferences;
+        var store = preferences;
         if (store.HasKey(PreferenceKeys.Locale))
         {
-            var localization = Engine.Localization;
             localization.SelectedLocale = localization.GetLocale(store.GetString(PreferenceKeys.Locale));
         }
 

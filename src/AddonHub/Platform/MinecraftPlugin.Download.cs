@@ -1,5 +1,6 @@
 using System.Collections;
 using AddonHub.Core;
+using AddonHub.Engine.Injection;
 using AddonHub.Engine.IO;
 using AddonHub.Engine.Persistence;
 using AddonHub.Engine.Routines;
@@ -14,6 +15,7 @@ public sealed partial class MinecraftPlugin
     // The engine drops a stopped routine without running its finally blocks, so the requests of
     // downloads still running are released here when the bridge is disabled.
     private readonly List<WebRequest> downloads = [];
+    [Inject] private IPreferenceStore preferences = null!;
 
     /// <summary>Raised with the request's progress while a download runs.</summary>
     public event Action<float>? OnDownloadProgress;
@@ -44,7 +46,7 @@ public sealed partial class MinecraftPlugin
             OnDownloadCompleted?.Invoke(status);
             if (status)
             {
-                Engine.Preferences.SetString(PreferenceKeys.LastModName, modName);
+                preferences.SetString(PreferenceKeys.LastModName, modName);
                 CallAddModNative(modName, string.Empty);
             }
         });
@@ -78,7 +80,7 @@ public sealed partial class MinecraftPlugin
             // Anything short of the whole file is a failure: a truncated or refused body must never be applied.
             if (request.Result != WebRequestResult.Success)
             {
-                Engine.Log.Info(request.Error ?? string.Empty);
+                log.Info(request.Error ?? string.Empty);
                 onComplete?.Invoke(false);
                 yield break;
             }

@@ -1,6 +1,10 @@
 using AddonHub.Bridge;
 using AddonHub.Engine.Hosting;
+using AddonHub.Engine.Injection;
 using AddonHub.Engine.IO;
+using AddonHub.Engine.Logging;
+using AddonHub.Engine.Platform;
+using AddonHub.Engine.Routines;
 using AddonHub.Engine.SceneGraph;
 
 namespace AddonHub.Platform;
@@ -33,6 +37,11 @@ public sealed partial class MinecraftPlugin : Component
     [ThreadStatic]
     private static EngineContext? instanceRun;
 
+    [Inject] private AppPaths paths = null!;
+    [Inject] private Log log = null!;
+    [Inject] private MainThreadQueue mainThreadQueue = null!;
+    [Inject] private IFileOpener fileOpener = null!;
+    [Inject(Optional = true)] private IAndroidBridge? androidBridge;
     private AndroidObject? minecraftPlugin;
     private string persistPath = string.Empty;
     private string addonsPath = string.Empty;
@@ -71,7 +80,7 @@ public sealed partial class MinecraftPlugin : Component
     /// <summary>Registers the handlers of the plugin's report after each "ApplyMod"; each call hands the plugin a new callback object.</summary>
     public void SetCallbacks(Action OnSuccess, Action<string> OnError)
     {
-        var queue = Engine.MainThread;
+        var queue = mainThreadQueue;
         var callback = new McPluginCallback
         {
             OnOperationSuccess = () => queue.Enqueue(() => OnSuccess?.Invoke()),
@@ -95,7 +104,7 @@ public sealed partial class MinecraftPlugin : Component
             return;
         }
 
-        Engine.FileOpener.OpenFile(addonsPath + modName);
+        fileOpener.OpenFile(addonsPath + modName);
     }
 
     /// <summary>Manual install: a fresh copy handed to the plugin under the save name; the outcome comes through the callback.</summary>
@@ -119,11 +128,10 @@ public sealed partial class MinecraftPlugin : Component
 
     protected override void Awake()
     {
-        persistPath = Engine.Paths.PersistentDataPath;
+        persistPath = paths.PersistentDataPath;
         addonsPath = persistPath + AddonsFolder;
-        var bridge = Engine.Container.TryResolve(typeof(IAndroidBridge), out var bound)
-            ? (IAndroidBridge)bound
-            : throw Remembered(new InvalidOperationException("No Android bridge is bound for this run; bind one in the container before the scene starts."));
+        var bridge = androidBridge
+            ?? throw Remembered(new InvalidOperationException("No Android bridge is bound for this run; bind one in the container before the scene starts."));
         AndroidClass? player = null;
         AndroidObject? activity = null;
         try
@@ -159,7 +167,7 @@ public sealed partial class MinecraftPlugin : Component
 
     private void CallAddModNative(string modName, string saveFileName)
     {
-        var authority = Engine.Paths.AppIdentifier + ".provider";
+        var authority = paths.AppIdentifier + ".provider";
         Plugin.CallStatic("ApplyMod", addonsPath + modName, saveFileName, authority);
     }
 
@@ -180,7 +188,7 @@ public sealed partial class MinecraftPlugin : Component
     /// </summary>
     private bool MoveModToPersistFolder(string modName)
     {
-        var source = ModFileName.FileUrl(Engine.Paths.PackagedFilesPath + AddonsFolder + modName);
+        var source = ModFileName.FileUrl(paths.PackagedFilesPath + AddonsFolder + modName);
         var destination = addonsPath + modName;
         using var request = WebRequest.Get(source).Send();
 
@@ -188,7 +196,7 @@ public sealed partial class MinecraftPlugin : Component
         SpinWait.SpinUntil(() => request.IsDone);
         if (request.Result != WebRequestResult.Success)
         {
-            Engine.Log.Error("Packaged mod cannot be read -> " + modName + " (" + request.Error + ")");
+            log.Error("Packaged mod cannot be read -> " + modName + " (" + request.Error + ")");
             return false;
         }
 
@@ -235,7 +243,7 @@ public sealed partial class MinecraftPlugin : Component
             return true;
         }
 
-        Engine.Log.Error("Mod name refused, not a file name -> " + modName);
+        log.Error("Mod name refused, not a file name -> " + modName);
         return false;
     }
 

@@ -91,9 +91,10 @@ public sealed class WindowInputTests
 
         public Vector2 ReleasedAt { get; private set; }
 
+        [Injection.Inject] private InputState input = null!;
+
         protected override void Update()
         {
-            var input = Engine.Input;
             if (input.PointerPressed)
             {
                 Presses++;

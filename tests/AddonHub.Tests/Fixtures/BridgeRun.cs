@@ -35,6 +35,7 @@ public sealed class BridgeRun : IDisposable
             Host.Engine.Container.Bind<IAndroidBridge>().FromInstance(Bridge).AsSingle();
         }
 
+        Host.Compose();
         Host.Scene.Begin();
     }
 

@@ -19,6 +19,7 @@ public sealed class PlatformServicesTests : IDisposable
         using var host = new EngineHost(new EngineOptions { ContentPath = root, DataPath = root, Clock = new ManualClock(), LogToFile = false });
 
         PlatformServices.Install(host.Engine, new PlatformOptions { GameDir = game, Review = new ReviewSettings { Simulation = ReviewSimulation.FailRequest } });
+        host.Compose();
         host.Scene.Begin();
 
         Assert.True(MinecraftPlugin.Instance.CheckMcpeInstalled());

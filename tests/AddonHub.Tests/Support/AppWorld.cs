@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using AddonHub.Ads;
-using AddonHub.Core;
+using AddonHub.Composition;
+using AddonHub.Device.Ads.Simulation;
 using AddonHub.Device.Ads;
 using AddonHub.Engine.Hosting;
 using AddonHub.Engine.Input;
@@ -36,24 +37,26 @@ internal sealed class AppWorld : IDisposable
         }
 
         Preferences = preferences ?? new MemoryPreferenceStore();
-        Host = new EngineHost(new EngineOptions
+        Run = AppRun.Create(new AppRunOptions
         {
-            ContentPath = content,
-            DataPath = Path.Combine(root, "data"),
-            Clock = Clock,
-            DeviceClock = DeviceClock,
-            Preferences = Preferences,
-            LogToFile = false,
-            PreferredLocale = "en",
-            ComponentAssemblies = [typeof(AppCore).Assembly, typeof(AdNetworks).Assembly],
+            Engine = new EngineOptions
+            {
+                ContentPath = content,
+                DataPath = Path.Combine(root, "data"),
+                Clock = Clock,
+                DeviceClock = DeviceClock,
+                Preferences = Preferences,
+                LogToFile = false,
+                PreferredLocale = "en",
+            },
+            Ads = AdSimulation.Profile(adsProfile),
+            Platform = new PlatformOptions
+            {
+                GameDir = Path.Combine(root, "game"),
+                DownloadsDir = Path.Combine(root, "downloads"),
+            },
         });
-        Networks = AdNetworks.Install(Host.Engine, adsProfile);
-        PlatformServices.Install(Host.Engine, new PlatformOptions
-        {
-            GameDir = Path.Combine(root, "game"),
-            DownloadsDir = Path.Combine(root, "downloads"),
-        });
-        Host.Start();
+        Run.Start();
     }
 
     public ManualClock Clock { get; } = new();
@@ -62,9 +65,11 @@ internal sealed class AppWorld : IDisposable
 
     public IPreferenceStore Preferences { get; }
 
-    public EngineHost Host { get; }
+    public AppRun Run { get; }
 
-    public AdNetworks Networks { get; }
+    public EngineHost Host => Run.Host;
+
+    public AdNetworks Networks => Run.Networks;
 
     public EngineContext Engine => Host.Engine;
 
@@ -122,8 +127,7 @@ internal sealed class AppWorld : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
-        Networks.Dispose();
+        Run.Dispose();
         try
         {
             Directory.Delete(root, recursive: true);

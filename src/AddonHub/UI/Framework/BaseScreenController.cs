@@ -20,6 +20,9 @@ public class BaseScreenController : Component, IContentValidation
     [Inject] protected SoundsManager soundsManager = null!;
     [Inject] protected AdsManager adsManager = null!;
 
+    /// <summary>Where steps that follow an ad (which may end on the ad network's thread) are handed to the main thread.</summary>
+    [Inject] protected MainThreadQueue mainThreadQueue = null!;
+
     public virtual void ShowThis(bool withoutHide) => view.Show(withoutHide);
 
     public virtual void ShowDirectly() => view.Page.Show();

@@ -11,7 +11,7 @@ public class BaseScreenControllerWithClose : BaseScreenController
         soundsManager.PlayClick();
 
         // The continuation may run on the ad network's own thread: it only hands the go-back over.
-        var queue = Engine.MainThread;
+        var queue = mainThreadQueue;
         adsManager.ShowAdmobInterstitial(() => queue.Enqueue(GoBackJob()));
     }
 

@@ -18,6 +18,7 @@ public class UIPage : Component
     [Configured] protected bool hideIsByEscape;
     [Configured] protected bool deactivateIsStart = true;
     [Inject] private UIPageController uiPageController = null!;
+    [Inject] private InputState input = null!;
 
     /// <summary>The page this one covered when it was last shown over another.</summary>
     public UIPage? Covered => hide;
@@ -109,7 +110,7 @@ public class UIPage : Component
 
     protected override void Update()
     {
-        if (Engine.Input.GetKeyDown(KeyCode.Escape) && hideIsByEscape)
+        if (input.GetKeyDown(KeyCode.Escape) && hideIsByEscape)
         {
             Back();
         }

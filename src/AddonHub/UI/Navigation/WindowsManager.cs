@@ -2,6 +2,8 @@ using System.Collections;
 using AddonHub.Ads;
 using AddonHub.Engine.Content;
 using AddonHub.Engine.Injection;
+using AddonHub.Engine.Logging;
+using AddonHub.Engine.Routines;
 using AddonHub.Engine.SceneGraph;
 using AddonHub.Engine.UI.Controls;
 using AddonHub.UI.Framework;
@@ -31,6 +33,8 @@ public sealed partial class WindowsManager : Component
     private Action? onPolicyScreenClose;
     [Inject] private AdsManager adsManager = null!;
     [Inject] private UIPageController pageController = null!;
+    [Inject] private MainThreadQueue mainThreadQueue = null!;
+    [Inject] private Log log = null!;
 
     public void ShowStartMenu() => mainScreenController.ShowThis(false);
 
@@ -49,7 +53,7 @@ public sealed partial class WindowsManager : Component
         }
         else
         {
-            Engine.Log.Error("Unknown description screen ID -> " + id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            log.Error("Unknown description screen ID -> " + id.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
 
         adsManager.HideBannerAd();
@@ -85,7 +89,7 @@ public sealed partial class WindowsManager : Component
 
     public void HidePolicyScreen(bool withCallback)
     {
-        var queue = Engine.MainThread;
+        var queue = mainThreadQueue;
         adsManager.ShowAdmobInterstitial(() => queue.Enqueue(AfterPolicyAdsJob(withCallback)));
     }
 
@@ -95,7 +99,7 @@ public sealed partial class WindowsManager : Component
     {
         if (withAds)
         {
-            var queue = Engine.MainThread;
+            var queue = mainThreadQueue;
             adsManager.ShowAdmobInterstitial(() => queue.Enqueue(AfterHelpScreenJob()));
         }
         else

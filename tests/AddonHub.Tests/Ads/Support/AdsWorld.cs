@@ -1,5 +1,6 @@
 using AddonHub.Platform;
 using AddonHub.Ads;
+using AddonHub.Composition;
 using AddonHub.Core;
 using AddonHub.Device.Ads;
 using AddonHub.Device.Ads.Primary;
@@ -37,16 +38,23 @@ internal sealed class AdsWorld : IDisposable
         Simulation = QuickSimulation(seed);
         configure?.Invoke(Simulation);
         Preferences = preferences ?? new MemoryPreferenceStore();
-        Host = new EngineHost(new EngineOptions
+        Run = AppRun.Create(new AppRunOptions
         {
-            ContentPath = content,
-            DataPath = Path.Combine(root, "data"),
-            Clock = Clock,
-            DeviceClock = DeviceClock,
-            Preferences = Preferences,
-            LogToFile = false,
-            PreferredLocale = "en",
-            ComponentAssemblies = [typeof(AdsManager).Assembly, typeof(AdsWorld).Assembly],
+            Engine = new EngineOptions
+            {
+                ContentPath = content,
+                DataPath = Path.Combine(root, "data"),
+                Clock = Clock,
+                DeviceClock = DeviceClock,
+                Preferences = Preferences,
+                LogToFile = false,
+                PreferredLocale = "en",
+                ComponentAssemblies = [typeof(AdsWorld).Assembly],
+            },
+            Ads = Simulation,
+
+            // The app core registers its saving handlers with the game plugin half a second in, as in the program.
+            Platform = new PlatformOptions { GameDir = Path.Combine(root, "game"), DownloadsDir = Path.Combine(root, "downloads") },
         });
         Host.Engine.WrongThreadAccess += what =>
         {
@@ -55,11 +63,7 @@ internal sealed class AdsWorld : IDisposable
                 wrongThread.Add(what);
             }
         };
-        Networks = AdNetworks.Install(Host.Engine, Simulation);
-
-        // The app core registers its saving handlers with the game plugin half a second in, as in the program.
-        PlatformServices.Install(Host.Engine, new PlatformOptions { GameDir = Path.Combine(root, "game"), DownloadsDir = Path.Combine(root, "downloads") });
-        Host.Start();
+        Run.Start();
 
         // The first frame runs the start steps; the ad manager stamps its last-shown time then.
         Frames(1);
@@ -79,9 +83,11 @@ internal sealed class AdsWorld : IDisposable
 
     public AdSimulation Simulation { get; }
 
-    public EngineHost Host { get; }
+    public AppRun Run { get; }
 
-    public AdNetworks Networks { get; }
+    public EngineHost Host => Run.Host;
+
+    public AdNetworks Networks => Run.Networks;
 
     public PrimaryAdNetwork Primary => Networks.Primary;
 
@@ -159,8 +165,7 @@ internal sealed class AdsWorld : IDisposable
         }
         finally
         {
-            Networks.Dispose();
-            Host.Dispose();
+            Run.Dispose();
             try
             {
                 Directory.Delete(root, recursive: true);

@@ -1,6 +1,6 @@
-using AddonHub.Hosting;
+using AddonHub.Desktop.Hosting;
 
-namespace AddonHub;
+namespace AddonHub.Desktop;
 
 internal static class Program
 {

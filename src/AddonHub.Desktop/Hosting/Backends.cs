@@ -1,13 +1,12 @@
 using AddonHub.Engine.Hosting;
-using AddonHub.Engine.Logging;
 using AddonHub.Engine.Raylib;
 
-namespace AddonHub.Hosting;
+namespace AddonHub.Desktop.Hosting;
 
 /// <summary>The one place that picks how frames are shown: a window, or nothing.</summary>
 internal static class Backends
 {
-    public static IPlatformBackend Create(LaunchOptions launch, Log log)
+    public static IPlatformBackend Create(LaunchOptions launch)
     {
         if (launch.Headless)
         {

@@ -6,10 +6,11 @@ using AddonHub.Engine.Raylib;
 using AddonHub.Engine.Scenarios;
 using AddonHub.Engine.Timing;
 using AddonHub.Platform;
-using AddonHub.Device.Ads;
+using AddonHub.Composition;
+using AddonHub.Device.Ads.Simulation;
 using AddonHub.Device.Review;
 
-namespace AddonHub.Hosting;
+namespace AddonHub.Desktop.Hosting;
 
 /// <summary>Composes one run from the command line: folders, clock, backend, content; then runs it.</summary>
 internal static class AppLauncher
@@ -45,12 +46,11 @@ internal static class AppLauncher
             Console.Error.WriteLine($"Warning: the data folder {dataPath} cannot be written ({dataProblem}). Settings will not be kept after this run.");
         }
 
-        var options = new EngineOptions
+        var engine = new EngineOptions
         {
             ContentPath = contentPath,
             DataPath = dataPath,
             SceneName = launch.SceneName,
-            ComponentAssemblies = [typeof(AppLauncher).Assembly, Device.DeviceAssembly.Assembly],
             Clock = launch.Headless && !launch.Realtime ? new FixedStepClock() : new RealClock(),
             Console = Console.Out,
             LogToFile = dataWritable,
@@ -59,8 +59,36 @@ internal static class AppLauncher
             SafeArea = launch.SafeArea,
         };
 
-        using var host = new EngineHost(options);
-        if (!dataWritable)
+        AppRun run;
+        try
+        {
+            run = AppRun.Create(
+                new AppRunOptions
+                {
+                    Engine = engine,
+                    Ads = AdSimulation.Profile(launch.AdsProfile),
+                    Platform = PlatformFor(launch, dataPath),
+                    UseSystemOpeners = !launch.Headless,
+                },
+                Backends.Create(launch));
+        }
+        catch (WindowUnavailableException exception)
+        {
+            Console.Error.WriteLine("AddonHub cannot open its window: " + exception.Message);
+            Console.Error.WriteLine("  Run with --headless to use it without a window.");
+            return 3;
+        }
+
+        using (run)
+        {
+            return Run(run, launch, dataPath, dataWritable ? null : dataProblem);
+        }
+    }
+
+    private static int Run(AppRun run, LaunchOptions launch, string dataPath, string? dataProblem)
+    {
+        var host = run.Host;
+        if (dataProblem is not null)
         {
             host.Log.Warning($"The data folder {dataPath} cannot be written ({dataProblem}); preferences are kept in memory only.");
         }
@@ -75,19 +103,10 @@ internal static class AppLauncher
         try
         {
             host.Log.Info($"AddonHub starting; data folder {dataPath}");
-            var backend = Backends.Create(launch, host.Log);
-            host.UseBackend(backend);
-            using var adNetworks = AdNetworks.Install(host.Engine, launch.AdsProfile);
-            PlatformServices.Install(host.Engine, new PlatformOptions
-            {
-                GameDir = launch.GameDir,
-                DownloadsDir = launch.DownloadsDir,
-                Review = new ReviewSettings { Simulation = launch.Review },
-            });
-            host.Start();
+            run.Start();
             if (launch.ScriptPath is not null)
             {
-                return RunScenario(host, backend, launch.ScriptPath);
+                return RunScenario(host, host.Backend, launch.ScriptPath);
             }
 
             host.Run(launch.Frames);
@@ -99,11 +118,47 @@ internal static class AppLauncher
             Console.Error.WriteLine("  " + exception.Message);
             return 2;
         }
-        catch (WindowUnavailableException exception)
+    }
+
+    /// <summary>
+    /// A window run uses the user's game and downloads folders unless told otherwise; a headless
+    /// run never touches them and keeps its own inside the data folder, with an empty game layout.
+    /// </summary>
+    private static PlatformOptions PlatformFor(LaunchOptions launch, string dataPath)
+    {
+        var gameDir = launch.GameDir;
+        var downloadsDir = launch.DownloadsDir;
+        if (launch.Headless)
         {
-            Console.Error.WriteLine("AddonHub cannot open its window: " + exception.Message);
-            Console.Error.WriteLine("  Run with --headless to use it without a window.");
-            return 3;
+            gameDir ??= HeadlessGameFolder(dataPath);
+            downloadsDir ??= Path.Combine(dataPath, "downloads");
         }
+
+        return new PlatformOptions
+        {
+            GameDir = gameDir,
+            DownloadsDir = downloadsDir,
+            Review = new ReviewSettings { Simulation = launch.Review },
+        };
+    }
+
+    private static string HeadlessGameFolder(string dataPath)
+    {
+        try
+        {
+            return EmptyGameLayout(Path.Combine(dataPath, "game"));
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // A data folder that cannot be written still gets a game of its own, never the user's.
+            return EmptyGameLayout(Path.Combine(Path.GetTempPath(), $"AddonHub-headless-{Environment.ProcessId}", "game"));
+        }
+    }
+
+    private static string EmptyGameLayout(string game)
+    {
+        Directory.CreateDirectory(Path.Combine(game, "behavior_packs"));
+        Directory.CreateDirectory(Path.Combine(game, "resource_packs"));
+        return game;
     }
 }

@@ -1,4 +1,4 @@
-namespace AddonHub.Hosting;
+namespace AddonHub.Desktop.Hosting;
 
 /// <summary>Makes sure the data folder exists and can be written before anything relies on it.</summary>
 internal static class DataFolder

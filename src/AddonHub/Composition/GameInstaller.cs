@@ -1,11 +1,12 @@
 using AddonHub.Ads;
+using AddonHub.Core;
 using AddonHub.Engine.Content;
 using AddonHub.Engine.Injection;
 using AddonHub.Engine.SceneGraph;
 using AddonHub.UI.Framework;
 using AddonHub.UI.Navigation;
 
-namespace AddonHub.Core;
+namespace AddonHub.Composition;
 
 /// <summary>The composition root: which single instances of the shared services exist and where each comes from.</summary>
 public sealed class GameInstaller : MonoInstaller

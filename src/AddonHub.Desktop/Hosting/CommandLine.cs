@@ -5,7 +5,7 @@ using AddonHub.Device.Ads.Simulation;
 using AddonHub.Device.Review;
 using AddonHub.Engine.Platform;
 
-namespace AddonHub.Hosting;
+namespace AddonHub.Desktop.Hosting;
 
 /// <summary>The program's command line.</summary>
 internal static class CommandLine

@@ -1,7 +1,7 @@
 using AddonHub.Device.Review;
 using AddonHub.Engine.Platform;
 
-namespace AddonHub.Hosting;
+namespace AddonHub.Desktop.Hosting;
 
 /// <summary>What the command line asked for.</summary>
 internal sealed record LaunchOptions
