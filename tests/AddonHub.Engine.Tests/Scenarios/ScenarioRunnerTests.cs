@@ -1,7 +1,7 @@
 using System.Text.Json;
 using AddonHub.Engine.Hosting;
 using AddonHub.Engine.Input;
-using AddonHub.Engine.Scenarios;
+using AddonHub.Engine.Testing.Scenarios;
 using AddonHub.Engine.Tests.Support;
 
 namespace AddonHub.Engine.Tests.Scenarios;
@@ -48,7 +48,7 @@ public sealed class ScenarioRunnerTests : IDisposable
 
     [Theory]
     [InlineData("""{ "do": "expectSelected", "object": "/Canvas/Carousel", "index": 2 }""", "step 2 (expectSelected /Canvas/Carousel 2): item 0 is selected, not 2")]
-    [InlineData("""{ "do": "tap", "object": "/Canvas/Carousel/Content/Shot0" }""", "step 2 (tap /Canvas/Carousel/Content/Shot0): the object is covered by '/Canvas/Cover' at its centre")]
+    [InlineData("""{ "do": "tap", "object": "/Canvas/Carousel/Content/Shot0" }""", "step 2 (tap /Canvas/Carousel/Content/Shot0): '/Canvas/Carousel/Content/Shot0' is covered by '/Canvas/Cover' at its centre")]
     [InlineData("""{ "do": "expectText", "object": "/Canvas/Caption", "text": "Mods" }""", "step 2 (expectText /Canvas/Caption): the label shows \"Screenshots\", not \"Mods\"")]
     [InlineData("""{ "do": "waitUntilInactive", "object": "/Canvas/Cover", "timeout": 0.5 }""", "step 2 (waitUntilInactive /Canvas/Cover): the object did not become inactive within 0.5 s")]
     [InlineData("""{ "do": "expectActive", "object": "/Canvas/Nothing" }""", "step 2 (expectActive /Canvas/Nothing): there is no object at '/Canvas/Nothing'")]

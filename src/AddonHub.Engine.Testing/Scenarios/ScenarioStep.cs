@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using AddonHub.Engine.Input;
 
-namespace AddonHub.Engine.Scenarios;
+namespace AddonHub.Engine.Testing.Scenarios;
 
 public enum StepKind
 {

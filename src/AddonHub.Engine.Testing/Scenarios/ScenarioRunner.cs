@@ -1,19 +1,31 @@
 using System.Numerics;
 using AddonHub.Engine.Hosting;
+using AddonHub.Engine.Testing.Input;
 using AddonHub.Engine.Logging;
 using AddonHub.Engine.SceneGraph;
 using AddonHub.Engine.UI;
 using AddonHub.Engine.UI.Carousels;
 
-namespace AddonHub.Engine.Scenarios;
+namespace AddonHub.Engine.Testing.Scenarios;
 
 /// <summary>
 /// Drives a started host through a scenario as a user would: it feeds made-up input, runs the
 /// frames (paced by the backend, so a window shows it all), and checks what is shown. The first
 /// step that fails ends the run with a message naming the step and why.
 /// </summary>
-public sealed class ScenarioRunner(EngineHost host, IPlatformBackend backend)
+public sealed class ScenarioRunner
 {
+    private readonly EngineHost host;
+    private readonly IPlatformBackend backend;
+    private readonly PointerDriver pointer;
+
+    public ScenarioRunner(EngineHost host, IPlatformBackend backend)
+    {
+        this.host = host ?? throw new ArgumentNullException(nameof(host));
+        this.backend = backend ?? throw new ArgumentNullException(nameof(backend));
+        pointer = new PointerDriver(host, Frame);
+    }
+
     /// <summary>Where relative screenshot and state-dump paths go; the current folder unless set.</summary>
     public string OutputDirectory { get; init; } = Environment.CurrentDirectory;
 
@@ -52,7 +64,7 @@ public sealed class ScenarioRunner(EngineHost host, IPlatformBackend backend)
                 {
                     Execute(step, errorsBefore);
                 }
-                catch (Exception failure) when (failure is StepFailedException or IOException or UnauthorizedAccessException)
+                catch (Exception failure) when (failure is StepFailedException or PointerTargetException or IOException or UnauthorizedAccessException)
                 {
                     var message = $"step {step.Number} ({step.Describe()}): {failure.Message}";
                     host.Log.Error("Scenario failed at " + message);
@@ -88,10 +100,10 @@ public sealed class ScenarioRunner(EngineHost host, IPlatformBackend backend)
                 WaitUntil(step.ObjectPath!, step.Kind == StepKind.WaitUntilActive, step.Seconds);
                 break;
             case StepKind.Tap:
-                Tap(step.ObjectPath is null ? step.At!.Value : TapPoint(step.ObjectPath));
+                pointer.TapAt(step.ObjectPath is null ? step.At!.Value : pointer.TapPoint(pointer.Find(step.ObjectPath)));
                 break;
             case StepKind.Drag:
-                var from = step.ObjectPath is null ? step.From!.Value : ObjectCentre(step.ObjectPath);
+                var from = step.ObjectPath is null ? step.From!.Value : pointer.Centre(pointer.Find(step.ObjectPath));
                 Drag(from, step.ObjectPath is null ? step.To!.Value : from + step.By!.Value, step.Seconds);
                 break;
             case StepKind.Key:
@@ -184,15 +196,6 @@ public sealed class ScenarioRunner(EngineHost host, IPlatformBackend backend)
         }
     }
 
-    private void Tap(Vector2 at)
-    {
-        var input = host.Engine.Input;
-        input.PressPointer(at);
-        Frame();
-        input.ReleasePointer(at);
-        Frame();
-    }
-
     private void Drag(Vector2 from, Vector2 to, float seconds)
     {
         var input = host.Engine.Input;
@@ -213,46 +216,6 @@ public sealed class ScenarioRunner(EngineHost host, IPlatformBackend backend)
 
         input.ReleasePointer(to);
         Frame();
-    }
-
-    /// <summary>The centre of an object that a tap there would reach; a covered object fails the step.</summary>
-    private Vector2 TapPoint(string path)
-    {
-        var target = Find(path);
-        var centre = ObjectCentre(path);
-        var hit = host.Engine.Ui.DrawList.Raycast(centre).Target;
-        if (hit is null)
-        {
-            throw new StepFailedException("nothing at the object's centre takes the pointer");
-        }
-
-        for (var current = hit; current is not null; current = current.Parent)
-        {
-            if (current == target)
-            {
-                return centre;
-            }
-        }
-
-        throw new StepFailedException($"the object is covered by '{hit.Path}' at its centre");
-    }
-
-    private Vector2 ObjectCentre(string path)
-    {
-        var target = Find(path);
-        if (!target.ActiveInHierarchy)
-        {
-            throw new StepFailedException("the object is inactive");
-        }
-
-        var centre = target.Transform.WorldRect.Center;
-        var screen = host.Engine.Screen;
-        if (centre.X < 0 || centre.Y < 0 || centre.X >= screen.Width || centre.Y >= screen.Height)
-        {
-            throw new StepFailedException($"the object's centre ({centre.X:0}, {centre.Y:0}) is off the screen");
-        }
-
-        return centre;
     }
 
     private static void ExpectSelected(SceneObject target, int index)

@@ -1,4 +1,4 @@
-namespace AddonHub.Engine.Scenarios;
+namespace AddonHub.Engine.Testing.Scenarios;
 
 /// <summary>How a scenario ended: passed, or the step that failed and why.</summary>
 public sealed record ScenarioResult(bool Passed, int FailedStep, string Message)

@@ -1,0 +1,94 @@
+using System.Numerics;
+using AddonHub.Engine.Hosting;
+using AddonHub.Engine.SceneGraph;
+
+namespace AddonHub.Engine.Testing.Input;
+
+/// <summary>
+/// A made-up finger: taps and drags objects by path through the real input routing, and fails
+/// when a user could not reach the object (inactive, off the screen, covered by something else).
+/// </summary>
+/// <param name="frame">Runs one frame; a window run paces it, a test just runs it.</param>
+public sealed class PointerDriver(EngineHost host, Action frame)
+{
+    private readonly EngineHost host = host ?? throw new ArgumentNullException(nameof(host));
+    private readonly Action frame = frame ?? throw new ArgumentNullException(nameof(frame));
+
+    public SceneObject Find(string path) =>
+        host.Scene.Find(path) ?? throw new PointerTargetException($"there is no object at '{path}'");
+
+    public void Tap(string path) => TapAt(TapPoint(Find(path)));
+
+    public void Tap(SceneObject target) => TapAt(TapPoint(target));
+
+    /// <summary>Pressed in one frame, released in the next.</summary>
+    public void TapAt(Vector2 at)
+    {
+        var input = host.Engine.Input;
+        input.PressPointer(at);
+        frame();
+        input.ReleasePointer(at);
+        frame();
+    }
+
+    /// <summary>Presses on the object's centre, moves by <paramref name="by"/> in equal steps over <paramref name="frames"/> frames, releases.</summary>
+    public void Drag(string path, Vector2 by, int frames = 10)
+    {
+        var from = Centre(Find(path));
+        DragAt(from, from + by, frames);
+    }
+
+    public void DragAt(Vector2 from, Vector2 to, int frames = 10)
+    {
+        var input = host.Engine.Input;
+        input.PressPointer(from);
+        frame();
+        for (var i = 1; i <= frames; i++)
+        {
+            input.MovePointer(Vector2.Lerp(from, to, i / (float)Math.Max(1, frames)));
+            frame();
+        }
+
+        input.ReleasePointer(to);
+        frame();
+    }
+
+    /// <summary>The centre of an object where a tap would reach it.</summary>
+    /// <exception cref="PointerTargetException">Inactive, off the screen, or covered at its centre.</exception>
+    public Vector2 TapPoint(SceneObject target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var centre = Centre(target);
+        var hit = host.Engine.Ui.DrawList.Raycast(centre).Target
+            ?? throw new PointerTargetException($"nothing at the centre of '{target.Path}' takes the pointer");
+        for (var current = hit; current is not null; current = current.Parent)
+        {
+            if (current == target)
+            {
+                return centre;
+            }
+        }
+
+        throw new PointerTargetException($"'{target.Path}' is covered by '{hit.Path}' at its centre");
+    }
+
+    /// <summary>The centre of an active object on the screen.</summary>
+    /// <exception cref="PointerTargetException">Inactive or off the screen.</exception>
+    public Vector2 Centre(SceneObject target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (!target.ActiveInHierarchy)
+        {
+            throw new PointerTargetException($"'{target.Path}' is inactive");
+        }
+
+        var centre = target.Transform.WorldRect.Center;
+        var screen = host.Engine.Screen;
+        if (centre.X < 0 || centre.Y < 0 || centre.X >= screen.Width || centre.Y >= screen.Height)
+        {
+            throw new PointerTargetException($"the centre ({centre.X:0}, {centre.Y:0}) of '{target.Path}' is off the screen");
+        }
+
+        return centre;
+    }
+}

@@ -1,0 +1,70 @@
+using AddonHub.Engine.Hosting;
+using AddonHub.Engine.Input;
+
+namespace AddonHub.Engine.Testing.Running;
+
+/// <summary>Runs the frames of a started host: a number of them, an amount of frame time, or until something holds.</summary>
+public sealed class FrameDriver(EngineHost host)
+{
+    private readonly EngineHost host = host ?? throw new ArgumentNullException(nameof(host));
+
+    /// <summary>Runs before each frame, for a test that moves another clock (the device's) with the frames.</summary>
+    public Action? BeforeFrame { get; set; }
+
+    public EngineHost Host => host;
+
+    public void Frame()
+    {
+        BeforeFrame?.Invoke();
+        host.RunFrame();
+    }
+
+    public void Frames(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Frame();
+        }
+    }
+
+    /// <summary>Runs frames until that much unscaled frame time has passed.</summary>
+    public void Seconds(double seconds)
+    {
+        var time = host.Engine.Time;
+        var until = time.UnscaledTime + seconds;
+        while (time.UnscaledTime < until - 1e-6)
+        {
+            Frame();
+        }
+    }
+
+    /// <summary>
+    /// Runs frames until the condition holds, checking before each; fails after
+    /// <paramref name="timeoutSeconds"/> of frame time with a message naming what it waited for.
+    /// </summary>
+    /// <exception cref="TimeoutException">The condition did not hold in time.</exception>
+    public void RunUntil(Func<bool> condition, string what, double timeoutSeconds = 15)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        var time = host.Engine.Time;
+        var until = time.UnscaledTime + timeoutSeconds;
+        while (!condition())
+        {
+            if (time.UnscaledTime >= until)
+            {
+                throw new TimeoutException($"Waited {timeoutSeconds} s of frame time for {what}; it did not happen.");
+            }
+
+            Frame();
+        }
+    }
+
+    /// <summary>A key pressed for one frame, as the back key is.</summary>
+    public void PressKey(KeyCode key)
+    {
+        var input = host.Engine.Input;
+        input.PressKey(key);
+        Frame();
+        input.ReleaseKey(key);
+    }
+}
