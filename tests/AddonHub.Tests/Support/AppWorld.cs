@@ -7,6 +7,8 @@ using AddonHub.Engine.Hosting;
 using AddonHub.Engine.Input;
 using AddonHub.Engine.Persistence;
 using AddonHub.Engine.SceneGraph;
+using AddonHub.Engine.Testing.Input;
+using AddonHub.Engine.Testing.Running;
 using AddonHub.Engine.Timing;
 using AddonHub.Platform;
 using AddonHub.UI.Framework;
@@ -57,6 +59,8 @@ internal sealed class AppWorld : IDisposable
             },
         });
         Run.Start();
+        Driver = new FrameDriver(Host);
+        Pointer = new PointerDriver(Host, Driver.Frame);
     }
 
     public ManualClock Clock { get; } = new();
@@ -90,40 +94,25 @@ internal sealed class AppWorld : IDisposable
     public T Controller<T>(string name)
         where T : BaseScreenController => Screen(name).GetComponent<T>()!;
 
-    public void Frames(int count = 1)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            Host.RunFrame();
-        }
-    }
+    /// <summary>Runs frames, for as many or as long as a test says, or until something holds.</summary>
+    public FrameDriver Driver { get; }
+
+    /// <summary>A finger that taps and drags objects by path and fails when a user could not reach them.</summary>
+    public PointerDriver Pointer { get; }
+
+    public void Frames(int count = 1) => Driver.Frames(count);
 
     /// <summary>Runs frames until that much frame time has passed.</summary>
-    public void Seconds(double seconds)
-    {
-        var until = Engine.Time.Time + seconds;
-        while (Engine.Time.Time < until - 1e-9)
-        {
-            Host.RunFrame();
-        }
-    }
+    public void Seconds(double seconds) => Driver.Seconds(seconds);
 
-    public void PressBack()
-    {
-        Engine.Input.PressKey(KeyCode.Escape);
-        Host.RunFrame();
-        Engine.Input.ReleaseKey(KeyCode.Escape);
-    }
+    public void RunUntil(Func<bool> condition, string what, double timeoutSeconds = 15) => Driver.RunUntil(condition, what, timeoutSeconds);
+
+    public void PressBack() => Driver.PressKey(KeyCode.Escape);
 
     /// <summary>A tap at the centre of an object, pressed in one frame and released in the next.</summary>
-    public void Tap(SceneObject target)
-    {
-        var centre = target.Transform.WorldRect.Center;
-        Engine.Input.PressPointer(centre);
-        Host.RunFrame();
-        Engine.Input.ReleasePointer(centre);
-        Host.RunFrame();
-    }
+    public void Tap(SceneObject target) => Pointer.Tap(target);
+
+    public void Tap(string path) => Pointer.Tap(path);
 
     public void Dispose()
     {
