@@ -128,6 +128,7 @@ public sealed class EngineHost : IDisposable
         container.Bind<Routines.RoutineScheduler>().FromInstance(Engine.Routines).AsSingle();
         container.Bind<FrameTime>().FromInstance(Engine.Time).AsSingle();
         container.Bind<Platform.ScreenMetrics>().FromInstance(Engine.Screen).AsSingle();
+        container.Bind<Platform.IUrlOpener>().FromInstance(Engine.UrlOpener).AsSingle();
     }
 
     /// <summary>Runs one frame.</summary>
