@@ -60,8 +60,11 @@ public sealed class CanvasScaler : Component, IRootRectDriver
             return (float)Math.Pow(2, blended);
         }
 
+        // The side that limits the fit is the screen's own, exactly: no hairline left at its edges.
         var scale = Math.Min(byWidth, byHeight);
-        var size = referenceResolution * scale;
+        var size = byWidth <= byHeight
+            ? new Vector2(screen.Width, referenceResolution.Y * scale)
+            : new Vector2(referenceResolution.X * scale, screen.Height);
 
         // Whole-pixel bars keep the canvas's edges sharp.
         area = new Rect(
