@@ -8,6 +8,7 @@ public sealed class FirstInterstitialWaitTests
     [Theory]
     [InlineData(3f, 31)]
     [InlineData(1f, 10)]
+    [InlineData(0.2f, 2)] // two steps of 0.1 reach 0.2 exactly in single precision: reaching the limit is enough
     public void Each_stage_tests_readiness_every_tenth_of_a_second_until_popupDelay_is_reached_and_then_the_wait_gives_up(float popupDelay, int testsPerStage)
     {
         using var world = new AdsWorld(NeitherFills, popupDelay: popupDelay);

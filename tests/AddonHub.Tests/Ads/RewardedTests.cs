@@ -215,6 +215,26 @@ public sealed class RewardedTests
         Assert.Equal(1, paid.Count);
     }
 
+    [Fact]
+    public void A_primary_rewarded_ad_closing_ends_a_pending_interstitial_request_too()
+    {
+        // The first-interstitial wait holds the loading screen's finish while no interstitial fills.
+        using var world = new AdsWorld(s => s.Primary.Interstitial.FillRate = s.Second.Interstitial.FillRate = s.Second.Rewarded.FillRate = 0);
+        RunUntilPrimaryRewardedLoaded(world);
+        var finish = new CallbackProbe();
+        world.Ads.LoadAdmobInterstitial(false, finish.Callback);
+        world.Frames(2);
+
+        world.Ads.ShowRewardedAdsCombined(null, null);
+        world.Frames(1);
+        Assert.True(world.Primary.CloseShownAd());
+        world.Frames(1);
+
+        Assert.Equal([world.Primary.NetworkThreadId], finish.Threads);
+        Assert.Empty(world.Lines("IAS -> "));
+        Assert.True(world.AppCore.IsFirstAdRun);
+    }
+
     private static RewardedAd RunUntilPrimaryRewardedLoaded(AdsWorld world)
     {
         world.RunUntil(() => world.LatestPrimary<RewardedAd>() is { } ad && ad.IsLoaded());
