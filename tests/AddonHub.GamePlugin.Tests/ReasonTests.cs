@@ -36,11 +36,7 @@ public sealed class ReasonTests
         ["a game folder that cannot be written"] = (
             () => new Zip().Add("RP/manifest.json", TestPacks.Manifest("Looks", Guid.NewGuid(), "[1, 0, 0]", "resources")).ToBytes(),
             "the game's folder could not be written",
-            f =>
-            {
-                Directory.Delete(f.ResourcePacks);
-                File.WriteAllText(f.ResourcePacks, "in the way");
-            }),
+            BlockResourcePacks),
     };
 
     public static TheoryData<string> CaseNames => [.. Cases.Keys];
@@ -63,6 +59,12 @@ public sealed class ReasonTests
         Assert.DoesNotContain('\n', reason);
         Assert.DoesNotContain(fixture.Root, reason, StringComparison.Ordinal);
         Assert.All(NotForPeople, text => Assert.DoesNotContain(text, reason, StringComparison.Ordinal));
+    }
+
+    private static void BlockResourcePacks(PluginFixture fixture)
+    {
+        Directory.Delete(fixture.ResourcePacks);
+        File.WriteAllText(fixture.ResourcePacks, "in the way");
     }
 
     private static byte[] BrokenUtf8Name()
