@@ -20,9 +20,9 @@ internal sealed class BerryPieArt : IModArt
         context.Shot(Name, 1, (c, r) =>
         {
             Sky.Draw(c, r, SkyTime.Day);
-            var world = Terrain.Island(11, 27, 3, 1f);
-            var top = world.Flatten(5, 5, 4);
-            for (var x = 2; x <= 8; x++)
+            var world = Terrain.Island(9, 27, 3, 1f);
+            var top = world.Flatten(4, 4, 4);
+            for (var x = 2; x <= 7; x++)
             {
                 world.Set(x, top - 1, 2, BlockKind.BerryBush);
                 world.Set(x, top - 1, 3, BlockKind.Dirt);
@@ -31,7 +31,7 @@ internal sealed class BerryPieArt : IModArt
             }
 
             world.Fill(4, top, 6, 6, top, 6, BlockKind.Planks);
-            world.Items.Add(new FloatingItem(new Vector3(5.5f, top + 1, 6.5f), pie, 0.9f));
+            world.Items.Add(new FloatingItem(new Vector3(5.5f, top + 1, 6.5f), pie, 1.6f));
             world.Tree(1, top, 1);
             context.DrawWorld(c, world, Frames.Inset(r, 0.05f));
         });

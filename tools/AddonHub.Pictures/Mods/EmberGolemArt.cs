@@ -77,9 +77,9 @@ internal sealed class EmberGolemArt : IModArt
         var world = Badlands(5, 3);
         var top = world.Flatten(2, 2, 2);
         Creatures.Place(world, cubes, texture, new Vector3(1.6f, top, 1.6f), glow: 0.9f);
-        world.Items.Add(new FloatingItem(new Vector3(3.4f, top, 3.3f), ItemArt.Coal(), 0.5f));
-        world.Items.Add(new FloatingItem(new Vector3(3.9f, top, 2.0f), ItemArt.MagmaCream(), 0.5f));
-        world.Items.Add(new FloatingItem(new Vector3(2.2f, top, 3.9f), ItemArt.MagmaCream(), 0.5f));
+        world.Items.Add(new FloatingItem(new Vector3(3.4f, top, 3.3f), ItemArt.Coal(), 0.7f));
+        world.Items.Add(new FloatingItem(new Vector3(3.9f, top, 2.0f), ItemArt.MagmaCream(), 0.7f));
+        world.Items.Add(new FloatingItem(new Vector3(2.2f, top, 3.9f), ItemArt.MagmaCream(), 0.7f));
         context.DrawWorld(canvas, world, Frame(area, 0.08f), focus: [new Vector3(0, top, 0), new Vector3(5, top, 5), new Vector3(0, top + 2.2f, 0), new Vector3(5, top - 1, 5)]);
     }
 
