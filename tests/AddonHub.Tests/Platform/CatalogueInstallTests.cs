@@ -168,7 +168,7 @@ public sealed class CatalogueInstallTests : IDisposable
             var uuid = Guid.Parse(header.GetProperty("uuid").GetString()!);
             var version = Triple(header.GetProperty("version"), where + " header.version");
             var engine = Triple(header.GetProperty("min_engine_version"), where + " min_engine_version");
-            Assert.True(Version.Parse(engine) >= new Version(1, 20, 0), $"{where}: min_engine_version {engine} is older than the game versions the catalogue names");
+            Assert.True(System.Version.Parse(engine) >= new System.Version(1, 20, 0), $"{where}: min_engine_version {engine} is older than the game versions the catalogue names");
 
             var modules = root.GetProperty("modules").EnumerateArray().ToList();
             Assert.Single(modules);
