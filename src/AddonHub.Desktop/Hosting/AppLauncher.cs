@@ -93,13 +93,7 @@ internal static class AppLauncher
             host.Log.Warning($"The data folder {dataPath} cannot be written ({dataProblem}); preferences are kept in memory only.");
         }
 
-        Console.CancelKeyPress += (_, e) =>
-        {
-            // Ctrl+C ends the run normally, so the preferences are saved.
-            e.Cancel = true;
-            host.RequestQuit();
-        };
-
+        using var signals = new TerminationSignals(host.RequestQuit);
         try
         {
             host.Log.Info($"AddonHub starting; data folder {dataPath}");
