@@ -108,8 +108,7 @@ internal static class AppLauncher
         }
         catch (ContentException exception)
         {
-            Console.Error.WriteLine("AddonHub cannot start: the content has an error.");
-            Console.Error.WriteLine("  " + exception.Message);
+            Console.Error.WriteLine("AddonHub cannot start because of a content error: " + exception.Message);
             return 2;
         }
     }

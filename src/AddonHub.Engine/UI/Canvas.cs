@@ -42,7 +42,7 @@ public sealed class Canvas : Component
 /// <summary>Scales a root canvas from the reference resolution to the screen.</summary>
 public sealed class CanvasScaler : Component, IRootRectDriver
 {
-    [Configured] private System.Numerics.Vector2 referenceResolution = new(1080, 1920);
+    [Configured, Positive] private System.Numerics.Vector2 referenceResolution = new(1080, 1920);
     [Configured] private float matchWidthOrHeight = 0.5f;
 
     public System.Numerics.Vector2 ReferenceResolution => referenceResolution;
