@@ -1,3 +1,4 @@
+using System.CommandLine;
 using AddonHub.Desktop.Hosting;
 
 namespace AddonHub.Desktop;
@@ -8,9 +9,23 @@ internal static class Program
     {
         try
         {
-            return CommandLine.Build(AppLauncher.Run).Parse(args).Invoke();
+            var parse = CommandLine.Build(AppLauncher.Run).Parse(args);
+            if (parse.Errors.Count > 0)
+            {
+                // One sentence per mistake; the whole help under it would bury the one line that matters.
+                foreach (var error in parse.Errors)
+                {
+                    Console.Error.WriteLine(error.Message);
+                }
+
+                return 1;
+            }
+
+            // The library's own handler would print a stack trace, and its signal handling only
+            // reaches asynchronous actions; the launcher handles both its own way.
+            return parse.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false, ProcessTerminationTimeout = null });
         }
-#pragma warning disable CA1031 // The last line of defence: a person gets a sentence, the log gets the details.
+#pragma warning disable CA1031 // The last line of defence: a person gets a sentence, not a stack trace.
         catch (Exception exception)
 #pragma warning restore CA1031
         {

@@ -11,19 +11,7 @@ internal static class ProgramRun
 
     public static (int ExitCode, string Output, string Errors) Run(params string[] arguments)
     {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "AddonHub.Desktop.dll"));
-        foreach (var argument in arguments)
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        using var process = Process.Start(start)!;
+        using var process = Process.Start(StartInfo("dotnet", [Program, .. arguments]))!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
@@ -33,6 +21,34 @@ internal static class ProgramRun
         }
 
         return (process.ExitCode, output.Result, errors.Result);
+    }
+
+    /// <summary>
+    /// Starts the program with SIGINT and SIGTERM at their defaults: a test host started in the
+    /// background inherits SIGINT ignored, and so would the program.
+    /// </summary>
+    public static Process StartWithDefaultSignals(params string[] arguments)
+    {
+        var start = StartInfo("env", ["--default-signal=INT,TERM", "dotnet", Program, .. arguments]);
+        return Process.Start(start)!;
+    }
+
+    private static string Program => Path.Combine(AppContext.BaseDirectory, "AddonHub.Desktop.dll");
+
+    private static ProcessStartInfo StartInfo(string executable, IEnumerable<string> arguments)
+    {
+        var start = new ProcessStartInfo(executable)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        return start;
     }
 
     private static string FindRoot()

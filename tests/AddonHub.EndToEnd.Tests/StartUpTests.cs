@@ -24,25 +24,55 @@ public sealed class StartUpTests : IDisposable
         Assert.Contains("AddonHub stopped", File.ReadAllText(Path.Combine(data, "logs", "addonhub.log")), StringComparison.Ordinal);
     }
 
+    private const string Scene = "scenes/Main.scene.json";
+
+    /// <summary>The content shipped with the program, broken one way each: file, text found, text put instead, what the sentence says.</summary>
+    public static TheoryData<string, string, string, string> BrokenContent => new()
+    {
+        { Scene, "\"preserveAspect\": true", "\"preserveAspekt\": true", "unknown field 'preserveAspekt'" },
+        { Scene, "images/logo.png", "images/lost.png", "the file 'images/lost.png' does not exist" },
+        { Scene, "\"name\": \"Logo\",", "\"name\": \"Logo\",,", "broken JSON" },
+        { Scene, "\"sounds/click.wav\"", "\"sounds/cl\\u0000ick.wav\"", "(SoundsManager).clickClip: 'sounds/cl\\u0000ick.wav' is not a file path" },
+        { Scene, "\"sounds/click.wav\"", "\"sounds/\\ud800click.wav\"", "clickClip: the text holds half of a UTF-16 surrogate pair" },
+        { Scene, "\"prefab\": \"Screen\"", "\"prefab\": \"Scr\\u0000een\"", "'Scr\\u0000een' is not a prefab name" },
+        { Scene, "\"prefab\": \"Screen\"", "\"prefab\": \"Scr\\udc00een\"", "prefab: the text holds half of a UTF-16 surrogate pair" },
+        { Scene, "\"name\": \"App\"", "\"name\": \"A\\u0000pp\"", "objects[1].name: a name is a non-empty string without '/' or control characters" },
+        { Scene, "\"name\": \"App\"", "\"name\": \"A\\ud800pp\"", "objects[1].name: the text holds half of a UTF-16 surrogate pair" },
+        {
+            Scene,
+            "\"name\": \"Composition\",",
+            "\"name\": \"Composition\", \"children\": [ { \"name\": \"Again\", \"components\": [ { \"type\": \"GameInstaller\", \"appCore\": \"/App\", \"adsManager\": \"/Ads\" } ] } ],",
+            "(GameInstaller): AppCore is bound twice"
+        },
+        { Scene, "\"prefab\": \"Screen\"", "\"prefab\": \"../scenes/Gallery\"", "children[0].prefab: '../scenes/Gallery' is not a prefab name" },
+        { Scene, "\"prefab\": \"Screen\"", "\"prefab\": \"Sreen\"", "children[0].prefab: there is no prefab 'Sreen'" },
+        { Scene, "\"matchWidthOrHeight\": 0.5", "\"matchWidthOrHeight\": 1e39", "(CanvasScaler).matchWidthOrHeight: 1e39 is out of range for this field" },
+        { Scene, "\"matchWidthOrHeight\": 0.5", "\"matchWidthOrHeight\": -1e400", "(CanvasScaler).matchWidthOrHeight: -1e400 is out of range for this field" },
+        { Scene, "\"referenceResolution\": [\n            1080,", "\"referenceResolution\": [\n            -1080,", "(CanvasScaler).referenceResolution: every part must be above zero" },
+        { Scene, "\"fontSize\": 110", "\"fontSize\": 0", "(Label).fontSize: must be above zero" },
+        { "prefabs/Screen.prefab.json", "\"fontSize\": 72", "\"fontSize\": -72", "prefabs/Screen.prefab.json: root (object 'Screen')" },
+        { "localization/settings.json", "{ \"code\": \"en\", \"name\": \"English\" }", "{ \"code\": null, \"name\": \"English\" }", "settings.json: locales[0]: a locale needs a \"code\"" },
+    };
+
     [Theory]
-    [InlineData("unknown field", "\"preserveAspect\": true", "\"preserveAspekt\": true", "unknown field 'preserveAspekt'")]
-    [InlineData("missing picture", "images/logo.png", "images/lost.png", "the file 'images/lost.png' does not exist")]
-    [InlineData("broken JSON", "\"name\": \"Logo\",", "\"name\": \"Logo\",,", "broken JSON")]
-    public void Faulty_content_gives_one_clear_message_naming_the_file_and_a_non_zero_exit(string fault, string find, string replace, string expected)
+    [MemberData(nameof(BrokenContent))]
+    public void Broken_content_ends_the_start_with_one_sentence_naming_the_file_and_a_non_zero_exit(string file, string find, string replace, string expected)
     {
         var content = CopyContent();
-        var scene = Path.Combine(content, "scenes", "Main.scene.json");
-        var text = File.ReadAllText(scene);
+        var path = Path.Combine(content, file);
+        var text = File.ReadAllText(path);
         Assert.Contains(find, text, StringComparison.Ordinal);
-        File.WriteAllText(scene, text.Replace(find, replace, StringComparison.Ordinal));
+        File.WriteAllText(path, text.Replace(find, replace, StringComparison.Ordinal));
 
         var (exitCode, output, errors) = ProgramRun.Run("--headless", "--frames", "5", "--data-dir", Path.Combine(scratch, "data"), "--content", content);
 
-        Assert.True(exitCode != 0, fault);
-        Assert.Contains("scenes/Main.scene.json", errors, StringComparison.Ordinal);
-        Assert.Contains(expected, errors, StringComparison.Ordinal);
+        Assert.True(exitCode != 0, errors);
+        var sentence = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.StartsWith("AddonHub cannot start because of a content error: ", sentence, StringComparison.Ordinal);
+        Assert.Contains(file, sentence, StringComparison.Ordinal);
+        Assert.Contains(expected, sentence, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", errors + output, StringComparison.Ordinal);
-        Assert.Single(errors.Split('\n'), line => line.Contains("Main.scene.json", StringComparison.Ordinal));
+        Assert.DoesNotContain("Exception", errors + output, StringComparison.Ordinal);
     }
 
     [Fact]

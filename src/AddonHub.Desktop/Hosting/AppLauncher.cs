@@ -43,7 +43,8 @@ internal static class AppLauncher
         var dataWritable = DataFolder.TryPrepare(dataPath, out var dataProblem);
         if (!dataWritable)
         {
-            Console.Error.WriteLine($"Warning: the data folder {dataPath} cannot be written ({dataProblem}). Settings will not be kept after this run.");
+            // Said once, here: the store reads what is stored and keeps changes in memory without a word.
+            Console.Error.WriteLine($"Warning: the data folder {dataPath} cannot be written ({dataProblem}); the stored settings apply, but changes will not be kept after this run.");
         }
 
         var engine = new EngineOptions
@@ -55,7 +56,7 @@ internal static class AppLauncher
             Clock = launch.Headless && !launch.Realtime ? new FixedStepClock() : new RealClock(),
             Console = Console.Out,
             LogToFile = dataWritable,
-            CreatePreferences = dataWritable ? FilePreferenceStore.Open : null,
+            CreatePreferences = dataWritable ? FilePreferenceStore.Open : FilePreferenceStore.OpenReadOnly,
             ScreenSize = (launch.WindowWidth, launch.WindowHeight),
             SafeArea = launch.SafeArea,
         };
@@ -82,25 +83,14 @@ internal static class AppLauncher
 
         using (run)
         {
-            return Run(run, launch, dataPath, dataWritable ? null : dataProblem);
+            return Run(run, launch, dataPath);
         }
     }
 
-    private static int Run(AppRun run, LaunchOptions launch, string dataPath, string? dataProblem)
+    private static int Run(AppRun run, LaunchOptions launch, string dataPath)
     {
         var host = run.Host;
-        if (dataProblem is not null)
-        {
-            host.Log.Warning($"The data folder {dataPath} cannot be written ({dataProblem}); preferences are kept in memory only.");
-        }
-
-        Console.CancelKeyPress += (_, e) =>
-        {
-            // Ctrl+C ends the run normally, so the preferences are saved.
-            e.Cancel = true;
-            host.RequestQuit();
-        };
-
+        using var signals = new TerminationSignals(host.RequestQuit);
         try
         {
             host.Log.Info($"AddonHub starting; data folder {dataPath}");
@@ -115,8 +105,7 @@ internal static class AppLauncher
         }
         catch (ContentException exception)
         {
-            Console.Error.WriteLine("AddonHub cannot start: the content has an error.");
-            Console.Error.WriteLine("  " + exception.Message);
+            Console.Error.WriteLine("AddonHub cannot start because of a content error: " + exception.Message);
             return 2;
         }
     }

@@ -15,14 +15,7 @@ internal static class CommandLine
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for preferences, the log and copies of mods (default: the user's data directory)." };
         var headless = new Option<bool>("--headless") { Description = "Run without a window; time advances 1/60 s per frame." };
         var realtime = new Option<bool>("--realtime") { Description = "With --headless: advance time by the wall clock instead." };
-        var frames = new Option<long?>("--frames") { Description = "Stop after this many frames." };
-        frames.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<long?>() is <= 0)
-            {
-                result.AddError("--frames must be a positive number of frames.");
-            }
-        });
+        var frames = new Option<long?>("--frames") { Description = "Stop after this many frames.", CustomParser = ParseFrames };
         var windowSize = new Option<(int Width, int Height)?>("--window-size")
         {
             Description = "Window size in pixels, WIDTHxHEIGHT (default 540x960).",
@@ -87,6 +80,18 @@ internal static class CommandLine
             });
         });
         return root;
+    }
+
+    private static long? ParseFrames(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+        if (long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count > 0)
+        {
+            return count;
+        }
+
+        result.AddError($"--frames expects a positive whole number of frames, such as 120, not '{text}'.");
+        return null;
     }
 
     private static (int, int)? ParseSize(ArgumentResult result)

@@ -55,6 +55,11 @@ public sealed class AssetStore(string contentRoot)
     /// <summary>A content path may not climb out of the content folder.</summary>
     public string ResolveInsideContent(string contentPath)
     {
+        if (ContentNames.HasControlCharacter(contentPath))
+        {
+            throw new ContentException($"'{ContentNames.Printable(contentPath)}' is not a file path: it holds a control character");
+        }
+
         if (string.IsNullOrWhiteSpace(contentPath) || Path.IsPathRooted(contentPath))
         {
             throw new ContentException($"'{contentPath}' must be a path relative to the content folder");

@@ -9,10 +9,21 @@ using AddonHub.Engine.SceneGraph;
 namespace AddonHub.Engine.Content;
 
 /// <summary>Turns a JSON value of the content into a value of a configured field's type.</summary>
-internal sealed class ValueReader(ContentLoader loader, AssetStore assets)
+internal sealed class ValueReader(SceneLoad load, AssetStore assets)
 {
     /// <param name="context">The object whose field is set; relative paths start there.</param>
-    public object? Read(Type type, JsonElement value, SceneObject context, MemberInfo? member = null, object? owner = null)
+    public object? Read(Type type, JsonElement value, SceneObject context, MemberInfo? member = null)
+    {
+        var result = ReadValue(type, value, context);
+        if (result is not null && member is not null && member.IsDefined(typeof(PositiveAttribute), inherit: false))
+        {
+            CheckPositive(result);
+        }
+
+        return result;
+    }
+
+    private object? ReadValue(Type type, JsonElement value, SceneObject context)
     {
         var underlying = Nullable.GetUnderlyingType(type);
         if (value.ValueKind == JsonValueKind.Null)
@@ -39,22 +50,28 @@ internal sealed class ValueReader(ContentLoader loader, AssetStore assets)
 
         if (type == typeof(int))
         {
-            return value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var i) ? i : throw Fail("expected a whole number");
+            return value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var i) ? i : throw NotWhole(value, int.MinValue, int.MaxValue);
         }
 
         if (type == typeof(long))
         {
-            return value.ValueKind == JsonValueKind.Number && value.TryGetInt64(out var l) ? l : throw Fail("expected a whole number");
+            return value.ValueKind == JsonValueKind.Number && value.TryGetInt64(out var l) ? l : throw NotWhole(value, long.MinValue, long.MaxValue);
         }
 
         if (type == typeof(float))
         {
-            return value.ValueKind == JsonValueKind.Number ? value.GetSingle() : throw Fail("expected a number");
+            return ReadFloat(value, "expected a number");
         }
 
         if (type == typeof(double))
         {
-            return value.ValueKind == JsonValueKind.Number ? value.GetDouble() : throw Fail("expected a number");
+            if (value.ValueKind != JsonValueKind.Number)
+            {
+                throw Fail("expected a number");
+            }
+
+            var d = value.GetDouble();
+            return double.IsFinite(d) ? d : throw TooLarge(value);
         }
 
         if (type.IsEnum)
@@ -157,12 +174,12 @@ internal sealed class ValueReader(ContentLoader loader, AssetStore assets)
         SceneObject target;
         if (value.ValueKind == JsonValueKind.Object && value.TryGetProperty("prefab", out var prefab) && prefab.ValueKind == JsonValueKind.String)
         {
-            target = loader.GetTemplate(prefab.GetString()!);
+            target = load.Loader.GetTemplate(load, prefab.GetString()!);
         }
         else if (value.ValueKind == JsonValueKind.String)
         {
             var path = value.GetString()!;
-            target = loader.FindByPath(path, context)
+            target = load.FindByPath(path, context)
                 ?? throw Fail($"there is no object at '{path}'" + (path.StartsWith('/') ? string.Empty : $" (relative to '{context.Path}')"));
         }
         else
@@ -238,6 +255,11 @@ internal sealed class ValueReader(ContentLoader loader, AssetStore assets)
         if (value.ValueKind == JsonValueKind.Array && value.GetArrayLength() is 3 or 4)
         {
             var channels = ReadFloats(value, value.GetArrayLength(), "[r, g, b, a]");
+            if (Array.Exists(channels, c => c is < 0 or > 1))
+            {
+                throw Fail("each channel of [r, g, b, a] is from 0 to 1");
+            }
+
             return new Color(channels[0], channels[1], channels[2], channels.Length == 4 ? channels[3] : 1f);
         }
 
@@ -255,11 +277,48 @@ internal sealed class ValueReader(ContentLoader loader, AssetStore assets)
         var i = 0;
         foreach (var item in value.EnumerateArray())
         {
-            result[i++] = item.ValueKind == JsonValueKind.Number ? item.GetSingle() : throw Fail($"expected {shape} of numbers");
+            result[i++] = ReadFloat(item, $"expected {shape} of numbers");
         }
 
         return result;
     }
+
+    // A number beyond the float range would load as infinity and spread through every layout sum.
+    private static float ReadFloat(JsonElement value, string expected)
+    {
+        if (value.ValueKind != JsonValueKind.Number)
+        {
+            throw Fail(expected);
+        }
+
+        var f = value.GetSingle();
+        return float.IsFinite(f) ? f : throw TooLarge(value);
+    }
+
+    private static void CheckPositive(object? value)
+    {
+        var positive = value switch
+        {
+            int i => i > 0,
+            long l => l > 0,
+            float f => f > 0,
+            double d => d > 0,
+            Vector2 v => v.X > 0 && v.Y > 0,
+            Vector3 v => v.X > 0 && v.Y > 0 && v.Z > 0,
+            _ => throw new InvalidOperationException($"{nameof(PositiveAttribute)} is for numbers and vectors, not {value?.GetType().Name ?? "null"}."),
+        };
+        if (!positive)
+        {
+            throw Fail(value is Vector2 or Vector3 ? "every part must be above zero" : "must be above zero");
+        }
+    }
+
+    private static ContentException TooLarge(JsonElement value) => Fail($"{value.GetRawText()} is out of range for this field");
+
+    private static ContentException NotWhole(JsonElement value, long minimum, long maximum) =>
+        value.ValueKind == JsonValueKind.Number
+            ? Fail(string.Create(CultureInfo.InvariantCulture, $"{value.GetRawText()} is not a whole number from {minimum} to {maximum}"))
+            : Fail("expected a whole number");
 
     private static string Describe(Type type) => type.Name.ToLower(CultureInfo.InvariantCulture);
 

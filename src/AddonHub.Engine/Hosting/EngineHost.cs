@@ -111,12 +111,27 @@ public sealed class EngineHost : IDisposable
         var installers = Scene.FindAll<MonoInstaller>(includeInactive: true);
         foreach (var installer in installers)
         {
-            installer.Install(Engine.Container);
+            Composing($"object '{installer.Owner.Path}' ({installer.GetType().Name})", () => installer.Install(Engine.Container));
         }
 
         foreach (var root in Scene.Roots)
         {
-            Engine.Container.InjectHierarchy(root);
+            Composing($"object '{root.Path}'", () => Engine.Container.InjectHierarchy(root));
+        }
+    }
+
+    // The container refuses a second binding of a service or a missing one; with the scene as it
+    // is in the code that is a fault of the content (two composition roots, a root left out), so
+    // it is reported as one, naming the scene and the object.
+    private void Composing(string place, Action step)
+    {
+        try
+        {
+            step();
+        }
+        catch (InvalidOperationException exception)
+        {
+            throw new ContentException(ContentLoader.SceneFile(Options.SceneName), place, exception.Message.TrimEnd('.'));
         }
     }
 

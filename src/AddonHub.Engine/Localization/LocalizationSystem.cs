@@ -156,8 +156,14 @@ public sealed class LocalizationSystem
             throw new ContentException(settingsPath, "locales", "at least one locale is needed");
         }
 
-        foreach (var entry in settings.Locales)
+        for (var i = 0; i < settings.Locales.Count; i++)
         {
+            var entry = settings.Locales[i];
+            if (string.IsNullOrWhiteSpace(entry?.Code))
+            {
+                throw new ContentException(settingsPath, $"locales[{i}]", "a locale needs a \"code\" such as \"en\"");
+            }
+
             AddLocale(Locale.CreateLocale(entry.Code, entry.Name));
         }
 

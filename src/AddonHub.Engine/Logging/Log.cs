@@ -1,4 +1,5 @@
 using System.Globalization;
+using AddonHub.Engine.Persistence;
 
 namespace AddonHub.Engine.Logging;
 
@@ -50,15 +51,31 @@ public sealed class Log : IDisposable
         Write(LogLevel.Error, $"{exception.GetType().Name} in {where}: {exception.Message}", exception.StackTrace);
     }
 
-    /// <summary>Starts appending every line to a file. A file that cannot be opened is reported and skipped.</summary>
+    /// <summary>
+    /// Starts appending every line to a file. A file that cannot be opened is reported and skipped.
+    /// A link, at the file's name or at its folder's, is set aside rather than written through, and
+    /// so is anything else that is not a file with bytes in it (a pipe would block the open).
+    /// </summary>
     public bool AttachFile(string path)
     {
+        ArgumentException.ThrowIfNullOrEmpty(path);
         try
         {
             var directory = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(directory))
             {
+                if (DataFolderEntry.Inspect(directory) == DataFolderEntryKind.Link)
+                {
+                    SetAside(directory, DataFolderEntryKind.Link, "log folder");
+                }
+
                 Directory.CreateDirectory(directory);
+            }
+
+            var kind = DataFolderEntry.Inspect(path);
+            if (kind is not (DataFolderEntryKind.Missing or DataFolderEntryKind.File))
+            {
+                SetAside(path, kind, "log file");
             }
 
             var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
@@ -77,6 +94,9 @@ public sealed class Log : IDisposable
             return false;
         }
     }
+
+    private void SetAside(string path, DataFolderEntryKind kind, string what) =>
+        Warning($"The {what} {path} was not used ({DataFolderEntry.Describe(kind)}); it was moved to {DataFolderEntry.SetAside(path)}.");
 
     public bool Contains(LogLevel level, string message)
     {

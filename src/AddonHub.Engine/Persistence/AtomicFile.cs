@@ -26,7 +26,14 @@ public static class AtomicFile
         var temporary = TemporaryPathFor(path);
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Created afresh, never opened as found: a link left at this name would have the bytes
+            // written to its target, outside the folder. Removing a link leaves its target alone.
+            if (DataFolderEntry.Inspect(temporary) is DataFolderEntryKind.File or DataFolderEntryKind.Empty or DataFolderEntryKind.Link)
+            {
+                File.Delete(temporary);
+            }
+
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
 

@@ -18,6 +18,12 @@ namespace AddonHub.Engine.Persistence;
 /// logging because a save that returns promises the values survive a kill, and the frame loop, the
 /// routines and the host's exit path already report and survive an exception from a step.
 /// </para>
+/// <para>
+/// Anything at the file's path but a file with bytes in it (a folder, a link, a pipe) is treated as
+/// damaged without being opened, and a link is never written through. A store opened with
+/// <see cref="OpenReadOnly"/>, for a data folder that cannot be written, reads the file as it is
+/// and keeps every change in memory: nothing is written, moved or removed.
+/// </para>
 /// <para>Used from the main thread only, so it takes no lock.</para>
 /// </remarks>
 public sealed class FilePreferenceStore : IPreferenceStore
@@ -25,16 +31,21 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>The store's file name inside the data folder.</summary>
     public const string FileName = "preferences.json";
 
+    // Far above what the program writes; a bound, so a file that is not ours cannot fill memory.
+    private const int MaximumBytes = 1 << 20;
+
     private readonly Log log;
+    private readonly bool readOnly;
     private readonly Dictionary<string, object> values;
     private bool changed;
 
     // A damaged file that could not be moved aside must not be overwritten by the next save.
     private bool damagedFileInPlace;
 
-    private FilePreferenceStore(Log log, string path)
+    private FilePreferenceStore(Log log, string path, bool readOnly)
     {
         this.log = log;
+        this.readOnly = readOnly;
         FilePath = Path.GetFullPath(path);
         values = Load();
     }
@@ -50,13 +61,27 @@ public sealed class FilePreferenceStore : IPreferenceStore
         return OpenFile(log, Path.Combine(dataPath, FileName));
     }
 
+    /// <summary>
+    /// Opens the store of a data folder that can be read but not written: the stored values apply,
+    /// and changes last until the run ends. Fits <c>EngineOptions.CreatePreferences</c>.
+    /// </summary>
+    public static FilePreferenceStore OpenReadOnly(Log log, string dataPath)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        ArgumentException.ThrowIfNullOrEmpty(dataPath);
+        return new FilePreferenceStore(log, Path.Combine(dataPath, FileName), readOnly: true);
+    }
+
     /// <summary>Opens the store kept in the given file.</summary>
     public static FilePreferenceStore OpenFile(Log log, string path)
     {
         ArgumentNullException.ThrowIfNull(log);
         ArgumentException.ThrowIfNullOrEmpty(path);
-        return new FilePreferenceStore(log, path);
+        return new FilePreferenceStore(log, path, readOnly: false);
     }
+
+    /// <summary>Whether changes stay in memory only, the data folder being unwritable.</summary>
+    public bool IsReadOnly => readOnly;
 
     public bool HasKey(string key)
     {
@@ -96,16 +121,17 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <exception cref="IOException">The file cannot be written; the reason is logged and in the message.</exception>
     public void Save()
     {
-        if (!changed)
+        // A read-only store keeps its changes in memory; the run has said once that they will not be kept.
+        if (!changed || readOnly)
         {
             return;
         }
 
         try
         {
-            if (damagedFileInPlace && File.Exists(FilePath))
+            if (damagedFileInPlace && DataFolderEntry.Inspect(FilePath) != DataFolderEntryKind.Missing)
             {
-                MoveAside();
+                DataFolderEntry.SetAside(FilePath);
             }
 
             damagedFileInPlace = false;
@@ -136,14 +162,28 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     private Dictionary<string, object> Load()
     {
-        // Only a write that was killed before its rename leaves this; its save never returned, so
-        // the real file is the one to trust.
-        TryDeleteLeftover(AtomicFile.TemporaryPathFor(FilePath));
+        if (!readOnly)
+        {
+            // Only a write that was killed before its rename leaves this; its save never returned, so
+            // the real file is the one to trust.
+            TryDeleteLeftover(AtomicFile.TemporaryPathFor(FilePath));
+        }
+
+        var kind = DataFolderEntry.Inspect(FilePath);
+        if (kind == DataFolderEntryKind.Missing)
+        {
+            return new Dictionary<string, object>(StringComparer.Ordinal);
+        }
+
+        if (kind != DataFolderEntryKind.File)
+        {
+            return StartOver(DataFolderEntry.Describe(kind));
+        }
 
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = ReadBounded();
         }
         catch (Exception exception) when (exception is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -152,6 +192,11 @@ public sealed class FilePreferenceStore : IPreferenceStore
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             return StartOver("it cannot be read: " + exception.Message);
+        }
+
+        if (bytes.Length > MaximumBytes)
+        {
+            return StartOver($"it is larger than {MaximumBytes / (1 << 20)} MB, far more than any preferences file");
         }
 
         try
@@ -164,34 +209,42 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
     }
 
+    private byte[] ReadBounded()
+    {
+        using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int read;
+        while (buffer.Length <= MaximumBytes && (read = stream.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            buffer.Write(chunk, 0, read);
+        }
+
+        return buffer.ToArray();
+    }
+
     private Dictionary<string, object> StartOver(string reason)
     {
         string where;
-        try
+        if (readOnly)
         {
-            where = "it was moved to " + MoveAside();
+            where = "it stays where it is, as the data folder cannot be written";
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        else
         {
-            damagedFileInPlace = true;
-            where = $"it could not be moved aside ({exception.Message}) and stays where it is";
+            try
+            {
+                where = "it was moved to " + DataFolderEntry.SetAside(FilePath);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                damagedFileInPlace = true;
+                where = $"it could not be moved aside ({exception.Message}) and stays where it is";
+            }
         }
 
         log.Warning($"The preferences file {FilePath} is damaged or unreadable ({reason}); {where}, and the defaults apply.");
         return new Dictionary<string, object>(StringComparer.Ordinal);
-    }
-
-    private string MoveAside()
-    {
-        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = $"{FilePath}.damaged-{stamp}";
-        for (var attempt = 2; File.Exists(aside) || Directory.Exists(aside); attempt++)
-        {
-            aside = $"{FilePath}.damaged-{stamp}-{attempt}";
-        }
-
-        File.Move(FilePath, aside, overwrite: false);
-        return aside;
     }
 
     private void TryDeleteLeftover(string temporary)

@@ -6,7 +6,7 @@ namespace AddonHub.Engine.Tweening;
 /// <summary>Spins its object a full turn every <c>secondsPerTurn</c> while it is enabled: a busy indicator for content.</summary>
 public sealed class RotateForever : Component
 {
-    [Configured] private float secondsPerTurn = 2f;
+    [Configured, Positive] private float secondsPerTurn = 2f;
     [Configured] private bool clockwise = true;
 
     private Tween? spin;

@@ -11,7 +11,7 @@ namespace AddonHub.Engine.UI;
 /// </summary>
 public sealed class CanvasScaler : Component, IRootRectDriver
 {
-    [Configured] private Vector2 referenceResolution = new(1080, 1920);
+    [Configured, Positive] private Vector2 referenceResolution = new(1080, 1920);
     [Configured] private ScreenMatchMode screenMatchMode = ScreenMatchMode.Letterbox;
     [Configured] private float matchWidthOrHeight = 0.5f;
 

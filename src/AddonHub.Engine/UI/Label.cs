@@ -16,7 +16,7 @@ namespace AddonHub.Engine.UI;
 public class Label : Graphic, ILayoutElement
 {
     [Configured] private string text = string.Empty;
-    [Configured] private float fontSize = 36;
+    [Configured, Positive] private float fontSize = 36;
     [Configured] private TextAlignment alignment = TextAlignment.MiddleCenter;
     [Configured] private bool wrap = true;
     [Configured] private bool bold;

@@ -124,7 +124,7 @@ public sealed class ContentLoaderTests : IDisposable
         {
             "a missing prefab",
             """{ "objects": [ { "prefab": "Ghost" } ] }""",
-            "prefabs/Ghost.prefab.json: the file does not exist"
+            "scenes/Main.scene.json: objects[0].prefab: there is no prefab 'Ghost' (prefabs/Ghost.prefab.json does not exist)"
         },
         {
             "a prefab that contains itself",
@@ -148,12 +148,135 @@ public sealed class ContentLoaderTests : IDisposable
         },
     };
 
+    /// <summary>Faults that once escaped as exceptions of the runtime, or loaded as values no field can use.</summary>
+    public static TheoryData<string, string, string> HostileFaults => new()
+    {
+        {
+            "a NUL in a picture's path",
+            """{ "objects": [ { "name": "A", "components": [ { "type": "Everything", "picture": "images/do\u0000t.png" } ] } ] }""",
+            "scenes/Main.scene.json: objects[0] (object 'A').components[0] (Everything).picture: 'images/do\\u0000t.png' is not a file path: it holds a control character"
+        },
+        {
+            "a lone surrogate in a sound's path",
+            """{ "objects": [ { "name": "A", "components": [ { "type": "Everything", "clip": "sounds/\ud800.wav" } ] } ] }""",
+            "scenes/Main.scene.json: objects[0].components[0].clip: the text holds half of a UTF-16 surrogate pair"
+        },
+        {
+            "a lone surrogate in a key",
+            """{ "objects": [ { "name": "A", "components": [ { "type": "Everything", "\udc00": 1 } ] } ] }""",
+            "scenes/Main.scene.json: objects[0].components[0], key 2: the text holds half of a UTF-16 surrogate pair"
+        },
+        {
+            "a NUL in a prefab name",
+            """{ "objects": [ { "prefab": "Pla\u0000in" } ] }""",
+            "scenes/Main.scene.json: objects[0].prefab: 'Pla\\u0000in' is not a prefab name"
+        },
+        {
+            "a lone surrogate in a prefab name",
+            """{ "objects": [ { "prefab": "Plain\ud800" } ] }""",
+            "scenes/Main.scene.json: objects[0].prefab: the text holds half of a UTF-16 surrogate pair"
+        },
+        {
+            "a NUL in an object name",
+            """{ "objects": [ { "name": "A\u0000B" } ] }""",
+            "scenes/Main.scene.json: objects[0].name: a name is a non-empty string without '/' or control characters"
+        },
+        {
+            "a lone surrogate in an object name",
+            """{ "objects": [ { "name": "A\ud800" } ] }""",
+            "scenes/Main.scene.json: objects[0].name: the text holds half of a UTF-16 surrogate pair"
+        },
+        {
+            "a prefab name that climbs out of prefabs/",
+            """{ "objects": [ { "name": "Holder", "children": [ { "prefab": "../scenes/Main" } ] } ] }""",
+            "scenes/Main.scene.json: objects[0] (object 'Holder').children[0].prefab: '../scenes/Main' is not a prefab name"
+        },
+        {
+            "a prefab name from the root of the disk",
+            """{ "objects": [ { "prefab": "/etc/Plain" } ] }""",
+            "scenes/Main.scene.json: objects[0].prefab: '/etc/Plain' is not a prefab name"
+        },
+        {
+            "a prefab name with a backslash",
+            """{ "objects": [ { "prefab": "..\\Plain" } ] }""",
+            "scenes/Main.scene.json: objects[0].prefab: '..\\Plain' is not a prefab name"
+        },
+        {
+            "a template named by a climbing path",
+            """{ "objects": [ { "name": "A", "components": [ { "type": "Everything", "template": { "prefab": "sub/../../Plain" } } ] } ] }""",
+            "scenes/Main.scene.json: objects[0] (object 'A').components[0] (Everything).template: 'sub/../../Plain' is not a prefab name"
+        },
+        {
+            "a prefab that names a missing one",
+            """{ "objects": [ { "prefab": "Outer" } ] }""",
+            "prefabs/Outer.prefab.json: root (object 'Outer').children[0].prefab: there is no prefab 'Ghost'"
+        },
+        {
+            "a float beyond its range",
+            """{ "objects": [ { "name": "A", "components": [ { "type": "Everything", "delay": 1e39 } ] } ] }""",
+            "(Everything).delay: 1e39 is out of range for this field"
+        },
+        {
+            "a float beyond any double",
+            """{ "objects": [ { "name": "A", "components": [ { "type": "Everything", "delay": -1e400 } ] } ] }""",
+            "(Everything).delay: -1e400 is out of range for this field"
+        },
+        {
+            "a vector part beyond its range",
+            """{ "objects": [ { "name": "A", "rect": { "sizeDelta": [10, 4e38] } } ] }""",
+            "objects[0] (object 'A').rect.sizeDelta: 4e38 is out of range for this field"
+        },
+        {
+            "a whole number beyond its range",
+            """{ "objects": [ { "name": "A", "components": [ { "type": "Everything", "count": 3000000000 } ] } ] }""",
+            "(Everything).count: 3000000000 is not a whole number from -2147483648 to 2147483647"
+        },
+        {
+            "a colour channel above one",
+            """{ "objects": [ { "name": "A", "components": [ { "type": "Everything", "tint": [1, 0.5, 2] } ] } ] }""",
+            "(Everything).tint: each channel of [r, g, b, a] is from 0 to 1"
+        },
+        {
+            "a font size of zero",
+            """{ "objects": [ { "name": "A", "components": [ { "type": "Label", "fontSize": 0 } ] } ] }""",
+            "objects[0] (object 'A').components[0] (Label).fontSize: must be above zero"
+        },
+        {
+            "a negative font size in an override",
+            """{ "objects": [ { "prefab": "Card", "overrides": [ { "component": "Label", "set": { "fontSize": -4 } } ] } ] }""",
+            "objects[0] (object 'Card').overrides[0] (Card, Label).fontSize: must be above zero"
+        },
+        {
+            "a negative reference resolution",
+            """{ "objects": [ { "name": "A", "components": [ { "type": "CanvasScaler", "referenceResolution": [1080, -1920] } ] } ] }""",
+            "(CanvasScaler).referenceResolution: every part must be above zero"
+        },
+        {
+            "a zero reference resolution",
+            """{ "objects": [ { "name": "A", "components": [ { "type": "CanvasScaler", "referenceResolution": [0, 1920] } ] } ] }""",
+            "(CanvasScaler).referenceResolution: every part must be above zero"
+        },
+        {
+            "a second installer binding the same services",
+            """{ "objects": [ { "name": "H", "components": [ { "type": "Everything" } ] }, { "name": "One", "components": [ { "type": "FixtureInstaller", "holder": "/H" } ] }, { "name": "Two", "components": [ { "type": "FixtureInstaller", "holder": "/H" } ] } ] }""",
+            "scenes/Main.scene.json: object '/Two' (FixtureInstaller): Everything is bound twice"
+        },
+        {
+            "a component whose service no installer binds",
+            """{ "objects": [ { "name": "A", "components": [ { "type": "Consumer" } ] } ] }""",
+            "scenes/Main.scene.json: object '/A': Cannot inject Consumer.service: nothing is bound for Service"
+        },
+    };
+
     [Theory]
     [MemberData(nameof(Faults))]
+    [MemberData(nameof(HostileFaults))]
     public void A_content_fault_names_the_file_the_place_and_the_reason(string fault, string scene, string expected)
     {
         world.WithPrefab("Loop", """{ "root": { "name": "Loop", "children": [ { "prefab": "Loop" } ] } }""");
         world.WithPrefab("Plain", """{ "root": { "name": "Plain" } }""");
+        world.WithPrefab("Card", """{ "root": { "name": "Card", "components": [ { "type": "Label", "text": "card" } ] } }""");
+        world.WithPrefab("Outer", """{ "root": { "name": "Outer", "children": [ { "prefab": "Ghost" } ] } }""");
         world.WithScene(scene);
 
         var error = Assert.Throws<ContentException>(() => world.Host.Start());

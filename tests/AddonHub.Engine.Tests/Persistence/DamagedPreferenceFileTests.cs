@@ -1,6 +1,7 @@
 using System.Text;
 using AddonHub.Engine.Logging;
 using AddonHub.Engine.Persistence;
+using AddonHub.Engine.Testing.Files;
 
 namespace AddonHub.Engine.Tests.Persistence;
 

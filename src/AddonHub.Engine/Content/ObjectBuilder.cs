@@ -1,0 +1,163 @@
+using System.Text.Json;
+using AddonHub.Engine.SceneGraph;
+
+namespace AddonHub.Engine.Content;
+
+/// <summary>The first pass over an object definition: the object, its components, its children, its prefab.</summary>
+internal sealed class ObjectBuilder(ComponentTypes types, PrefabBuilder prefabs)
+{
+    private static readonly HashSet<string> ObjectKeys = ["name", "active", "rect", "components", "children", "prefab", "overrides"];
+
+    public SceneObject Build(SceneLoad load, string file, string place, JsonElement definition)
+    {
+        if (definition.ValueKind != JsonValueKind.Object)
+        {
+            throw new ContentException(file, place, "an object definition must be a JSON object");
+        }
+
+        ContentDocuments.ExpectKeys(file, place, definition, ObjectKeys);
+        SceneObject created;
+        if (definition.TryGetProperty("prefab", out var prefabName))
+        {
+            if (prefabName.ValueKind != JsonValueKind.String)
+            {
+                throw new ContentException(file, place + ".prefab", "the prefab must be named by a string");
+            }
+
+            var instanceName = definition.TryGetProperty("name", out var n) ? ReadName(file, place, n) : null;
+            try
+            {
+                PrefabBuilder.CheckName(prefabName.GetString()!);
+                created = BuildPrefab(load, prefabName.GetString()!, instanceName);
+            }
+            catch (ContentException exception)
+            {
+                throw exception.At(file, place + ".prefab");
+            }
+        }
+        else
+        {
+            if (!definition.TryGetProperty("name", out var name))
+            {
+                throw new ContentException(file, place, "every object needs a \"name\"");
+            }
+
+            created = new SceneObject(ReadName(file, place, name));
+        }
+
+        var objectPlace = $"{place} (object '{created.Name}')";
+        if (definition.TryGetProperty("active", out var active))
+        {
+            if (active.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+            {
+                throw new ContentException(file, objectPlace + ".active", "must be true or false");
+            }
+
+            created.SetActive(active.GetBoolean());
+        }
+
+        if (definition.TryGetProperty("rect", out var rect))
+        {
+            load.QueueFields(file, objectPlace + ".rect", created.Transform, rect);
+        }
+
+        if (definition.TryGetProperty("components", out var components))
+        {
+            if (components.ValueKind != JsonValueKind.Array)
+            {
+                throw new ContentException(file, objectPlace + ".components", "must be an array");
+            }
+
+            var i = 0;
+            foreach (var component in components.EnumerateArray())
+            {
+                AddComponent(load, file, $"{objectPlace}.components[{i++}]", created, component);
+            }
+        }
+
+        if (definition.TryGetProperty("overrides", out var overrides))
+        {
+            if (!definition.TryGetProperty("prefab", out _))
+            {
+                throw new ContentException(file, objectPlace + ".overrides", "only a prefab instance has overrides");
+            }
+
+            prefabs.ApplyOverrides(load, file, objectPlace + ".overrides", created, overrides);
+        }
+
+        if (definition.TryGetProperty("children", out var children))
+        {
+            if (children.ValueKind != JsonValueKind.Array)
+            {
+                throw new ContentException(file, objectPlace + ".children", "must be an array");
+            }
+
+            var i = 0;
+            foreach (var child in children.EnumerateArray())
+            {
+                Build(load, file, $"{objectPlace}.children[{i++}]", child).SetParent(created);
+            }
+        }
+
+        return created;
+    }
+
+    /// <summary>Builds a prefab's root and contents; the name has been checked by the caller.</summary>
+    /// <exception cref="ContentException">Without a file when the prefab is missing, so the asker can name itself.</exception>
+    public SceneObject BuildPrefab(SceneLoad load, string prefabName, string? instanceName)
+    {
+        var source = prefabs.Source(prefabName);
+        using (load.EnterPrefab(prefabName, source.File))
+        {
+            var root = Build(load, source.File, "root", source.Root);
+            if (instanceName is not null)
+            {
+                root.Name = instanceName;
+            }
+
+            return root;
+        }
+    }
+
+    private void AddComponent(SceneLoad load, string file, string place, SceneObject owner, JsonElement definition)
+    {
+        if (definition.ValueKind != JsonValueKind.Object || !definition.TryGetProperty("type", out var typeName) || typeName.ValueKind != JsonValueKind.String)
+        {
+            throw new ContentException(file, place, "a component needs a \"type\" naming its class");
+        }
+
+        Type type;
+        try
+        {
+            type = types.Resolve(typeName.GetString()!);
+        }
+        catch (ContentException exception)
+        {
+            throw exception.At(file, place);
+        }
+
+        if (type == typeof(RectTransform))
+        {
+            throw new ContentException(file, place, "the rectangle transform is set with \"rect\", not as a component");
+        }
+
+        var component = owner.AddComponent(type);
+        var componentPlace = $"{place} ({type.Name})";
+        if (definition.TryGetProperty("enabled", out var enabled))
+        {
+            if (enabled.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+            {
+                throw new ContentException(file, componentPlace + ".enabled", "must be true or false");
+            }
+
+            component.IsEnabled = enabled.GetBoolean();
+        }
+
+        load.QueueFields(file, componentPlace, component, definition, skip: ["type", "enabled"]);
+    }
+
+    private static string ReadName(string file, string place, JsonElement name) =>
+        name.ValueKind == JsonValueKind.String && ContentNames.IsObjectName(name.GetString()!)
+            ? name.GetString()!
+            : throw new ContentException(file, place + ".name", "a name is a non-empty string without '/' or control characters");
+}

@@ -1,0 +1,112 @@
+using System.Reflection;
+using System.Text.Json;
+using AddonHub.Engine.SceneGraph;
+
+namespace AddonHub.Engine.Content;
+
+/// <summary>
+/// The state of one load, gone when it ends: the scene being filled (none for a template), the
+/// fields waiting for the second pass, and the prefabs being built inside one another.
+/// </summary>
+internal sealed class SceneLoad(ContentLoader loader, Scene? scene)
+{
+    private readonly List<PendingField> pending = [];
+    private readonly Stack<string> prefabChain = new();
+
+    public ContentLoader Loader { get; } = loader;
+
+    /// <summary>Queues the configured fields named in <paramref name="values"/> for the second pass.</summary>
+    public void QueueFields(string file, string place, Component target, JsonElement values, HashSet<string>? skip = null)
+    {
+        if (values.ValueKind != JsonValueKind.Object)
+        {
+            throw new ContentException(file, place, "field values must be a JSON object");
+        }
+
+        var fields = ConfiguredFields.Of(target.GetType());
+        foreach (var property in values.EnumerateObject())
+        {
+            if (skip is not null && skip.Contains(property.Name))
+            {
+                continue;
+            }
+
+            if (!fields.TryGetValue(property.Name, out var field))
+            {
+                throw new ContentException(file, place, $"unknown field '{property.Name}' (the configured fields of {target.GetType().Name} are: {string.Join(", ", fields.Keys.Order(StringComparer.Ordinal))})");
+            }
+
+            pending.Add(new PendingField(file, $"{place}.{property.Name}", target, field, property.Value.Clone()));
+        }
+    }
+
+    /// <summary>Enters a prefab; a prefab already being built on the way here would contain itself.</summary>
+    public IDisposable EnterPrefab(string prefabName, string file)
+    {
+        if (prefabChain.Contains(prefabName))
+        {
+            throw new ContentException(file, string.Empty, $"the prefab contains itself ({string.Join(" → ", prefabChain.Reverse().Append(prefabName))})");
+        }
+
+        prefabChain.Push(prefabName);
+        return new PrefabExit(prefabChain);
+    }
+
+    /// <summary>The second pass: every queued field gets its value.</summary>
+    public void ApplyFields(AssetStore assets)
+    {
+        var reader = new ValueReader(this, assets);
+
+        // Fields of prefab contents were queued before the overrides of their instances, so
+        // overrides win; a template built on the way queues more, read by the same loop.
+        for (var i = 0; i < pending.Count; i++)
+        {
+            var item = pending[i];
+            object? value;
+            try
+            {
+                value = reader.Read(item.Field.FieldType, item.Value, item.Target.Owner, item.Field);
+            }
+            catch (ContentException exception) when (exception.File is null || exception.File.Length == 0)
+            {
+                throw new ContentException(item.File, item.Place + exception.Place, exception.Reason);
+            }
+
+            item.Field.SetValue(item.Target, value);
+        }
+
+        pending.Clear();
+    }
+
+    public SceneObject? FindByPath(string path, SceneObject context)
+    {
+        if (path.StartsWith('/'))
+        {
+            if (scene is not null && scene.Find(path) is { } inScene)
+            {
+                return inScene;
+            }
+
+            // A template outside the scene: an absolute path may name its own root.
+            var top = context;
+            while (top.Parent is not null)
+            {
+                top = top.Parent;
+            }
+
+            var parts = path.Split('/', 2, StringSplitOptions.RemoveEmptyEntries);
+            return top.Scene is null && parts.Length > 0 && parts[0] == top.Name
+                ? (parts.Length == 1 ? top : top.Find(parts[1]))
+                : null;
+        }
+
+        return context.Find(path);
+    }
+
+    private sealed record PendingField(string File, string Place, Component Target, FieldInfo Field, JsonElement Value);
+
+    private sealed class PrefabExit(Stack<string> chain) : IDisposable
+    {
+        public void Dispose() => chain.Pop();
+    }
+}
