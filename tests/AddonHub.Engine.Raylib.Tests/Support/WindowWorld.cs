@@ -69,7 +69,11 @@ internal sealed class WindowWorld : IDisposable
         return fill;
     }
 
-    public void Begin() => Host.Scene.Begin();
+    public void Begin()
+    {
+        Host.Compose();
+        Host.Scene.Begin();
+    }
 
     public void Frames(int count = 1)
     {
