@@ -67,22 +67,7 @@ internal sealed class UiWorld : IDisposable
     public void Tap(Vector2 at) => Pointer.TapAt(at);
 
     /// <summary>Presses at <paramref name="from"/>, moves in equal steps over <paramref name="frames"/> frames, releases at <paramref name="to"/>.</summary>
-    public void Drag(Vector2 from, Vector2 to, int frames = 10, bool release = true)
-    {
-        Input.PressPointer(from);
-        Frames(1);
-        for (var i = 1; i <= frames; i++)
-        {
-            Input.MovePointer(Vector2.Lerp(from, to, i / (float)frames));
-            Frames(1);
-        }
-
-        if (release)
-        {
-            Input.ReleasePointer(to);
-            Frames(1);
-        }
-    }
+    public void Drag(Vector2 from, Vector2 to, int frames = 10, bool release = true) => Pointer.DragAt(from, to, frames, release);
 
     public void Dispose() => World.Dispose();
 }

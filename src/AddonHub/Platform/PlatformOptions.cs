@@ -1,0 +1,15 @@
+using AddonHub.Device.Review;
+
+namespace AddonHub.Platform;
+
+/// <summary>What the command line says about the phone's services that the platform stands in for.</summary>
+public sealed record PlatformOptions
+{
+    /// <summary>--game-dir: the game's data folder, tried before the usual places.</summary>
+    public string? GameDir { get; init; }
+
+    /// <summary>Where copies of installed mods are saved; the user's downloads folder when not given.</summary>
+    public string? DownloadsDir { get; init; }
+
+    public ReviewSettings Review { get; init; } = new();
+}
