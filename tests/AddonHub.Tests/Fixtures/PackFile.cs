@@ -18,11 +18,4 @@ internal static class PackFile
               "modules": [ { "type": "data", "uuid": "{{Guid.NewGuid()}}", "version": [1, 0, 0] } ] }
             """);
     }
-
-    /// <summary>A file under a pack's name that is no archive at all, which the plugin refuses.</summary>
-    public static void WriteDamaged(string path)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, "not a zip archive");
-    }
 }

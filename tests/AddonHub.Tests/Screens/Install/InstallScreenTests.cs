@@ -1,5 +1,4 @@
 using AddonHub.Core;
-using AddonHub.Tests.Fixtures;
 using AddonHub.Tests.Support;
 using AddonHub.UI.Screens.Install;
 
@@ -66,9 +65,9 @@ public sealed class InstallScreenTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Installing_manually_shows_the_saving_popup_calls_the_plugin_after_a_tenth_and_lands_on_the_result_either_way(bool goodPack)
+    public void Installing_manually_shows_the_saving_popup_calls_the_plugin_after_a_tenth_and_lands_on_the_result_either_way(bool importable)
     {
-        using var world = OnInstallScreen(out var mod, goodPack: goodPack);
+        using var world = OnInstallScreen(out var mod, importable: importable);
         var copy = Path.Combine(world.Engine.Paths.PersistentDataPath, "addons", mod.fileName);
 
         world.Tap(ScreenPaths.InstallManual);
@@ -85,7 +84,8 @@ public sealed class InstallScreenTests
         Assert.False(world.Screen("Saving").ActiveSelf);
         Assert.Same(world.Page("Saving"), world.Page("InstallResult").Covered);
         world.Pointer.TapPoint(world.Pointer.Find(ScreenPaths.ResultBackToMods));
-        Assert.Equal(goodPack, Directory.Exists(Path.Combine(world.GameFolder, "behavior_packs", mod.saveName)));
+        var packs = Path.Combine(world.GameFolder, "behavior_packs");
+        Assert.Equal(importable, Directory.Exists(packs) && Directory.EnumerateFiles(packs, "manifest.json", SearchOption.AllDirectories).Any());
     }
 
     [Fact]
@@ -146,26 +146,26 @@ public sealed class InstallScreenTests
         return world;
     }
 
-    // The install screen of mod 0 as the description screen opens it, with its pack among the packaged files.
-    private static AppWorld OnInstallScreen(out ModDescription mod, bool withGame = true, bool goodPack = true, string adsProfile = "none")
+    // The install screen of mod 0 as the description screen opens it. A game whose packs folder is
+    // a file takes no pack, so the plugin reports an error.
+    private static AppWorld OnInstallScreen(out ModDescription mod, bool withGame = true, bool importable = true, string adsProfile = "none")
     {
         var world = Started(adsProfile);
         if (withGame)
         {
-            Directory.CreateDirectory(Path.Combine(world.GameFolder, "behavior_packs"));
+            Directory.CreateDirectory(world.GameFolder);
             Directory.CreateDirectory(Path.Combine(world.GameFolder, "resource_packs"));
+            if (importable)
+            {
+                Directory.CreateDirectory(Path.Combine(world.GameFolder, "behavior_packs"));
+            }
+            else
+            {
+                File.WriteAllText(Path.Combine(world.GameFolder, "behavior_packs"), "not a folder");
+            }
         }
 
         mod = world.Host.Scene.Find("/App")!.GetComponent<AppCore>()!.GetModDescription(0);
-        var pack = Path.Combine(world.PackagedAddons, mod.fileName);
-        if (goodPack)
-        {
-            PackFile.Write(pack, mod.saveName);
-        }
-        else
-        {
-            PackFile.WriteDamaged(pack);
-        }
 
         world.Windows.ShowAppDescriptionScreen(0);
         world.Seconds(0.6);
