@@ -359,7 +359,10 @@ public sealed class SceneObject
         IsDestroyed = true;
         foreach (var component in components)
         {
-            component.State |= ComponentState.Destroyed;
+            if (!component.IsDestroyed)
+            {
+                component.EnterStage(ComponentStage.Destroyed);
+            }
         }
 
         foreach (var child in children)
