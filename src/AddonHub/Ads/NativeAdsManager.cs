@@ -5,10 +5,8 @@ namespace AddonHub.Ads;
 /// <summary>Stands where a native-ad panel would go; the description screen switches it off and on around the watch-ad popup.</summary>
 public sealed class NativeAdsManager : Component
 {
-    /// <summary>Has no effect: there is no native-ad panel to switch.</summary>
-#pragma warning disable CA1822 // Called on each placeholder component, as a real panel's switch would be.
-    public void EnableDisableColliders(bool enabled)
-    {
-    }
-#pragma warning restore CA1822
+    /// <summary>What the placeholder was last told; there is no panel whose colliders it would switch.</summary>
+    public bool CollidersEnabled { get; private set; } = true;
+
+    public void EnableDisableColliders(bool enabled) => CollidersEnabled = enabled;
 }

@@ -60,9 +60,9 @@ public sealed class ScreenBaseTests
     [Fact]
     public void The_close_action_goes_back_only_through_the_main_thread_queue_when_no_interstitial_is_shown()
     {
-        using var world = new AppWorld(adsProfile: "none");
+        using var world = new AppWorld(adsProfile: "none", editScene: AddClosable);
         world.Frames(1);
-        var list = world.Controller<BaseScreenControllerWithClose>("ModList");
+        var list = world.Controller<BaseScreenControllerWithClose>("Closable");
         list.ShowThis(false);
         world.Frames(1);
 
@@ -78,7 +78,7 @@ public sealed class ScreenBaseTests
         // A real tap on the close button takes the same road within its frame.
         list.ShowThis(false);
         world.Frames(1);
-        world.Tap(world.Screen("ModList").Find("Close")!);
+        world.Tap(world.Screen("Closable").Find("Close")!);
         Assert.False(list.Owner.ActiveSelf);
         Assert.True(world.Page("Splash").Owner.ActiveSelf);
     }
@@ -86,11 +86,11 @@ public sealed class ScreenBaseTests
     [Fact]
     public void The_close_button_goes_back_after_a_shown_interstitial_closes_on_the_networks_thread()
     {
-        using var world = new AppWorld(adsProfile: "fill");
+        using var world = new AppWorld(adsProfile: "fill", editScene: AddClosable);
         world.Frames(1);
         world.Seconds(3);
         world.DeviceClock.Advance(TimeSpan.FromSeconds(11));
-        var list = world.Controller<BaseScreenControllerWithClose>("ModList");
+        var list = world.Controller<BaseScreenControllerWithClose>("Closable");
         list.ShowThis(false);
         world.Frames(1);
 
@@ -110,10 +110,10 @@ public sealed class ScreenBaseTests
     [Fact]
     public void Each_activation_attaches_the_close_listener_once()
     {
-        using var world = new AppWorld();
+        using var world = new AppWorld(editScene: AddClosable);
         world.Frames(1);
-        var list = world.Controller<BaseScreenControllerWithClose>("ModList");
-        var close = world.Screen("ModList").Find("Close")!.GetComponent<Button>()!;
+        var list = world.Controller<BaseScreenControllerWithClose>("Closable");
+        var close = world.Screen("Closable").Find("Close")!.GetComponent<Button>()!;
 
         for (var i = 0; i < 3; i++)
         {
@@ -131,9 +131,7 @@ public sealed class ScreenBaseTests
     {
         static void Edit(JsonObject scene, string view)
         {
-            var screens = scene["objects"]!.AsArray().Select(o => o!.AsObject()).Single(o => (string?)o["name"] == "Canvas")["children"]!.AsArray()
-                .Select(o => o!.AsObject()).Single(o => (string?)o["name"] == "Screens")["children"]!.AsArray();
-            screens.Add(new JsonObject
+            Screens(scene).Add(new JsonObject
             {
                 ["name"] = "Broken",
                 ["components"] = new JsonArray(
@@ -147,4 +145,12 @@ public sealed class ScreenBaseTests
 
         Assert.Contains("object '/Canvas/Screens/Broken' (BaseScreenControllerWithClose): " + reason, error.Message, StringComparison.Ordinal);
     }
+
+    // A plain screen with a close, as the base classes alone make it; the app's own screens override the close.
+    private static void AddClosable(JsonObject scene) =>
+        Screens(scene).Add(new JsonObject { ["prefab"] = "ScreenWithClose", ["name"] = "Closable" });
+
+    private static JsonArray Screens(JsonObject scene) =>
+        scene["objects"]!.AsArray().Select(o => o!.AsObject()).Single(o => (string?)o["name"] == "Canvas")["children"]!.AsArray()
+            .Select(o => o!.AsObject()).Single(o => (string?)o["name"] == "Screens")["children"]!.AsArray();
 }

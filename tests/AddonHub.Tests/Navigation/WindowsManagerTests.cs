@@ -7,7 +7,7 @@ namespace AddonHub.Tests.Navigation;
 public sealed class WindowsManagerTests
 {
     [Theory]
-    [InlineData(1)]
+    [InlineData(6)]
     [InlineData(-1)]
     public void An_unknown_description_id_is_logged_shows_nothing_and_still_hides_the_banner(int id)
     {

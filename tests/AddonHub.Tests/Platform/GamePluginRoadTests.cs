@@ -1,5 +1,3 @@
-using System.IO.Compression;
-using System.Text;
 using AddonHub.GamePlugin;
 using AddonHub.GamePlugin.Game;
 using AddonHub.Platform;
@@ -27,7 +25,7 @@ public sealed class GamePluginRoadTests : IDisposable
             Folders = new PlatformFolders { System = DesktopSystem.Linux, Home = Path.Combine(run.Root, "home") },
             Log = run.Log.Info,
         });
-        WritePack(Path.Combine(run.PackagedAddons, "chairs.mcpack"));
+        PackFile.Write(Path.Combine(run.PackagedAddons, "chairs.mcpack"));
         var outcomes = new List<(string, int)>();
         var bridge = MinecraftPlugin.Instance;
         bridge.SetCallbacks(() => outcomes.Add(("success", Environment.CurrentManagedThreadId)), e => outcomes.Add((e, Environment.CurrentManagedThreadId)));
@@ -40,16 +38,5 @@ public sealed class GamePluginRoadTests : IDisposable
         Assert.True(File.Exists(Path.Combine(game, "behavior_packs", "Chairs", "manifest.json")));
         Assert.True(File.Exists(Path.Combine(run.Root, "downloads", "Chairs.mcpack")));
         Assert.Same(run.Bridge.Activity, plugin.Activity);
-    }
-
-    private static void WritePack(string path)
-    {
-        using var archive = ZipFile.Open(path, ZipArchiveMode.Create);
-        using var writer = new StreamWriter(archive.CreateEntry("manifest.json").Open(), Encoding.UTF8);
-        writer.Write($$"""
-            { "format_version": 2,
-              "header": { "name": "Chairs", "uuid": "{{Guid.NewGuid()}}", "version": [1, 0, 0] },
-              "modules": [ { "type": "data", "uuid": "{{Guid.NewGuid()}}", "version": [1, 0, 0] } ] }
-            """);
     }
 }

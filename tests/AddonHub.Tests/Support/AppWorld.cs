@@ -3,6 +3,7 @@ using AddonHub.Ads;
 using AddonHub.Composition;
 using AddonHub.Device.Ads.Simulation;
 using AddonHub.Device.Ads;
+using AddonHub.Engine.Audio;
 using AddonHub.Engine.Hosting;
 using AddonHub.Engine.Input;
 using AddonHub.Engine.Persistence;
@@ -26,7 +27,8 @@ internal sealed class AppWorld : IDisposable
     private readonly string root = Path.Combine(Path.GetTempPath(), "addonhub-app-tests", Guid.NewGuid().ToString("N"));
 
     /// <param name="editScene">Changes the main scene before the run starts, for cases the shipped content does not have.</param>
-    public AppWorld(IPreferenceStore? preferences = null, string adsProfile = "none", Action<JsonObject>? editScene = null)
+    /// <param name="configureAds">Adjusts the ads profile, for outcomes no profile gives.</param>
+    public AppWorld(IPreferenceStore? preferences = null, string adsProfile = "none", Action<JsonObject>? editScene = null, Action<AdSimulation>? configureAds = null)
     {
         var content = Path.Combine(root, "content");
         CopyFolder(RepositoryContent, content);
@@ -39,6 +41,8 @@ internal sealed class AppWorld : IDisposable
         }
 
         Preferences = preferences ?? new MemoryPreferenceStore();
+        var ads = AdSimulation.Profile(adsProfile);
+        configureAds?.Invoke(ads);
         Run = AppRun.Create(new AppRunOptions
         {
             Engine = new EngineOptions
@@ -54,11 +58,11 @@ internal sealed class AppWorld : IDisposable
                 LogToFile = false,
                 PreferredLocale = "en",
             },
-            Ads = AdSimulation.Profile(adsProfile),
+            Ads = ads,
             Platform = new PlatformOptions
             {
-                GameDir = Path.Combine(root, "game"),
-                DownloadsDir = Path.Combine(root, "downloads"),
+                GameDir = GameFolder,
+                DownloadsDir = DownloadsFolder,
             },
         });
         Run.Start();
@@ -67,6 +71,17 @@ internal sealed class AppWorld : IDisposable
     }
 
     public ManualClock Clock { get; } = new();
+
+    /// <summary>The game's data folder as the run is told it; it does not exist until a test makes it.</summary>
+    public string GameFolder => Path.Combine(root, "game");
+
+    public string DownloadsFolder => Path.Combine(root, "downloads");
+
+    /// <summary>Where the run reads its packaged mods from.</summary>
+    public string PackagedAddons => Path.Combine(Engine.Paths.PackagedFilesPath, "addons");
+
+    /// <summary>How many click sounds were played so far.</summary>
+    public int Clicks => ((SilentAudioOutput)Engine.Audio).PlayedCount;
 
     public ManualDeviceClock DeviceClock { get; } = new();
 

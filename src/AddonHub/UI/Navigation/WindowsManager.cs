@@ -7,6 +7,9 @@ using AddonHub.Engine.Routines;
 using AddonHub.Engine.SceneGraph;
 using AddonHub.Engine.UI.Controls;
 using AddonHub.UI.Framework;
+using AddonHub.UI.Screens.Catalogue;
+using AddonHub.UI.Screens.Install;
+using AddonHub.UI.Screens.WatchAd;
 
 namespace AddonHub.UI.Navigation;
 
@@ -21,12 +24,12 @@ public sealed partial class WindowsManager : Component
     [Configured] private BaseScreenController privacyPolicyScreenController = null!;
     [Configured] private BaseScreenController consentScreenController = null!;
     [Configured] private BaseScreenController modSelectionScreemController = null!;
-    [Configured] private BaseScreenController[] appDescriptionScreens = [];
-    [Configured] private BaseScreenController watchAdScreenController = null!;
+    [Configured] private AppDescriptionScreenController[] appDescriptionScreens = [];
+    [Configured] private WatchAdScreenController watchAdScreenController = null!;
     [Configured] private BaseScreenController helpScreenController = null!;
     [Configured] private BaseScreenController savingScreenController = null!;
-    [Configured] private BaseScreenController installModScreenController = null!;
-    [Configured] private BaseScreenController installModResultScreenController = null!;
+    [Configured] private InstallScreenController installModScreenController = null!;
+    [Configured] private InstallScreenResultController installModResultScreenController = null!;
     [Configured] private BaseScreenController universalMessageController = null!;
     [Configured] private BaseScreenController languagePopupController = null!;
     private ScrollRect? policyScrollRect;

@@ -1,0 +1,68 @@
+using System.Collections;
+using AddonHub.Platform;
+
+namespace AddonHub.UI.Screens.Install;
+
+/// <summary>The install result: back to the mod list through an interstitial, or rate the app.</summary>
+public sealed class InstallScreenResultController : InstallScreenBaseController
+{
+#pragma warning disable IDE1006, SA1300 // Hides the base's view field with this screen's own view type.
+    private new InstallResultScreenView currentView = null!;
+#pragma warning restore IDE1006, SA1300
+
+    public InstallResultScreenView View => currentView;
+
+    /// <summary>Hides both install screens and shows the mod list with the banner.</summary>
+    public override IEnumerator GoBackJob()
+    {
+        windowsManager.HideInstallModScreen();
+        windowsManager.HideInstallModResultScreen();
+        windowsManager.ShowModSelectionScreen();
+        adsManager.ShowBannerAd();
+        yield return null;
+    }
+
+    public override IEnumerable<string> ValidateContent()
+    {
+        foreach (var problem in base.ValidateContent())
+        {
+            yield return problem;
+        }
+
+        if (GetComponent<Framework.BaseScreenView>() is { } found && found is not InstallResultScreenView)
+        {
+            yield return $"the result screen needs an InstallResultScreenView, but the view is a {found.GetType().Name}";
+        }
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        currentView = (InstallResultScreenView)view;
+    }
+
+    // Not the base's: the way back from here is back-to-mods, so the inherited back button has no listener.
+    protected override void Subscribe()
+    {
+        currentView.BackToModsButton.OnClick.AddListener(OnBackToModsButtonClick);
+        currentView.RateUsButton.OnClick.AddListener(OnRateUsButtonClick);
+    }
+
+    protected override void Unsubscribe()
+    {
+        currentView.BackToModsButton.OnClick.RemoveListener(OnBackToModsButtonClick);
+        currentView.RateUsButton.OnClick.RemoveListener(OnRateUsButtonClick);
+    }
+
+    private void OnBackToModsButtonClick()
+    {
+        var queue = mainThreadQueue;
+        adsManager.ShowAdmobInterstitial(() => queue.Enqueue(GoBackJob()));
+    }
+
+    private void OnRateUsButtonClick()
+    {
+        soundsManager.PlayClick();
+        ReviewRequester.RequestReview();
+    }
+}

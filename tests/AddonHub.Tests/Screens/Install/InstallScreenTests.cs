@@ -1,0 +1,176 @@
+using AddonHub.Core;
+using AddonHub.Tests.Support;
+using AddonHub.UI.Screens.Install;
+
+namespace AddonHub.Tests.Screens.Install;
+
+public sealed class InstallScreenTests
+{
+    [Theory]
+    [InlineData(0, "versions_1")]
+    [InlineData(4, "versions_5")]
+    public void The_versions_text_comes_from_the_entry_numbered_from_one(int id, string key)
+    {
+        using var world = Started();
+        world.Engine.Localization.AddEntries("Translations", "en", new Dictionary<string, string>
+        {
+            ["versions_1"] = "first mod's versions",
+            ["versions_5"] = "fifth mod's versions",
+        });
+
+        world.Windows.ShowInstallModScreen(id);
+
+        var install = world.Controller<InstallScreenController>("Install");
+        Assert.Equal(id, install.ModId);
+        Assert.Equal(world.Engine.Localization.GetLocalizedString("Translations", key), install.View.VersionsText.Text);
+        Assert.Contains(id == 0 ? "first" : "fifth", install.View.VersionsText.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Installing_automatically_without_the_game_shows_only_the_message_and_copies_nothing()
+    {
+        using var world = OnInstallScreen(out var mod, withGame: false);
+
+        world.Tap(ScreenPaths.InstallAuto);
+        world.Frames(3);
+
+        Assert.True(world.Screen("Message").ActiveSelf);
+        Assert.Contains(world.Screen("Message").GetComponentsInChildren<Engine.UI.Label>(), l => l.Text == world.Engine.Localization.GetLocalizedString("Translations", "msg_not_installed"));
+        Assert.True(world.Screen("Install").ActiveSelf);
+        Assert.False(world.Screen("InstallResult").ActiveSelf);
+        Assert.False(File.Exists(Path.Combine(world.Engine.Paths.PersistentDataPath, "addons", mod.fileName)));
+
+        world.Windows.HideUniversalMessage();
+        world.Tap(ScreenPaths.InstallAuto);
+        Assert.True(world.Screen("Message").ActiveSelf);
+    }
+
+    [Fact]
+    public void Installing_automatically_with_the_game_shows_the_result_at_once_then_copies_and_opens_the_pack()
+    {
+        using var world = OnInstallScreen(out var mod);
+        var copy = Path.Combine(world.Engine.Paths.PersistentDataPath, "addons", mod.fileName);
+
+        world.Tap(ScreenPaths.InstallAuto);
+
+        Assert.True(world.Screen("InstallResult").ActiveSelf);
+        Assert.False(world.Screen("Install").ActiveSelf);
+        Assert.False(File.Exists(copy));
+        world.Frames(2);
+        Assert.True(File.Exists(copy));
+        Assert.Equal(File.ReadAllBytes(Path.Combine(world.PackagedAddons, mod.fileName)), File.ReadAllBytes(copy));
+        Assert.Contains(world.Host.Log.Entries, e => e.Message.StartsWith("Would open ", StringComparison.Ordinal) && e.Message.EndsWith(mod.fileName, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Installing_manually_shows_the_saving_popup_calls_the_plugin_after_a_tenth_and_lands_on_the_result_either_way(bool importable)
+    {
+        using var world = OnInstallScreen(out var mod, importable: importable);
+        var copy = Path.Combine(world.Engine.Paths.PersistentDataPath, "addons", mod.fileName);
+
+        world.Tap(ScreenPaths.InstallManual);
+
+        Assert.True(world.Screen("Saving").ActiveSelf);
+        Assert.True(world.Screen("Install").ActiveSelf);
+        world.Seconds(0.05);
+        Assert.False(File.Exists(copy));
+        world.Seconds(0.1);
+        Assert.True(File.Exists(copy));
+        world.RunUntil(() => world.Screen("InstallResult").ActiveSelf, "the result screen");
+
+        // The install screen stays under the result until back-to-mods hides both; the result is what takes the pointer.
+        Assert.False(world.Screen("Saving").ActiveSelf);
+        Assert.Same(world.Page("Saving"), world.Page("InstallResult").Covered);
+        world.Pointer.TapPoint(world.Pointer.Find(ScreenPaths.ResultBackToMods));
+        var packs = Path.Combine(world.GameFolder, "behavior_packs");
+        Assert.Equal(importable, Directory.Exists(packs) && Directory.EnumerateFiles(packs, "manifest.json", SearchOption.AllDirectories).Any());
+    }
+
+    [Fact]
+    public void Back_to_mods_hides_both_install_screens_and_shows_the_list_with_the_banner()
+    {
+        using var world = OnInstallScreen(out _, adsProfile: "fill");
+        world.Tap(ScreenPaths.InstallAuto);
+        world.Frames(2);
+        world.Ads.HideBannerAd();
+        world.Seconds(1);
+        var clicks = world.Clicks;
+
+        world.Tap(ScreenPaths.ResultBackToMods);
+        world.Seconds(2);
+
+        Assert.Equal(clicks, world.Clicks);
+        Assert.False(world.Screen("Install").ActiveSelf);
+        Assert.False(world.Screen("InstallResult").ActiveSelf);
+        Assert.True(world.Screen("ModList").ActiveSelf);
+        Assert.NotNull(world.Networks.Primary.DisplayedBanner);
+    }
+
+    [Fact]
+    public void Rate_us_clicks_and_starts_the_review_while_the_result_stays()
+    {
+        using var world = OnInstallScreen(out _);
+        world.Tap(ScreenPaths.InstallAuto);
+        world.Frames(2);
+        var clicks = world.Clicks;
+
+        world.Tap(ScreenPaths.ResultRateUs);
+        world.RunUntil(() => world.Host.Log.Entries.Any(e => e.Message.StartsWith("Review flow", StringComparison.Ordinal)), "the review flow's first report");
+
+        Assert.Equal(clicks + 1, world.Clicks);
+        Assert.True(world.Screen("InstallResult").ActiveSelf);
+    }
+
+    [Fact]
+    public void Back_returns_to_the_description_and_instructions_open_the_help_screen()
+    {
+        using var world = OnInstallScreen(out _);
+
+        world.Tap(ScreenPaths.InstallInstructions);
+        Assert.True(world.Screen("Help").ActiveSelf);
+        world.Windows.HideHelpScreen(false);
+        Assert.True(world.Screen("Install").ActiveSelf);
+
+        world.Tap(ScreenPaths.InstallBack);
+        world.Frames(2);
+        Assert.False(world.Screen("Install").ActiveSelf);
+        Assert.True(world.Screen("ModDescription0").ActiveSelf);
+    }
+
+    private static AppWorld Started(string adsProfile = "none")
+    {
+        var world = new AppWorld(adsProfile: adsProfile);
+        world.Frames(1);
+        return world;
+    }
+
+    // The install screen of mod 0 as the description screen opens it. A game whose packs folder is
+    // a file takes no pack, so the plugin reports an error.
+    private static AppWorld OnInstallScreen(out ModDescription mod, bool withGame = true, bool importable = true, string adsProfile = "none")
+    {
+        var world = Started(adsProfile);
+        if (withGame)
+        {
+            Directory.CreateDirectory(world.GameFolder);
+            Directory.CreateDirectory(Path.Combine(world.GameFolder, "resource_packs"));
+            if (importable)
+            {
+                Directory.CreateDirectory(Path.Combine(world.GameFolder, "behavior_packs"));
+            }
+            else
+            {
+                File.WriteAllText(Path.Combine(world.GameFolder, "behavior_packs"), "not a folder");
+            }
+        }
+
+        mod = world.Host.Scene.Find("/App")!.GetComponent<AppCore>()!.GetModDescription(0);
+
+        world.Windows.ShowAppDescriptionScreen(0);
+        world.Seconds(0.6);
+        world.Windows.ShowInstallModScreen(0);
+        world.Frames(1);
+        return world;
+    }
+}
