@@ -42,6 +42,9 @@ public sealed class FrameDriver(EngineHost host)
     /// <summary>
     /// Runs frames until the condition holds, checking before each; fails after
     /// <paramref name="timeoutSeconds"/> of frame time with a message naming what it waited for.
+    /// Work on other threads (a network's, a plugin's) runs on the wall clock, not the frame clock,
+    /// so once the frame time is spent the frames go on, a millisecond apart, until as many real
+    /// seconds have passed too.
     /// </summary>
     /// <exception cref="TimeoutException">The condition did not hold in time.</exception>
     public void RunUntil(Func<bool> condition, string what, double timeoutSeconds = 15)
@@ -49,11 +52,17 @@ public sealed class FrameDriver(EngineHost host)
         ArgumentNullException.ThrowIfNull(condition);
         var time = host.Engine.Time;
         var until = time.UnscaledTime + timeoutSeconds;
+        var wall = System.Diagnostics.Stopwatch.StartNew();
         while (!condition())
         {
             if (time.UnscaledTime >= until)
             {
-                throw new TimeoutException($"Waited {timeoutSeconds} s of frame time for {what}; it did not happen.");
+                if (wall.Elapsed.TotalSeconds >= timeoutSeconds)
+                {
+                    throw new TimeoutException($"Waited {timeoutSeconds} s of frame time for {what}; it did not happen.");
+                }
+
+                Thread.Sleep(1);
             }
 
             Frame();
