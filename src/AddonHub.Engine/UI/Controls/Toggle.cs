@@ -1,16 +1,20 @@
 using AddonHub.Engine.Content;
 using AddonHub.Engine.Input;
+using AddonHub.Engine.SceneGraph;
 
 namespace AddonHub.Engine.UI.Controls;
 
 /// <summary>
 /// An on/off control: a tap flips <see cref="IsOn"/> and runs the value-changed listeners with the
-/// new state. Its check-mark graphic is shown exactly while it is on.
+/// new state. Its check-mark graphic is shown exactly while it is on; a switch whose whole look
+/// changes names an object shown while on and one shown while off instead.
 /// </summary>
 public sealed class Toggle : Selectable, IPointerClickHandler
 {
     [Configured] private bool isOn;
     [Configured] private Graphic? graphic;
+    [Configured] private SceneObject? onLook;
+    [Configured] private SceneObject? offLook;
 
     public UiEvent<bool> OnValueChanged { get; } = new();
 
@@ -69,5 +73,8 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         {
             graphic.FadeAlpha = isOn ? 1f : 0f;
         }
+
+        onLook?.SetActive(isOn);
+        offLook?.SetActive(!isOn);
     }
 }
