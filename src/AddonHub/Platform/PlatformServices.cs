@@ -3,6 +3,7 @@ using AddonHub.Device.Bridge;
 using AddonHub.Device.Review;
 using AddonHub.Engine.Hosting;
 using AddonHub.GamePlugin;
+using AddonHub.GamePlugin.Game;
 
 namespace AddonHub.Platform;
 
@@ -16,6 +17,12 @@ public sealed record PlatformOptions
     public string? DownloadsDir { get; init; }
 
     public ReviewSettings Review { get; init; } = new();
+
+    /// <summary>The user folders the game's usual places are built from; the machine's own when not set.</summary>
+    public PlatformFolders? Folders { get; init; }
+
+    /// <summary>Whether starting the game really starts a program; off, it is only logged as "Would start ...".</summary>
+    public bool StartPrograms { get; init; } = true;
 }
 
 /// <summary>
@@ -34,6 +41,8 @@ public static class PlatformServices
             WorkPath = Path.Combine(engine.Paths.PersistentDataPath, "plugin"),
             GameDataPath = options.GameDir,
             DownloadsPath = options.DownloadsDir,
+            Folders = options.Folders ?? PlatformFolders.Current(),
+            Launcher = options.StartPrograms ? new SystemProcessLauncher() : new RecordingProcessLauncher(engine.Log.Info),
             Log = engine.Log.Info,
         });
         engine.Container.Bind<IAndroidBridge>().FromInstance(bridge).AsSingle();
