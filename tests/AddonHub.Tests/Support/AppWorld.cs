@@ -10,6 +10,7 @@ using AddonHub.Engine.SceneGraph;
 using AddonHub.Engine.Testing.Input;
 using AddonHub.Engine.Testing.Running;
 using AddonHub.Engine.Timing;
+using AddonHub.GamePlugin.Game;
 using AddonHub.Platform;
 using AddonHub.UI.Framework;
 using AddonHub.UI.Navigation;
@@ -56,6 +57,8 @@ internal sealed class AppWorld : IDisposable
             {
                 GameDir = Path.Combine(root, "game"),
                 DownloadsDir = Path.Combine(root, "downloads"),
+                Folders = new PlatformFolders { System = PlatformFolders.Current().System, Home = Path.Combine(root, "no-user-home") },
+                StartPrograms = false,
             },
         });
         Run.Start();
@@ -113,6 +116,18 @@ internal sealed class AppWorld : IDisposable
     public void Tap(SceneObject target) => Pointer.Tap(target);
 
     public void Tap(string path) => Pointer.Tap(path);
+
+    /// <summary>A tap on the one shown, tappable element whose label reads exactly this text.</summary>
+    public void TapText(string text) => Pointer.TapText(text);
+
+    /// <summary>A store in which the consent choices were made on an earlier run, so the start goes straight to loading.</summary>
+    public static MemoryPreferenceStore ConsentGiven()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetString(AdsManager.IsAdmobNpaKey, "1");
+        store.SetString(AdsManager.IsUnityAdsConsentKey, "false");
+        return store;
+    }
 
     public void Dispose()
     {
