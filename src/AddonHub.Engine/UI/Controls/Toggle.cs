@@ -36,6 +36,28 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         }
     }
 
+    /// <summary>Shown while on, hidden while off.</summary>
+    public SceneObject? OnLook
+    {
+        get => onLook;
+        set
+        {
+            onLook = value;
+            ShowCheckmark();
+        }
+    }
+
+    /// <summary>Shown while off, hidden while on.</summary>
+    public SceneObject? OffLook
+    {
+        get => offLook;
+        set
+        {
+            offLook = value;
+            ShowCheckmark();
+        }
+    }
+
     public void SetIsOnWithoutNotify(bool value) => Set(value, notify: false);
 
     public void OnPointerClick(PointerEventData eventData)
