@@ -87,7 +87,7 @@ public sealed class PluginMinecraft
 
             var copyName = SaveName.ToFileName(saveName, path);
             var game = locator.Find()
-                ?? throw new PackImportException("The game's data folder was not found. Start the game once so that it makes its folder, or give the folder with --game-dir.");
+                ?? throw new PackImportException("The game's data folder was not found: start the game once so that it makes it, or give it with --game-dir.");
             var packs = importer.Import(path, game);
             foreach (var pack in packs)
             {
@@ -103,7 +103,8 @@ public sealed class PluginMinecraft
                 }
                 catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
                 {
-                    throw new PackImportException($"The mod was installed, but its copy could not be saved in {DownloadsPath}: {exception.Message}");
+                    settings.Log?.Invoke($"The copy of the mod could not be saved in {DownloadsPath}: {exception.Message}");
+                    throw new PackImportException("The mod was installed, but its copy could not be saved in the downloads folder.");
                 }
             }
         }
@@ -111,15 +112,13 @@ public sealed class PluginMinecraft
         {
             failure = exception.Reason;
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            failure = $"The mod could not be installed because a file could not be written ({exception.Message}). Check that the game's folder and the program's data folder can be written and that the disk has free space; the game's folder was left as it was.";
-        }
 #pragma warning disable CA1031 // The plugin owes one report per call; a fault of ours must not leave the app waiting for it.
         catch (Exception exception)
 #pragma warning restore CA1031
         {
-            failure = $"The mod could not be installed because of an unexpected error: {exception.Message}";
+            // The details are ours to read in the log; the person installing gets a sentence about the mod.
+            settings.Log?.Invoke($"Installing {path} failed with {exception}");
+            failure = "The mod could not be installed because of a fault in this program.";
         }
 
         if (failure is not null)
@@ -160,7 +159,7 @@ public sealed class PluginMinecraft
     private static string Describe(ImportedPack pack) => pack.Outcome switch
     {
         PackOutcome.Installed => $"Installed {pack.Manifest.PlainName} {pack.Manifest.Version} into {pack.Folder}",
-        PackOutcome.Replaced => $"Replaced {pack.Manifest.PlainName} {pack.PreviousVersion} with {pack.Manifest.Version} in {pack.Folder}",
-        _ => $"Kept {pack.Manifest.PlainName} {pack.PreviousVersion} in {pack.Folder}; the mod's version {pack.Manifest.Version} is not newer",
+        PackOutcome.Replaced => $"Replaced {pack.PreviousName} {pack.PreviousVersion} with {pack.Manifest.PlainName} {pack.Manifest.Version} in {pack.Folder}",
+        _ => $"Kept {pack.PreviousName} {pack.PreviousVersion} in {pack.Folder}; the mod's {pack.Manifest.PlainName} {pack.Manifest.Version} is not newer",
     };
 }

@@ -59,26 +59,43 @@ public sealed class ApplyModInstallTests
     }
 
     [Theory]
-    [InlineData("[1, 0, 1]", "new")]
-    [InlineData("\"2.0.0\"", "new")]
-    [InlineData("[1, 0, 0]", "old")]
-    [InlineData("[0, 9, 9]", "old")]
-    public void A_pack_of_an_installed_uuid_replaces_it_only_with_a_higher_version(string newVersion, string expectedMarker)
+    [InlineData("[1, 0, 1]", true)]
+    [InlineData("\"2.0.0\"", true)]
+    [InlineData("[1, 1, 0]", true)]
+    [InlineData("[1, 0, 0]", false)]
+    [InlineData("[0, 9, 9]", false)]
+    public void A_pack_of_an_installed_uuid_replaces_it_only_with_a_higher_version(string newVersion, bool replaces)
     {
         using var fixture = new PluginFixture();
         var uuid = Guid.NewGuid();
         var installedFolder = Path.Combine(fixture.BehaviorPacks, "my renamed folder");
-        TestPacks.Pack("Tools", uuid, "[1, 0, 0]", marker: "old").WriteTo(Path.Combine(fixture.Root, "old.zip"));
+        TestPacks.Pack("Old Tools", uuid, "[1, 0, 0]", marker: "old").WriteTo(Path.Combine(fixture.Root, "old.zip"));
         System.IO.Compression.ZipFile.ExtractToDirectory(Path.Combine(fixture.Root, "old.zip"), installedFolder);
-        var path = fixture.WriteMod("tools.mcpack", TestPacks.Pack("Tools", uuid, newVersion, marker: "new"));
+        var path = fixture.WriteMod("tools.mcpack", TestPacks.Pack("New Tools", uuid, newVersion, marker: "new"));
 
-        var (success, error, _) = fixture.Apply(path, string.Empty);
+        fixture.ApplyInstalled(path);
 
-        Assert.True(success, error);
-        Assert.Contains($"\"{expectedMarker}\"", File.ReadAllText(Path.Combine(installedFolder, "entities", "thing.json")), StringComparison.Ordinal);
+        // One folder for the uuid: the new version's, under its own name, or the one that was there.
+        var expected = replaces ? Path.Combine(fixture.BehaviorPacks, "New Tools") : installedFolder;
+        Assert.Equal([expected], Directory.GetDirectories(fixture.BehaviorPacks));
+        Assert.Contains(replaces ? "\"new\"" : "\"old\"", File.ReadAllText(Path.Combine(expected, "entities", "thing.json")), StringComparison.Ordinal);
+        var version = newVersion.Trim('[', ']', '"').Replace(", ", ".", StringComparison.Ordinal);
+        Assert.Contains(
+            replaces ? $"Replaced Old Tools 1.0.0 with New Tools {version} in {expected}" : $"Kept Old Tools 1.0.0 in {expected}; the mod's New Tools {version} is not newer",
+            fixture.LogLines);
+    }
 
-        // One folder for the uuid, and none of ours left beside it.
-        Assert.Equal([installedFolder], Directory.GetDirectories(fixture.BehaviorPacks));
+    [Fact]
+    public void A_higher_minor_version_beats_a_higher_patch_version()
+    {
+        using var fixture = new PluginFixture();
+        var uuid = Guid.NewGuid();
+        fixture.ApplyInstalled(fixture.WriteMod("a.mcpack", TestPacks.Pack("Tools", uuid, "[1, 0, 9]", marker: "patch")));
+        fixture.ApplyInstalled(fixture.WriteMod("b.mcpack", TestPacks.Pack("Tools", uuid, "[1, 1, 0]", marker: "minor")));
+        fixture.ApplyInstalled(fixture.WriteMod("c.mcpack", TestPacks.Pack("Tools", uuid, "[1, 0, 10]", marker: "patch again")));
+
+        Assert.Contains("\"minor\"", File.ReadAllText(Path.Combine(fixture.BehaviorPacks, "Tools", "entities", "thing.json")), StringComparison.Ordinal);
+        Assert.Single(Directory.GetDirectories(fixture.BehaviorPacks));
     }
 
     [Fact]

@@ -35,13 +35,13 @@ public sealed class ApplyModRefusalTests
         ["no manifest"] = (() => new Zip().Add("readme.txt", "hello").Add("textures/a.png", [1, 2, 3]), null, "holds no pack"),
         ["manifest not JSON"] = (() => new Zip().Add("manifest.json", "{ this is not json"), null, "is not valid JSON"),
         ["manifest without a uuid"] = (() => new Zip().Add("manifest.json", """{ "format_version": 2, "header": { "name": "X", "version": [1,0,0] }, "modules": [ { "type": "data" } ] }"""), null, "no valid uuid"),
-        ["unknown module type"] = (() => new Zip().Add("manifest.json", TestPacks.Manifest("Skins", Uuid, "[1, 0, 0]", "skin_pack")), null, "module of type \"skin_pack\""),
+        ["only a module type the game does not install from a file"] = (() => new Zip().Add("manifest.json", TestPacks.Manifest("Odd", Uuid, "[1, 0, 0]", "interface")), null, "module of type \"interface\""),
         ["not a zip"] = (() => TestPacks.Random(4096), null, "it is not a zip archive"),
         ["empty file"] = (() => Array.Empty<byte>(), null, "it is not a zip archive"),
         ["second pack of an addon is bad"] = (() => new Zip()
             .Add("Good BP/manifest.json", TestPacks.Manifest("Good", Guid.NewGuid()))
             .Add("Good BP/entities/a.json", "{}")
-            .Add("Bad RP/manifest.json", TestPacks.Manifest("Bad", Guid.NewGuid(), "[1, 0, 0]", "world_template")), null, "module of type \"world_template\""),
+            .Add("Bad RP/manifest.json", TestPacks.Manifest("Bad", Guid.NewGuid(), "[1, 0, 0]", "interface")), null, "module of type \"interface\""),
     };
 
     public static TheoryData<string> CaseNames => [.. Cases.Keys];
@@ -90,7 +90,7 @@ public sealed class ApplyModRefusalTests
         var (success, error, _) = fixture.Apply(path, string.Empty);
 
         Assert.False(success);
-        Assert.Contains(".mcpack and .mcaddon", error, StringComparison.Ordinal);
+        Assert.Contains(".mcpack, .mcaddon and .mctemplate", error, StringComparison.Ordinal);
     }
 
     [Fact]

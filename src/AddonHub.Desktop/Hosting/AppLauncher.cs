@@ -74,6 +74,7 @@ internal static class AppLauncher
         var engine = new EngineOptions
         {
             ContentPath = contentPath,
+            PackagedFilesPath = PackagedFilesFor(contentPath),
             DataPath = dataPath,
             SceneName = launch.SceneName,
             Clock = launch.Headless && !launch.Realtime ? new FixedStepClock() : new RealClock(),
@@ -139,6 +140,16 @@ internal static class AppLauncher
             Console.Error.WriteLine("  " + exception.Message);
             return 2;
         }
+    }
+
+    /// <summary>
+    /// The mods' archives are built beside the program; a content folder given on the command line
+    /// uses them too, unless it brings packaged files of its own.
+    /// </summary>
+    private static string PackagedFilesFor(string contentPath)
+    {
+        var own = Path.Combine(contentPath, "packaged");
+        return Directory.Exists(own) ? own : Path.Combine(AppContext.BaseDirectory, "content", "packaged");
     }
 
     /// <summary>

@@ -80,7 +80,8 @@ public sealed class PointerDriver(EngineHost host, Action frame)
         DragAt(from, from + by, frames);
     }
 
-    public void DragAt(Vector2 from, Vector2 to, int frames = 10)
+    /// <param name="release">False to keep the finger down at the end, as a user holding a carousel mid-swipe.</param>
+    public void DragAt(Vector2 from, Vector2 to, int frames = 10, bool release = true)
     {
         var input = host.Engine.Input;
         input.PressPointer(from);
@@ -91,8 +92,11 @@ public sealed class PointerDriver(EngineHost host, Action frame)
             frame();
         }
 
-        input.ReleasePointer(to);
-        frame();
+        if (release)
+        {
+            input.ReleasePointer(to);
+            frame();
+        }
     }
 
     /// <summary>The centre of an object where a tap would reach it.</summary>

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using AddonHub.Engine.Hosting;
 using AddonHub.Engine.Input;
 
@@ -58,6 +59,10 @@ public sealed class FrameDriver(EngineHost host)
             Frame();
         }
     }
+
+    /// <summary>As <see cref="RunUntil(Func{bool}, string, double)"/>, naming the condition by its own source text.</summary>
+    public void RunUntil(Func<bool> condition, double timeoutSeconds = 15, [CallerArgumentExpression(nameof(condition))] string what = "") =>
+        RunUntil(condition, what, timeoutSeconds);
 
     /// <summary>A key pressed for one frame, as the back key is.</summary>
     public void PressKey(KeyCode key)

@@ -23,31 +23,3 @@ public interface IPlatformBackend : IDisposable
     /// <summary>Saves what the window shows now as a PNG; false when there is no window to take it from.</summary>
     bool TrySaveScreenshot(string path);
 }
-
-/// <summary>Runs the same frames with no window: nothing is drawn and no input arrives from a device.</summary>
-public sealed class HeadlessBackend : IPlatformBackend
-{
-    public bool QuitRequested => false;
-
-    public void Attach(EngineContext engine)
-    {
-    }
-
-    public void PollInput(EngineContext engine)
-    {
-    }
-
-    public void Render(Scene scene, bool changed)
-    {
-    }
-
-    public void WaitForNextFrame()
-    {
-    }
-
-    public bool TrySaveScreenshot(string path) => false;
-
-    public void Dispose()
-    {
-    }
-}

@@ -27,7 +27,7 @@ public sealed class DiContainer
         var type = typeof(T);
         if (bindings.ContainsKey(type))
         {
-            throw new InvalidOperationException($"{type.Name} is bound twice; each service has one binding.");
+            throw new InvalidOperationException($"{type.Name} is bound twice; each service has one binding, so call {nameof(Bind)}<{type.Name}> once.");
         }
 
         var binding = new Binding(type);
@@ -42,7 +42,7 @@ public sealed class DiContainer
 
     public object Resolve(Type type) => TryResolve(type, out var value)
         ? value
-        : throw new InvalidOperationException($"Nothing is bound for {type.Name}; add a binding in the installer.");
+        : throw new InvalidOperationException($"Nothing is bound for {type.Name}; add a {nameof(Bind)}<{type.Name}> to an installer's {nameof(MonoInstaller.InstallBindings)}.");
 
     public bool TryResolve(Type type, out object value)
     {
@@ -70,7 +70,7 @@ public sealed class DiContainer
             else if (!optional)
             {
                 throw new InvalidOperationException(
-                    $"Cannot inject {target.GetType().Name}.{field.Name}: nothing is bound for {field.FieldType.Name}.");
+                    $"Cannot inject {target.GetType().Name}.{field.Name}: nothing is bound for {field.FieldType.Name}; bind it in {nameof(MonoInstaller.InstallBindings)} or mark the field [Inject({nameof(InjectAttribute.Optional)} = true)].");
             }
         }
 

@@ -11,7 +11,7 @@ public abstract class MonoInstaller : Component
     private DiContainer? container;
 
     protected DiContainer Container => container
-        ?? throw new InvalidOperationException($"{GetType().Name}.Container is available only inside InstallBindings.");
+        ?? throw new InvalidOperationException($"{GetType().Name}.{nameof(Container)} is available only inside {nameof(InstallBindings)}.");
 
     public abstract void InstallBindings();
 

@@ -2,15 +2,6 @@ using System.Globalization;
 
 namespace AddonHub.Engine.Logging;
 
-public enum LogLevel
-{
-    Information,
-    Warning,
-    Error,
-}
-
-public readonly record struct LogEntry(DateTime Time, LogLevel Level, string Message);
-
 /// <summary>
 /// The log: plain lines at three levels. Every line goes to the console and, once a file is
 /// attached, to the log file; the entries of the run stay readable for tests and state dumps.

@@ -30,15 +30,3 @@ public sealed class Job
         Running = false;
     }
 }
-
-/// <summary>The one runner for jobs; it lives for the whole run.</summary>
-public sealed class JobRunner(RoutineScheduler scheduler)
-{
-    public Job Start(IEnumerator body)
-    {
-        ArgumentNullException.ThrowIfNull(body);
-        var job = new Job();
-        job.Begin(scheduler, body);
-        return job;
-    }
-}

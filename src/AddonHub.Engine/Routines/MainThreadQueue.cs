@@ -9,25 +9,30 @@ namespace AddonHub.Engine.Routines;
 public sealed class MainThreadQueue(RoutineScheduler scheduler)
 {
     private readonly Lock gate = new();
-    private List<IEnumerator> pending = [];
-    private List<IEnumerator> draining = [];
+    private List<QueuedRoutine> pending = [];
+    private List<QueuedRoutine> draining = [];
 
-    public void Enqueue(IEnumerator routine)
+    /// <summary>Queues a routine from any thread; the handle can cancel it until it starts.</summary>
+    public QueuedRoutine Enqueue(IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
+        var queued = new QueuedRoutine(routine);
         lock (gate)
         {
-            pending.Add(routine);
+            pending.Add(queued);
         }
+
+        return queued;
     }
 
     /// <summary>Queues a plain action as a routine of one step.</summary>
-    public void Enqueue(Action action)
+    public QueuedRoutine Enqueue(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        Enqueue(AsRoutine(action));
+        return Enqueue(AsRoutine(action));
     }
 
+    /// <summary>How many routines were queued since the last drain, cancelled ones included.</summary>
     public int PendingCount
     {
         get
@@ -51,9 +56,12 @@ public sealed class MainThreadQueue(RoutineScheduler scheduler)
             (pending, draining) = (draining, pending);
         }
 
-        foreach (var routine in draining)
+        foreach (var queued in draining)
         {
-            scheduler.Start(routine);
+            if (queued.TryStart())
+            {
+                scheduler.Start(queued.Routine);
+            }
         }
 
         draining.Clear();

@@ -28,14 +28,17 @@ public abstract class Component
         ?? throw new InvalidOperationException(
             $"{GetType().Name} on '{Owner.Name}' is not part of a running scene; platform services are reached only from a scene.");
 
-    // Plain masks rather than HasFlag: these are read per element per frame by layout and hit
+    /// <summary>How far the engine has taken this component: created, awake, started, destroyed, in that order only.</summary>
+    public ComponentStage Stage { get; private set; }
+
+    public bool IsDestroyed => Stage == ComponentStage.Destroyed;
+
+    internal bool IsAwake => Stage is ComponentStage.Awake or ComponentStage.Started;
+
+    internal bool IsStarted => Stage == ComponentStage.Started;
+
+    // A plain mask rather than HasFlag: this is read per element per frame by layout and hit
     // testing, and HasFlag boxes in unoptimised builds.
-    public bool IsDestroyed => (State & ComponentState.Destroyed) != 0;
-
-    internal bool IsAwake => (State & ComponentState.Awake) != 0;
-
-    internal bool IsStarted => (State & ComponentState.Started) != 0;
-
     internal bool IsLive => (State & ComponentState.Live) != 0;
 
     /// <summary>
@@ -99,6 +102,29 @@ public abstract class Component
     /// </summary>
     public Routines.Routine StartRoutine(System.Collections.IEnumerator routine) => Engine.Routines.Start(routine, this);
 
+    /// <summary>Moves to the next stage of its life; a step out of order is the engine's fault, and says which step should have come first.</summary>
+    /// <exception cref="InvalidOperationException">The component is not at the stage the step follows.</exception>
+    internal void EnterStage(ComponentStage next)
+    {
+        var required = next switch
+        {
+            ComponentStage.Awake => ComponentStage.Created,
+            ComponentStage.Started => ComponentStage.Awake,
+            _ => Stage,
+        };
+        if (next == ComponentStage.Destroyed ? Stage == ComponentStage.Destroyed : Stage != required)
+        {
+            throw new InvalidOperationException(next switch
+            {
+                ComponentStage.Awake => $"Cannot run {nameof(Awake)} of {this}: it is {Stage}, and {nameof(Awake)} runs once, first.",
+                ComponentStage.Started => $"Cannot run {nameof(Start)} of {this}: it is {Stage}; {nameof(Start)} runs once, after {nameof(Awake)}.",
+                _ => $"Cannot destroy {this}: it is already {Stage}.",
+            });
+        }
+
+        Stage = next;
+    }
+
     public override string ToString() => $"{Owner?.Name ?? "<detached>"} ({GetType().Name})";
 }
 
@@ -106,9 +132,6 @@ public abstract class Component
 internal enum ComponentState
 {
     None = 0,
-    Awake = 1,
-    Live = 2,
-    StartQueued = 4,
-    Started = 8,
-    Destroyed = 16,
+    Live = 1,
+    StartQueued = 2,
 }

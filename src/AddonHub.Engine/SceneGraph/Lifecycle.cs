@@ -135,7 +135,7 @@ internal sealed class Lifecycle(Scene scene)
             component.State &= ~ComponentState.StartQueued;
             if (component.IsLive && !component.IsStarted)
             {
-                component.State |= ComponentState.Started;
+                component.EnterStage(ComponentStage.Started);
                 Run(component, static c => c.Start(), nameof(Component.Start));
             }
         }
@@ -180,7 +180,7 @@ internal sealed class Lifecycle(Scene scene)
         {
             if (!component.IsAwake && !component.IsDestroyed)
             {
-                component.State |= ComponentState.Awake;
+                component.EnterStage(ComponentStage.Awake);
                 Run(component, static c => c.Awake(), nameof(Component.Awake));
             }
         }

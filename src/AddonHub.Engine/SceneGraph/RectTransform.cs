@@ -185,9 +185,8 @@ public sealed class RectTransform : Component
             var scaler = Owner.GetComponent<IRootRectDriver>();
             if (scaler is not null && Owner.Scene is not null)
             {
-                // A root canvas always covers the screen; its scale maps reference units to pixels.
-                world = RootSpace();
-                var factor = scaler.ScaleFactor;
+                // A root canvas covers the area its scaler gives it; the scale maps reference units to pixels.
+                var factor = scaler.Fit(RootSpace(), out world);
                 lossy = new Vector2(factor, factor);
                 return;
             }
@@ -225,8 +224,9 @@ public enum Axis
     Vertical,
 }
 
-/// <summary>A component on a root object that makes it cover the screen at a scale (the canvas scaler).</summary>
+/// <summary>A component on a root object that places it on the screen at a scale (the canvas scaler).</summary>
 public interface IRootRectDriver
 {
-    float ScaleFactor { get; }
+    /// <summary>The root's world rectangle on a screen of this size, and its scale (pixels per unit) as the result.</summary>
+    float Fit(Rect screen, out Rect area);
 }

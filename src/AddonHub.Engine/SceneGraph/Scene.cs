@@ -65,7 +65,7 @@ public sealed class Scene
     {
         if (IsRunning)
         {
-            throw new InvalidOperationException("The scene has already begun; Begin runs once.");
+            throw new InvalidOperationException($"The scene has already begun; {nameof(Begin)} runs once.");
         }
 
         IsRunning = true;

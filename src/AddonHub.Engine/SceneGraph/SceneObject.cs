@@ -172,6 +172,15 @@ public sealed class SceneObject
         return [.. found];
     }
 
+    /// <summary>Fills <paramref name="results"/> (cleared first) as <see cref="GetComponentsInChildren{T}(bool)"/> would, without allocating.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        CollectInChildren(results, includeInactive);
+    }
+
     private void CollectInChildren<T>(List<T> found, bool includeInactive)
         where T : class
     {
@@ -350,7 +359,10 @@ public sealed class SceneObject
         IsDestroyed = true;
         foreach (var component in components)
         {
-            component.State |= ComponentState.Destroyed;
+            if (!component.IsDestroyed)
+            {
+                component.EnterStage(ComponentStage.Destroyed);
+            }
         }
 
         foreach (var child in children)

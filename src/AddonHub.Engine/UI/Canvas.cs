@@ -38,30 +38,3 @@ public sealed class Canvas : Component
 
     public bool IsRootCanvas => Owner.Parent?.GetComponentInParentOrSelf<Canvas>() is null;
 }
-
-/// <summary>Scales a root canvas from the reference resolution to the screen.</summary>
-public sealed class CanvasScaler : Component, IRootRectDriver
-{
-    [Configured] private System.Numerics.Vector2 referenceResolution = new(1080, 1920);
-    [Configured] private float matchWidthOrHeight = 0.5f;
-
-    public System.Numerics.Vector2 ReferenceResolution => referenceResolution;
-
-    /// <summary>Pixels per reference unit: a blend in log space between matching width and matching height.</summary>
-    public float ScaleFactor
-    {
-        get
-        {
-            var screen = Owner.Scene?.Engine.Screen;
-            if (screen is null || referenceResolution.X <= 0 || referenceResolution.Y <= 0)
-            {
-                return 1f;
-            }
-
-            var logWidth = Math.Log2(screen.Width / referenceResolution.X);
-            var logHeight = Math.Log2(screen.Height / referenceResolution.Y);
-            var blended = logWidth + ((logHeight - logWidth) * matchWidthOrHeight);
-            return (float)Math.Pow(2, blended);
-        }
-    }
-}

@@ -22,10 +22,23 @@ public enum GameLayout
     MacLauncher,
 }
 
-/// <summary>The game's data folder (the one named com.mojang, holding behavior_packs and resource_packs).</summary>
+/// <summary>The game's data folder (the one named com.mojang, holding behavior_packs, resource_packs and the like).</summary>
 public sealed record GameLocation(string DataFolder, GameLayout Layout)
 {
     public string BehaviorPacks => Path.Combine(DataFolder, "behavior_packs");
 
     public string ResourcePacks => Path.Combine(DataFolder, "resource_packs");
+
+    public string SkinPacks => Path.Combine(DataFolder, "skin_packs");
+
+    public string WorldTemplates => Path.Combine(DataFolder, "world_templates");
+
+    /// <summary>The folder the game reads packs of <paramref name="kind"/> from; made when the first one is installed.</summary>
+    public string PacksFolder(Packs.PackKind kind) => kind switch
+    {
+        Packs.PackKind.Resource => ResourcePacks,
+        Packs.PackKind.Skin => SkinPacks,
+        Packs.PackKind.WorldTemplate => WorldTemplates,
+        _ => BehaviorPacks,
+    };
 }

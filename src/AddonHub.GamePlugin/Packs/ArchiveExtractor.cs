@@ -1,11 +1,14 @@
-using System.IO.Compression;
+using System.IO.Hashing;
+using AddonHub.GamePlugin.Archives;
 
 namespace AddonHub.GamePlugin.Packs;
 
 /// <summary>
-/// Unpacks an untrusted .mcpack or .mcaddon entry by entry into a work folder of our own. Every
-/// name is checked before anything is written, every byte is counted against the limits as it is
-/// written, and packs nested in the archive (one level deep) are unpacked into folders of their own.
+/// Unpacks an untrusted .mcpack, .mcaddon or .mctemplate entry by entry into a work folder of our
+/// own. Every name is checked before anything is written; every byte is counted against the limits
+/// and against the size the entry declares before it is written, and checked against the entry's
+/// checksum once all are; packs nested in the archive (one level deep) are unpacked into folders of
+/// their own. Nothing on disk is sized from what the archive declares.
 /// </summary>
 internal sealed class ArchiveExtractor
 {
@@ -21,7 +24,8 @@ internal sealed class ArchiveExtractor
     }
 
     /// <summary>Unpacks the archive below <paramref name="workFolder"/>; returns the folder of the archive and of each nested pack.</summary>
-    /// <exception cref="PackImportException">The archive breaks a rule or is damaged.</exception>
+    /// <exception cref="PackImportException">The archive breaks a rule, is damaged or cannot be read.</exception>
+    /// <exception cref="IOException">The work folder could not be written.</exception>
     public List<string> Extract(string archivePath, string workFolder)
     {
         var roots = new List<string>();
@@ -30,115 +34,149 @@ internal sealed class ArchiveExtractor
     }
 
     public static bool IsPackArchiveName(string name) =>
-        name.EndsWith(".mcpack", StringComparison.OrdinalIgnoreCase) || name.EndsWith(".mcaddon", StringComparison.OrdinalIgnoreCase);
+        name.EndsWith(".mcpack", StringComparison.OrdinalIgnoreCase)
+        || name.EndsWith(".mcaddon", StringComparison.OrdinalIgnoreCase)
+        || name.EndsWith(".mctemplate", StringComparison.OrdinalIgnoreCase);
 
     private void ExtractArchive(string path, string workFolder, List<string> roots, string? nestedName)
     {
         var root = Path.Combine(workFolder, "unpacked-" + nextFolder++);
         Directory.CreateDirectory(root);
         roots.Add(root);
-        var what = nestedName is null ? archiveName : $"the pack {nestedName} inside {archiveName}";
+        var what = nestedName is null ? archiveName : $"The pack {ReasonText.Quote(nestedName)} inside {archiveName}";
         using var archive = Open(path, what);
-        IReadOnlyList<ZipArchiveEntry> entries;
-        try
+        foreach (var entry in archive.Entries)
         {
-            entries = archive.Entries;
-        }
-        catch (InvalidDataException exception)
-        {
-            throw new PackImportException($"{Capitalized(what)} is damaged ({exception.Message}). Download it again.", exception);
-        }
-
-        foreach (var entry in entries)
-        {
-            budget.CountEntry();
-            var target = EntryPath.Resolve(root, entry.FullName, out var reason)
-                ?? throw new PackImportException($"{archiveName} was refused: it contains {reason}, which could write outside the pack's folder.");
-            if (entry.FullName.EndsWith('/') || entry.FullName.EndsWith('\\'))
+            var target = EntryPath.Resolve(root, entry.Name, out var reason)
+                ?? throw Refused(what, $"it contains {reason}");
+            if (entry.IsFolder)
             {
-                Directory.CreateDirectory(target);
+                if (entry.Size != 0)
+                {
+                    throw Refused(what, $"it is damaged (the folder {ReasonText.Quote(entry.Name)} in it holds data)");
+                }
+
+                MakeFolder(root, target, entry, what);
                 continue;
             }
 
-            if (nestedName is null && IsPackArchiveName(entry.Name))
+            MakeFolder(root, Path.GetDirectoryName(target)!, entry, what);
+            if (File.Exists(target) || Directory.Exists(target))
+            {
+                throw Refused(what, $"it holds {ReasonText.Quote(entry.Name)} twice");
+            }
+
+            if (nestedName is null && IsPackArchiveName(Path.GetFileName(target)))
             {
                 var nestedFile = Path.Combine(workFolder, $"nested-{nextFolder}.zip");
-                Write(entry, nestedFile, what);
-                ExtractArchive(nestedFile, workFolder, roots, entry.FullName);
+                Write(archive, entry, nestedFile, what);
+                ExtractArchive(nestedFile, workFolder, roots, entry.Name);
                 File.Delete(nestedFile);
                 continue;
             }
 
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            if (File.Exists(target) || Directory.Exists(target))
-            {
-                throw new PackImportException($"{archiveName} was refused: it holds {entry.FullName} twice.");
-            }
-
-            Write(entry, target, what);
+            Write(archive, entry, target, what);
         }
     }
 
-    private ZipArchive Open(string path, string what)
+    private ZipReader Open(string path, string what)
     {
-        var length = new FileInfo(path).Length;
-        if (length > budget.Limits.MaxArchiveBytes)
-        {
-            throw new PackImportException($"{Capitalized(what)} is larger than {Sizes.Describe(budget.Limits.MaxArchiveBytes)}, more than any add-on needs.");
-        }
-
-        var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
         try
         {
-            return new ZipArchive(stream, ZipArchiveMode.Read, leaveOpen: false);
+            if (new FileInfo(path).Length > budget.Limits.MaxArchiveBytes)
+            {
+                throw Refused(what, $"it is larger than {Sizes.Describe(budget.Limits.MaxArchiveBytes)}, more than any add-on needs");
+            }
+
+            var archive = ZipReader.Open(path, budget.RemainingEntries);
+            budget.CountEntries(archive.Entries.Count);
+            return archive;
         }
-        catch (InvalidDataException exception)
+        catch (ZipTooManyEntriesException)
         {
-            stream.Dispose();
-            throw new PackImportException($"{Capitalized(what)} is not a valid add-on: it is not a zip archive. Download it again.", exception);
+            throw budget.TooManyEntries();
         }
-        catch
+        catch (ZipRefusedException exception)
         {
-            stream.Dispose();
-            throw;
+            throw Refused(what, exception.Message);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            throw CannotRead(what, exception);
         }
     }
 
-    private void Write(ZipArchiveEntry entry, string target, string what)
+    private void Write(ZipReader archive, ZipEntry entry, string target, string what)
     {
-        var limits = budget.Limits;
-        if (entry.Length > limits.MaxEntryBytes)
+        var checksum = new Crc32();
+        using var input = archive.OpenEntry(entry);
+        using var output = new FileStream(target, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
+        long written = 0;
+        while (true)
         {
-            throw new PackImportException(
-                $"{archiveName} was refused: the file {entry.FullName} in it unpacks to more than {Sizes.Describe(limits.MaxEntryBytes)}.");
+            var read = Read(input, entry, what);
+            if (read == 0)
+            {
+                break;
+            }
+
+            written += read;
+            if (written > entry.Size)
+            {
+                throw Damaged(what, entry, "unpacks to more bytes than it declares");
+            }
+
+            budget.CountBytes(entry.Name, written, entry.CompressedSize, read);
+            checksum.Append(buffer.AsSpan(0, read));
+            output.Write(buffer, 0, read);
         }
 
+        if (written != entry.Size)
+        {
+            throw Damaged(what, entry, "unpacks to fewer bytes than it declares");
+        }
+
+        if (checksum.GetCurrentHashAsUInt32() != entry.Crc32)
+        {
+            throw Damaged(what, entry, "does not match its checksum");
+        }
+    }
+
+    private int Read(Stream input, ZipEntry entry, string what)
+    {
         try
         {
-            using var input = entry.Open();
-            using var output = new FileStream(target, new FileStreamOptions
-            {
-                Mode = FileMode.CreateNew,
-                Access = FileAccess.Write,
-                Share = FileShare.None,
-                BufferSize = 0,
-                PreallocationSize = entry.Length,
-            });
-            long written = 0;
-            int read;
-            while ((read = input.Read(buffer, 0, buffer.Length)) > 0)
-            {
-                // Counted before it is written: a file never grows past a bound on disk.
-                written += read;
-                budget.CountBytes(entry.FullName, written, entry.CompressedLength, read);
-                output.Write(buffer, 0, read);
-            }
+            return input.Read(buffer, 0, buffer.Length);
         }
-        catch (InvalidDataException exception)
+        catch (InvalidDataException)
         {
-            throw new PackImportException($"{Capitalized(what)} is damaged: {entry.FullName} cannot be unpacked ({exception.Message}). Download it again.", exception);
+            throw Damaged(what, entry, "cannot be unpacked");
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            throw CannotRead(what, exception);
         }
     }
 
-    private static string Capitalized(string text) => text.Length == 0 ? text : char.ToUpperInvariant(text[0]) + text[1..];
+    // A file of the archive where one of its folders must go would make the folder fail to appear.
+    private static void MakeFolder(string root, string folder, ZipEntry entry, string what)
+    {
+        for (var path = folder; path.Length > root.Length; path = Path.GetDirectoryName(path)!)
+        {
+            if (File.Exists(path))
+            {
+                throw Refused(what, $"it holds {ReasonText.Quote(entry.Name)} inside one of its own files");
+            }
+        }
+
+        Directory.CreateDirectory(folder);
+    }
+
+    private static PackImportException Refused(string what, string reason) => new($"{what} was refused because {reason}.");
+
+    private static PackImportException Damaged(string what, ZipEntry entry, string how) =>
+        Refused(what, $"it is damaged (the file {ReasonText.Quote(entry.Name)} in it {how})");
+
+    private PackImportException CannotRead(string what, Exception exception) =>
+        new(what == archiveName ? $"The mod file {archiveName} could not be read." : $"{what} could not be read.", exception);
 }

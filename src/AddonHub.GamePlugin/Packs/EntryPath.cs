@@ -1,12 +1,17 @@
+using System.Text;
+
 namespace AddonHub.GamePlugin.Packs;
 
 /// <summary>
 /// Turns an archive entry's name into a path inside the folder it is unpacked into, or refuses it:
-/// no parent steps, no rooted or drive paths, no stream or device syntax, nothing that would land
-/// outside the folder once resolved.
+/// no parent steps, no rooted or drive paths, no stream or device syntax, no name longer than a
+/// disk takes, nothing that would land outside the folder once resolved.
 /// </summary>
 internal static class EntryPath
 {
+    // The longest file or folder name the usual file systems take, in bytes of UTF-8.
+    private const int MaxSegmentBytes = 255;
+
     /// <summary>The entry's path below <paramref name="root"/>; null (with the reason) when it is refused.</summary>
     public static string? Resolve(string root, string entryName, out string reason)
     {
@@ -19,9 +24,10 @@ internal static class EntryPath
 
         // Archives made on Windows may use backslashes; either one separates folders here.
         var name = entryName.Replace('\\', '/');
+        var quoted = ReasonText.Quote(entryName);
         if (name.StartsWith('/') || (name.Length >= 2 && name[1] == ':'))
         {
-            reason = $"an absolute path (\"{entryName}\")";
+            reason = $"an absolute path ({quoted})";
             return null;
         }
 
@@ -29,7 +35,7 @@ internal static class EntryPath
         {
             if (c < ' ' || c == ':')
             {
-                reason = $"a name the file system would not take literally (\"{Printable(entryName)}\")";
+                reason = $"a name the file system would not take literally ({quoted})";
                 return null;
             }
         }
@@ -40,7 +46,13 @@ internal static class EntryPath
         {
             if (segment == "..")
             {
-                reason = $"a path leading out of its folder (\"{entryName}\")";
+                reason = $"a path leading out of its folder ({quoted})";
+                return null;
+            }
+
+            if (Encoding.UTF8.GetByteCount(segment) > MaxSegmentBytes)
+            {
+                reason = $"a name too long for a disk ({quoted})";
                 return null;
             }
 
@@ -52,7 +64,7 @@ internal static class EntryPath
 
         if (kept.Count == 0)
         {
-            reason = $"an entry without a file name (\"{entryName}\")";
+            reason = $"an entry without a file name ({quoted})";
             return null;
         }
 
@@ -60,12 +72,10 @@ internal static class EntryPath
         var prefix = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root)) + Path.DirectorySeparatorChar;
         if (!full.StartsWith(prefix, StringComparison.Ordinal))
         {
-            reason = $"a path leading out of its folder (\"{entryName}\")";
+            reason = $"a path leading out of its folder ({quoted})";
             return null;
         }
 
         return full;
     }
-
-    private static string Printable(string text) => string.Concat(text.Select(c => c < ' ' ? '?' : c));
 }

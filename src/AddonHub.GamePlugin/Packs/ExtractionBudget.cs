@@ -7,38 +7,42 @@ internal sealed class ExtractionBudget(ArchiveLimits limits, string archiveName)
 
     public int Entries { get; private set; }
 
+    public int RemainingEntries => limits.MaxEntries - Entries;
+
     public long TotalBytes { get; private set; }
 
-    public void CountEntry()
+    public void CountEntries(int count)
     {
-        Entries++;
+        Entries += count;
         if (Entries > limits.MaxEntries)
         {
-            throw new PackImportException(
-                $"{archiveName} was refused: it holds more than {limits.MaxEntries} files, more than any add-on needs.");
+            throw TooManyEntries();
         }
     }
 
-    /// <summary>Counts bytes just written for one entry; throws as soon as a bound is passed.</summary>
+    public PackImportException TooManyEntries() =>
+        new($"{archiveName} was refused because it holds more than {limits.MaxEntries} files, more than any add-on needs.");
+
+    /// <summary>Counts bytes just unpacked for one entry, before they are written; throws as soon as a bound is passed.</summary>
     public void CountBytes(string entryName, long entryBytesSoFar, long compressedLength, long added)
     {
         TotalBytes += added;
         if (entryBytesSoFar > limits.MaxEntryBytes)
         {
             throw new PackImportException(
-                $"{archiveName} was refused: the file {entryName} in it unpacks to more than {Sizes.Describe(limits.MaxEntryBytes)}.");
+                $"{archiveName} was refused because the file {ReasonText.Quote(entryName)} in it unpacks to more than {Sizes.Describe(limits.MaxEntryBytes)}.");
         }
 
         if (TotalBytes > limits.MaxTotalBytes)
         {
             throw new PackImportException(
-                $"{archiveName} was refused: it unpacks to more than {Sizes.Describe(limits.MaxTotalBytes)} in all.");
+                $"{archiveName} was refused because it unpacks to more than {Sizes.Describe(limits.MaxTotalBytes)} in all.");
         }
 
         if (entryBytesSoFar >= limits.RatioCheckFromBytes && entryBytesSoFar > Math.Max(compressedLength, 1) * limits.MaxCompressionRatio)
         {
             throw new PackImportException(
-                $"{archiveName} was refused: the file {entryName} in it unpacks to over {limits.MaxCompressionRatio:0} times its packed size, which is how archive bombs fill a disk.");
+                $"{archiveName} was refused because the file {ReasonText.Quote(entryName)} in it unpacks to over {limits.MaxCompressionRatio:0} times its packed size, as archive bombs do.");
         }
     }
 }

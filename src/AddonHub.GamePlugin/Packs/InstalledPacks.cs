@@ -3,7 +3,7 @@ namespace AddonHub.GamePlugin.Packs;
 /// <summary>The packs already in one of the game's pack folders, by uuid.</summary>
 internal sealed class InstalledPacks
 {
-    private readonly Dictionary<Guid, (string Folder, PackVersion Version)> byUuid = [];
+    private readonly Dictionary<Guid, InstalledPack> byUuid = [];
 
     private InstalledPacks()
     {
@@ -24,12 +24,12 @@ internal sealed class InstalledPacks
                 continue;
             }
 
-            if (PackManifest.TryReadHeader(Path.Combine(folder, PackManifest.FileName)) is { } header)
+            if (PackManifest.TryReadHeader(folder) is { } header)
             {
                 // Of two folders with one uuid, the higher version is the one the game uses.
                 if (!installed.byUuid.TryGetValue(header.Uuid, out var known) || header.Version > known.Version)
                 {
-                    installed.byUuid[header.Uuid] = (folder, header.Version);
+                    installed.byUuid[header.Uuid] = new InstalledPack(folder, PackManifest.WithoutColourCodes(header.Name), header.Version);
                 }
             }
         }
@@ -37,16 +37,8 @@ internal sealed class InstalledPacks
         return installed;
     }
 
-    public bool TryGet(Guid uuid, out string folder, out PackVersion version)
-    {
-        if (byUuid.TryGetValue(uuid, out var found))
-        {
-            (folder, version) = found;
-            return true;
-        }
-
-        folder = string.Empty;
-        version = default;
-        return false;
-    }
+    public InstalledPack? Find(Guid uuid) => byUuid.GetValueOrDefault(uuid);
 }
+
+/// <summary>A pack found in the game's folders: where it is, and the name and version its manifest gives.</summary>
+internal sealed record InstalledPack(string Folder, string Name, PackVersion Version);

@@ -19,16 +19,23 @@ internal sealed class PackCommit : IDisposable
     {
         var parent = Path.GetDirectoryName(destination)!;
         Directory.CreateDirectory(parent);
-        if (Directory.Exists(destination))
-        {
-            var aside = Path.Combine(parent, WorkPrefix + "old-" + Guid.NewGuid().ToString("N"));
-            Directory.Move(destination, aside);
-            setAside.Add(aside);
-            undo.Push(() => Directory.Move(aside, destination));
-        }
-
+        SetAside(destination);
         MoveIn(unpacked, destination, parent);
         undo.Push(() => Directory.Delete(destination, recursive: true));
+    }
+
+    /// <summary>Takes an installed pack out of the game's sight; it is removed on completion and put back otherwise.</summary>
+    public void SetAside(string folder)
+    {
+        if (!Directory.Exists(folder))
+        {
+            return;
+        }
+
+        var aside = Path.Combine(Path.GetDirectoryName(folder)!, WorkPrefix + "old-" + Guid.NewGuid().ToString("N"));
+        Directory.Move(folder, aside);
+        setAside.Add(aside);
+        undo.Push(() => Directory.Move(aside, folder));
     }
 
     /// <summary>Keeps what was placed and removes what was set aside.</summary>

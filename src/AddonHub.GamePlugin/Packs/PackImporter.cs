@@ -10,13 +10,13 @@ public enum PackOutcome
     KeptInstalled,
 }
 
-public sealed record ImportedPack(PackManifest Manifest, PackOutcome Outcome, string Folder, PackVersion? PreviousVersion);
+public sealed record ImportedPack(PackManifest Manifest, PackOutcome Outcome, string Folder, string? PreviousName, PackVersion? PreviousVersion);
 
 /// <summary>
-/// Installs a .mcpack or .mcaddon into the game's data folder: unpacks it into a fresh work folder
-/// of our own, checks every pack's manifest, and only then moves the packs into behavior_packs or
-/// resource_packs, replacing a pack of the same uuid only with a higher version. A mod that fails
-/// any check leaves the game's folders untouched; the work folder is removed either way.
+/// Installs a .mcpack, .mcaddon or .mctemplate into the game's data folder: unpacks it into a fresh
+/// work folder of our own, checks every pack's manifest, and only then moves each pack into the
+/// game's folder for its kind, replacing a pack of the same uuid only with a higher version. A mod
+/// that fails any check leaves the game's folders untouched; the work folder is removed either way.
 /// </summary>
 public sealed class PackImporter
 {
@@ -33,31 +33,40 @@ public sealed class PackImporter
     }
 
     /// <summary>Installs the packs of the archive into <paramref name="game"/>.</summary>
-    /// <exception cref="PackImportException">The archive is not an installable mod; nothing was changed.</exception>
-    /// <exception cref="IOException">The game's folders could not be written; they were put back as they were.</exception>
+    /// <exception cref="PackImportException">The mod was not installed, for the reason given; the game's folders are as they were.</exception>
     public IReadOnlyList<ImportedPack> Import(string archivePath, Game.GameLocation game)
     {
         ArgumentNullException.ThrowIfNull(archivePath);
         ArgumentNullException.ThrowIfNull(game);
-        var archiveName = Path.GetFileName(archivePath);
-        if (!ArchiveExtractor.IsPackArchiveName(archiveName))
-        {
-            throw new PackImportException($"{archiveName} is not an add-on: the game installs .mcpack and .mcaddon files.");
-        }
+        var archiveName = Path.GetFileName(Path.TrimEndingDirectorySeparator(archivePath));
+        CheckModFile(archivePath, archiveName);
 
-        if (!File.Exists(archivePath))
-        {
-            throw new PackImportException($"The mod file {archiveName} was not found; install it again.");
-        }
-
-        RemoveStaleWork();
         var work = Path.Combine(workRoot, Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(work);
         try
         {
-            var roots = new ArchiveExtractor(limits, archiveName).Extract(archivePath, work);
-            var packs = FindPacks(roots, archiveName);
-            return Place(packs, game);
+            List<(string Folder, PackManifest Manifest)> packs;
+            try
+            {
+                RemoveStaleWork();
+                Directory.CreateDirectory(work);
+                var roots = new ArchiveExtractor(limits, archiveName).Extract(archivePath, work);
+                packs = FindPacks(roots, archiveName);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                throw new PackImportException(
+                    $"{archiveName} could not be unpacked because the program's data folder could not be written; check that the disk has free space.", exception);
+            }
+
+            try
+            {
+                return Place(packs, game);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                throw new PackImportException(
+                    $"{archiveName} could not be installed because the game's folder could not be written; the game's folder was left as it was.", exception);
+            }
         }
         finally
         {
@@ -65,9 +74,33 @@ public sealed class PackImporter
         }
     }
 
+    // Checked before the file is opened: opening a named pipe waits forever, and a device reads without end.
+    private static void CheckModFile(string archivePath, string archiveName)
+    {
+        if (!ArchiveExtractor.IsPackArchiveName(archiveName))
+        {
+            throw new PackImportException($"{archiveName} is not an add-on: the game installs .mcpack, .mcaddon and .mctemplate files.");
+        }
+
+        if (Directory.Exists(archivePath))
+        {
+            throw new PackImportException($"{archiveName} is a folder, not a mod file.");
+        }
+
+        if (!File.Exists(archivePath))
+        {
+            throw new PackImportException($"The mod file {archiveName} was not found; install it again.");
+        }
+
+        if (!RegularFile.Is(archivePath))
+        {
+            throw new PackImportException($"{archiveName} is not a mod file but a pipe or a device.");
+        }
+    }
+
     private static List<(string Folder, PackManifest Manifest)> FindPacks(List<string> roots, string archiveName)
     {
-        var folders = new List<string>();
+        var folders = new List<(string Folder, string Manifest)>();
         foreach (var root in roots)
         {
             CollectPackFolders(root, depth: 0, folders);
@@ -75,18 +108,18 @@ public sealed class PackImporter
 
         if (folders.Count == 0)
         {
-            throw new PackImportException($"{archiveName} holds no pack: there is no manifest.json at its top or in its pack folders. It may not be an add-on for this game.");
+            throw new PackImportException($"{archiveName} holds no pack: there is no manifest.json at its top or in its pack folders, so it may not be an add-on for this game.");
         }
 
         var packs = new List<(string, PackManifest)>();
         var seen = new HashSet<Guid>();
-        foreach (var folder in folders)
+        foreach (var (folder, manifestPath) in folders)
         {
             var where = $"{archiveName} ({RelativeName(roots, folder)})";
-            var manifest = PackManifest.Read(Path.Combine(folder, PackManifest.FileName), where);
+            var manifest = PackManifest.Read(manifestPath, where);
             if (!seen.Add(manifest.Uuid))
             {
-                throw new PackImportException($"{archiveName} holds two packs with the same uuid {manifest.Uuid}; it is damaged or badly made.");
+                throw new PackImportException($"{archiveName} holds two packs with the same uuid {manifest.Uuid}, so it is damaged or badly made.");
             }
 
             packs.Add((folder, manifest));
@@ -96,11 +129,11 @@ public sealed class PackImporter
     }
 
     // A pack is a folder with a manifest; archives put it at their top, in a folder, or in a folder of folders.
-    private static void CollectPackFolders(string folder, int depth, List<string> into)
+    private static void CollectPackFolders(string folder, int depth, List<(string Folder, string Manifest)> into)
     {
-        if (File.Exists(Path.Combine(folder, PackManifest.FileName)))
+        if (PackManifest.Find(folder) is { } manifest)
         {
-            into.Add(folder);
+            into.Add((folder, manifest));
             return;
         }
 
@@ -122,30 +155,32 @@ public sealed class PackImporter
         using var commit = new PackCommit();
         foreach (var (folder, manifest) in packs)
         {
-            var packsFolder = manifest.Kind == PackKind.Resource ? game.ResourcePacks : game.BehaviorPacks;
+            var packsFolder = game.PacksFolder(manifest.Kind);
             if (!installedByKind.TryGetValue(manifest.Kind, out var installed))
             {
                 installed = InstalledPacks.Scan(packsFolder);
                 installedByKind[manifest.Kind] = installed;
             }
 
-            if (installed.TryGet(manifest.Uuid, out var existing, out var existingVersion))
+            var existing = installed.Find(manifest.Uuid);
+            if (existing is not null && manifest.Version <= existing.Version)
             {
-                if (manifest.Version <= existingVersion)
-                {
-                    results.Add(new ImportedPack(manifest, PackOutcome.KeptInstalled, existing, existingVersion));
-                    continue;
-                }
-
-                commit.Place(folder, existing);
-                results.Add(new ImportedPack(manifest, PackOutcome.Replaced, existing, existingVersion));
+                results.Add(new ImportedPack(manifest, PackOutcome.KeptInstalled, existing.Folder, existing.Name, existing.Version));
                 continue;
+            }
+
+            // The new version takes a folder named after itself, not after the version it replaces.
+            if (existing is not null)
+            {
+                commit.SetAside(existing.Folder);
             }
 
             // Placed packs are on disk at once, so the next pack of the same name gets another folder.
             var destination = Path.Combine(packsFolder, FolderNames.Unique(packsFolder, manifest));
             commit.Place(folder, destination);
-            results.Add(new ImportedPack(manifest, PackOutcome.Installed, destination, null));
+            results.Add(existing is null
+                ? new ImportedPack(manifest, PackOutcome.Installed, destination, null, null)
+                : new ImportedPack(manifest, PackOutcome.Replaced, destination, existing.Name, existing.Version));
         }
 
         commit.Complete();

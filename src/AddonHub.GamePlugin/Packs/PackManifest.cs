@@ -22,7 +22,27 @@ public sealed partial record PackManifest(string Name, Guid Uuid, PackVersion Ve
     };
 
     /// <summary>The name as it reads without the game's colour codes ("§a").</summary>
-    public string PlainName => ColourCode().Replace(Name, string.Empty).Trim();
+    public string PlainName => WithoutColourCodes(Name);
+
+    public static string WithoutColourCodes(string name) => ColourCode().Replace(name, string.Empty).Trim();
+
+    /// <summary>
+    /// The manifest of the pack in <paramref name="folder"/>, or null. Packs made on Windows may
+    /// spell the name in other letter case, which a case-sensitive disk does not match by itself.
+    /// </summary>
+    public static string? Find(string folder)
+    {
+        var exact = Path.Combine(folder, FileName);
+        if (File.Exists(exact))
+        {
+            return exact;
+        }
+
+        return Directory.EnumerateFiles(folder)
+            .Where(file => string.Equals(Path.GetFileName(file), FileName, StringComparison.OrdinalIgnoreCase))
+            .Order(StringComparer.Ordinal)
+            .FirstOrDefault();
+    }
 
     /// <summary>Reads and checks a manifest file; <paramref name="where"/> names the pack in a reason.</summary>
     /// <exception cref="PackImportException">The manifest is missing a part, is not JSON, or declares modules that cannot be imported.</exception>
@@ -42,7 +62,7 @@ public sealed partial record PackManifest(string Name, Guid Uuid, PackVersion Ve
         }
         catch (JsonException exception)
         {
-            throw new PackImportException($"The manifest.json of {where} is not valid JSON (line {exception.LineNumber + 1}): the pack is damaged or was not made for the game.", exception);
+            throw new PackImportException($"The manifest.json of {where} is not valid JSON (line {exception.LineNumber + 1}), so the pack is damaged or was not made for the game.", exception);
         }
 
         using (document)
@@ -52,12 +72,13 @@ public sealed partial record PackManifest(string Name, Guid Uuid, PackVersion Ve
     }
 
     /// <summary>Reads only the header of an installed pack, tolerating anything else; null when it has none.</summary>
-    public static (Guid Uuid, PackVersion Version)? TryReadHeader(string path)
+    public static (string Name, Guid Uuid, PackVersion Version)? TryReadHeader(string folder)
     {
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists || info.Length > MaxManifestBytes)
+            var path = Find(folder);
+            var info = path is null ? null : new FileInfo(path);
+            if (info is null || info.Length > MaxManifestBytes)
             {
                 return null;
             }
@@ -65,11 +86,12 @@ public sealed partial record PackManifest(string Name, Guid Uuid, PackVersion Ve
             using var stream = info.OpenRead();
             using var document = JsonDocument.Parse(stream, Options);
             if (document.RootElement.ValueKind == JsonValueKind.Object
-                && document.RootElement.TryGetProperty("header", out var header) && header.ValueKind == JsonValueKind.Object
-                && header.TryGetProperty("uuid", out var uuid) && uuid.ValueKind == JsonValueKind.String && Guid.TryParse(uuid.GetString(), out var id)
+                && document.RootElement.TryGetProperty("header", out var header)
+                && JsonText.TryGetProperty(header, "uuid", out var uuid) && Guid.TryParse(uuid, out var id)
                 && header.TryGetProperty("version", out var version) && PackVersion.TryRead(version, out var parsed))
             {
-                return (id, parsed);
+                JsonText.TryGetProperty(header, "name", out var name);
+                return (name, id, parsed);
             }
         }
         catch (Exception exception) when (exception is JsonException or IOException or UnauthorizedAccessException)
@@ -89,7 +111,7 @@ public sealed partial record PackManifest(string Name, Guid Uuid, PackVersion Ve
         if (root.TryGetProperty("format_version", out var format)
             && (format.ValueKind != JsonValueKind.Number || !format.TryGetInt32(out var formatVersion) || formatVersion is < 1 or > 3))
         {
-            throw new PackImportException($"The manifest.json of {where} has a format_version ({format.GetRawText()}) that the game does not know.");
+            throw new PackImportException($"The manifest.json of {where} has a format_version ({ReasonText.Quote(format.GetRawText())}) that the game does not know.");
         }
 
         if (!root.TryGetProperty("header", out var header) || header.ValueKind != JsonValueKind.Object)
@@ -97,14 +119,12 @@ public sealed partial record PackManifest(string Name, Guid Uuid, PackVersion Ve
             throw Missing(where, "it has no header");
         }
 
-        if (!header.TryGetProperty("name", out var nameElement) || nameElement.ValueKind != JsonValueKind.String
-            || string.IsNullOrWhiteSpace(nameElement.GetString()))
+        if (!JsonText.TryGetProperty(header, "name", out var name) || string.IsNullOrWhiteSpace(name))
         {
             throw Missing(where, "its header has no name");
         }
 
-        if (!header.TryGetProperty("uuid", out var uuidElement) || uuidElement.ValueKind != JsonValueKind.String
-            || !Guid.TryParse(uuidElement.GetString(), out var uuid))
+        if (!JsonText.TryGetProperty(header, "uuid", out var uuidText) || !Guid.TryParse(uuidText, out var uuid))
         {
             throw Missing(where, "its header has no valid uuid");
         }
@@ -114,10 +134,10 @@ public sealed partial record PackManifest(string Name, Guid Uuid, PackVersion Ve
             throw Missing(where, "its header has no valid version (such as [1, 0, 0])");
         }
 
-        var name = nameElement.GetString()!;
-        return new PackManifest(name, uuid, version, KindOf(root, $"{where} (\"{name}\")"));
+        return new PackManifest(name, uuid, version, KindOf(root, $"{where} ({ReasonText.Quote(name)})"));
     }
 
+    // The game decides by the data and resources modules; script modules of any generation ride along.
     private static PackKind KindOf(JsonElement root, string where)
     {
         if (!root.TryGetProperty("modules", out var modules) || modules.ValueKind != JsonValueKind.Array || modules.GetArrayLength() == 0)
@@ -125,34 +145,60 @@ public sealed partial record PackManifest(string Name, Guid Uuid, PackVersion Ve
             throw Missing(where, "it lists no modules");
         }
 
-        bool behavior = false, resource = false;
+        bool data = false, resources = false, skins = false, world = false, script = false;
+        string? unknown = null;
         foreach (var module in modules.EnumerateArray())
         {
-            var type = module.ValueKind == JsonValueKind.Object && module.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String
-                ? t.GetString()
-                : null;
+            if (!JsonText.TryGetProperty(module, "type", out var type))
+            {
+                throw Missing(where, "one of its modules has no type");
+            }
+
             switch (type)
             {
-                case "data" or "script":
-                    behavior = true;
+                case "data":
+                    data = true;
                     break;
                 case "resources":
-                    resource = true;
+                    resources = true;
                     break;
-                case null:
-                    throw Missing(where, "one of its modules has no type");
+                case "skin_pack":
+                    skins = true;
+                    break;
+                case "world_template":
+                    world = true;
+                    break;
+                case "script":
+                    script = true;
+                    break;
                 default:
-                    throw new PackImportException(
-                        $"The pack {where} has a module of type \"{type}\", which cannot be installed here: only behavior packs (data, script) and resource packs (resources) are supported.");
+                    unknown ??= type;
+                    break;
             }
         }
 
-        if (behavior && resource)
+        if (data && resources)
         {
-            throw new PackImportException($"The pack {where} mixes resources with data or script modules; the game takes either a behavior pack or a resource pack.");
+            throw new PackImportException($"The pack {where} mixes resources with data modules, but the game takes either a behavior pack or a resource pack.");
         }
 
-        return resource ? PackKind.Resource : PackKind.Behavior;
+        if (resources)
+        {
+            return PackKind.Resource;
+        }
+
+        if (data || (script && unknown is null))
+        {
+            return PackKind.Behavior;
+        }
+
+        if (skins || world)
+        {
+            return skins ? PackKind.Skin : PackKind.WorldTemplate;
+        }
+
+        throw new PackImportException(
+            $"The pack {where} has a module of type {ReasonText.Quote(unknown)} and none that the game installs from a file (data, resources, skin_pack or world_template).");
     }
 
     private static PackImportException Missing(string where, string what) =>

@@ -52,9 +52,8 @@ public readonly record struct PackVersion(int Major, int Minor, int Patch) : ICo
                 i++;
             }
         }
-        else if (element.ValueKind == JsonValueKind.String)
+        else if (JsonText.TryGet(element, out var text))
         {
-            var text = element.GetString()!;
 
             // Pre-release and build suffixes do not take part in the comparison.
             var end = text.IndexOfAny(['-', '+']);

@@ -120,7 +120,15 @@ public sealed partial class AdsManager
 
     // A loaded ad that cannot be shown raises no close; without this the screen that asked would
     // never go on. The unusable ad stays in the slot until the next request past the pause clears it.
-    private void HandleOnInterstitialAdFailedToShow(Device.Ads.Primary.AdError error) => InvokeAdsShown(false);
+    // A show refused because the ad is already up comes from a second request made before the
+    // executor ran the first: that ad's own close or failure ends the request.
+    private void HandleOnInterstitialAdFailedToShow(Device.Ads.Primary.AdError error)
+    {
+        if (error != Device.Ads.Primary.AdError.AlreadyShown)
+        {
+            InvokeAdsShown(false);
+        }
+    }
 
     private IEnumerator LoadInterstitialsAdmob(bool withShow, Action? onFinish)
     {

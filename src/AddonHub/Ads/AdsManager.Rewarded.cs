@@ -8,7 +8,8 @@ public sealed partial class AdsManager
     /// <summary>
     /// Shows a rewarded ad. <paramref name="onResultCallback"/> runs when the reward was earned (on the
     /// primary network's thread for a primary ad); <paramref name="onFailCallback"/> when no ad could be
-    /// watched, at once when neither network is ready. A primary ad closed before its reward calls neither.
+    /// watched, at once when neither network is ready. A primary ad closed before its reward, or one its
+    /// network cannot show, calls neither.
     /// </summary>
     public void ShowRewardedAdsCombined(Action? onResultCallback, Action? onFailCallback)
     {
@@ -79,7 +80,9 @@ public sealed partial class AdsManager
         ad.EarnedReward += HandleUserEarnedReward;
         ad.Closed += HandleOnRewardedAdClosed;
         ad.FailedToLoad += HandleRewardedFailedToLoad;
-        ad.FailedToShow += HandleRewardedFailedToShow;
+
+        // A failed show is left unanswered on purpose: the watch-ad popup continues to the install on
+        // either callback, and a reward not watched must not lead there.
         ad.LoadAd(CreateAdRequest());
     }
 
@@ -99,7 +102,4 @@ public sealed partial class AdsManager
         TakeAndInvoke(ref OnAdsShown);
         mobileAds.Executor.ExecuteInUpdate(CreateAndLoadRewardedAd);
     }
-
-    // A loaded ad that cannot be shown raises no close; the request ends as one with no ad to watch.
-    private void HandleRewardedFailedToShow(Device.Ads.Primary.AdError error) => InvokeRewardedFailed();
 }

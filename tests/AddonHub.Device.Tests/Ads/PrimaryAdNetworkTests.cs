@@ -233,10 +233,28 @@ public sealed class PrimaryAdNetworkTests : IDisposable
         world.RunUntil(ad.IsLoaded);
         ad.Show();
         world.Frames(1);
+        ad.Show();
+        world.Frames(1);
 
-        Assert.Equal([("not ready 4", NetworkThread), ("failed 5", NetworkThread)], events.Entries);
+        Assert.Equal([("not ready 4", NetworkThread), ("failed 5", NetworkThread), ("failed 7", NetworkThread)], events.Entries);
         Assert.Null(Network.ShownAd);
         Assert.False(ad.IsLoaded());
+    }
+
+    [Fact]
+    public void Showing_an_ad_that_is_on_screen_again_is_refused_as_already_shown_and_leaves_it_up()
+    {
+        var ad = Network.CreateRewardedAd("unit-rewarded");
+        ad.FailedToShow += error => events.Add("failed " + error.Code);
+        ad.LoadAd(Request("1"));
+        world.RunUntil(ad.IsLoaded);
+
+        ad.Show();
+        ad.Show();
+        world.Frames(1);
+
+        Assert.Equal([("failed 7", NetworkThread)], events.Entries);
+        Assert.Same(ad, Network.ShownAd);
     }
 
     [Theory]

@@ -379,8 +379,9 @@ public sealed class WindowDrawingTests
         world.Frames();
         var shot = world.Screenshot("resized");
         Assert.Equal((400, 600), (shot.Width, shot.Height));
-        // The left half of the reference width is the left half of any window.
-        Assert.True(shot.IsNear(100, 300, Red) && !shot.IsNear(300, 300, Red, tolerance: 60), "the box does not cover the left half");
+        // The portrait canvas is 337.5 × 600, between bars of 31 pixels: its left half reaches x = 200.
+        Assert.True(shot.IsNear(100, 300, Red) && !shot.IsNear(300, 300, Red, tolerance: 60), "the box does not cover the canvas's left half");
+        Assert.False(shot.IsNear(10, 300, Red, tolerance: 60), "the box reaches into the bar left of the canvas");
         Assert.Equal(2, world.Backend.DrawnFrames);
     }
 

@@ -2,6 +2,9 @@ using System.Numerics;
 using AddonHub.Engine.Hosting;
 using AddonHub.Engine.Logging;
 using AddonHub.Engine.SceneGraph;
+using AddonHub.Engine.Testing.Files;
+using AddonHub.Engine.Testing.Input;
+using AddonHub.Engine.Testing.Running;
 using AddonHub.Engine.Timing;
 using AddonHub.Engine.UI;
 using AddonHub.Engine.UI.Carousels;
@@ -12,32 +15,28 @@ namespace AddonHub.Engine.Tests.Content;
 /// <summary>The controls gallery of the real content, run headless and operated through the pointer.</summary>
 public sealed class GallerySceneTests : IDisposable
 {
-    private readonly string dataPath = Path.Combine(Path.GetTempPath(), "addonhub-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder data = new();
     private readonly EngineHost host;
+    private readonly FrameDriver frames;
+    private readonly PointerDriver pointer;
 
     public GallerySceneTests()
     {
-        host = new EngineHost(new EngineOptions
+        host = new EngineHost(HeadlessOptions.Create(RepositoryFolders.Content, data.Path, new ManualClock()) with
         {
-            ContentPath = Path.Combine(RepositoryRoot(), "content"),
-            DataPath = dataPath,
             SceneName = "Gallery",
-            Clock = new ManualClock(),
-            LogToFile = false,
-            PreferredLocale = "en",
             ScreenSize = (540, 960),
         });
         host.Start();
+        frames = new FrameDriver(host);
+        pointer = new PointerDriver(host, frames.Frame);
         Frames(2);
     }
 
     public void Dispose()
     {
         host.Dispose();
-        if (Directory.Exists(dataPath))
-        {
-            Directory.Delete(dataPath, recursive: true);
-        }
+        data.Dispose();
     }
 
     [Fact]
@@ -88,46 +87,9 @@ public sealed class GallerySceneTests : IDisposable
 
     private Vector2 Centre(string path) => Find(path).Transform.WorldRect.Center;
 
-    private void Frames(int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            host.RunFrame();
-        }
-    }
+    private void Frames(int count) => frames.Frames(count);
 
-    private void Tap(Vector2 at)
-    {
-        host.Engine.Input.PressPointer(at);
-        Frames(1);
-        host.Engine.Input.ReleasePointer(at);
-        Frames(1);
-    }
+    private void Tap(Vector2 at) => pointer.TapAt(at);
 
-    private void Drag(Vector2 from, Vector2 to)
-    {
-        host.Engine.Input.PressPointer(from);
-        Frames(1);
-        for (var i = 1; i <= 6; i++)
-        {
-            host.Engine.Input.MovePointer(Vector2.Lerp(from, to, i / 6f));
-            Frames(1);
-        }
-
-        host.Engine.Input.ReleasePointer(to);
-        Frames(1);
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "AddonHub.slnx")))
-            {
-                return folder.FullName;
-            }
-        }
-
-        throw new InvalidOperationException("The repository root (with AddonHub.slnx) was not found above " + AppContext.BaseDirectory);
-    }
+    private void Drag(Vector2 from, Vector2 to) => pointer.DragAt(from, to, frames: 6);
 }

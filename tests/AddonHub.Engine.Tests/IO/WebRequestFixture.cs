@@ -1,3 +1,4 @@
+using AddonHub.Engine.Testing.Net;
 using System.Text;
 
 namespace AddonHub.Engine.Tests.IO;

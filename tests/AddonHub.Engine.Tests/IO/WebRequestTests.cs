@@ -1,3 +1,4 @@
+using AddonHub.Engine.Testing.Net;
 using System.Collections;
 using System.Diagnostics;
 using AddonHub.Engine.IO;

@@ -38,7 +38,7 @@ public sealed class ContainerTests : IDisposable
 
         var error = Assert.Throws<InvalidOperationException>(() => container.Inject(consumer));
 
-        Assert.Equal("Cannot inject Consumer.service: nothing is bound for Service.", error.Message);
+        Assert.Equal("Cannot inject Consumer.service: nothing is bound for Service; bind it in InstallBindings or mark the field [Inject(Optional = true)].", error.Message);
     }
 
     [Fact]

@@ -58,14 +58,7 @@ public sealed class LocalizationTests : IDisposable
     [InlineData("", "en")]
     public void The_start_language_is_the_users_own_when_the_program_has_it(string system, string expected)
     {
-        world.Configure = o => new AddonHub.Engine.Hosting.EngineOptions
-        {
-            ContentPath = o.ContentPath,
-            DataPath = o.DataPath,
-            Clock = o.Clock,
-            LogToFile = false,
-            PreferredLocale = system,
-        };
+        world.Configure = o => o with { PreferredLocale = system };
 
         Assert.Equal(expected, world.Start().Engine.Localization.SelectedLocale!.Identifier.Code);
     }

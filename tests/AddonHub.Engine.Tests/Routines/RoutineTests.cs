@@ -157,6 +157,26 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void A_queued_routine_cancelled_before_the_drain_never_starts_and_one_already_started_cannot_be_cancelled()
+    {
+        var kept = Engine.MainThread.Enqueue(() => steps.Add("kept"));
+        QueuedRoutine? cancelled = null;
+        var worker = new Thread(() => cancelled = Engine.MainThread.Enqueue(() => steps.Add("cancelled")));
+        worker.Start();
+        worker.Join();
+
+        Assert.True(cancelled!.Cancel());
+        Assert.False(cancelled.Cancel());
+        world.Frames(1);
+
+        Assert.Equal(["kept"], steps);
+        Assert.True(cancelled.IsCancelled);
+        Assert.False(kept.IsWaiting);
+        Assert.False(kept.Cancel());
+        Assert.False(kept.IsCancelled);
+    }
+
+    [Fact]
     public void A_routine_that_throws_ends_with_a_log_line_and_the_loop_goes_on()
     {
         static IEnumerator Faulty()

@@ -28,6 +28,26 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void The_stage_moves_forward_only_and_a_step_out_of_order_names_the_step_that_comes_first()
+    {
+        var probe = AddProbe("A");
+        Assert.Equal(ComponentStage.Created, probe.Stage);
+        var early = Assert.Throws<InvalidOperationException>(() => probe.EnterStage(ComponentStage.Started));
+        Assert.Contains("Start runs once, after Awake", early.Message, StringComparison.Ordinal);
+
+        world.Host.Scene.Begin();
+        Assert.Equal(ComponentStage.Awake, probe.Stage);
+        world.Frames(1);
+        Assert.Equal(ComponentStage.Started, probe.Stage);
+        var again = Assert.Throws<InvalidOperationException>(() => probe.EnterStage(ComponentStage.Awake));
+        Assert.Contains("Awake runs once, first", again.Message, StringComparison.Ordinal);
+
+        probe.Owner.Destroy();
+        Assert.Equal(ComponentStage.Destroyed, probe.Stage);
+        Assert.Throws<InvalidOperationException>(() => probe.EnterStage(ComponentStage.Destroyed));
+    }
+
+    [Fact]
     public void Deactivation_disables_and_stops_frames_and_activation_enables_without_a_second_start()
     {
         var page = AddProbe("Page");

@@ -1,4 +1,6 @@
 using AddonHub.Engine.Hosting;
+using AddonHub.Engine.Testing.Files;
+using AddonHub.Engine.Testing.Running;
 using AddonHub.Engine.Timing;
 
 namespace AddonHub.Engine.Tests.Support;
@@ -6,18 +8,17 @@ namespace AddonHub.Engine.Tests.Support;
 /// <summary>A throw-away content folder and data folder with a headless host on a manual clock.</summary>
 internal sealed class TestWorld : IDisposable
 {
+    private readonly TempFolder folder = new();
     private EngineHost? host;
+    private FrameDriver? driver;
 
     public TestWorld()
     {
-        Root = Path.Combine(Path.GetTempPath(), "addonhub-tests", Guid.NewGuid().ToString("N"));
-        ContentPath = Path.Combine(Root, "content");
-        DataPath = Path.Combine(Root, "data");
-        Directory.CreateDirectory(ContentPath);
-        Directory.CreateDirectory(DataPath);
+        ContentPath = folder.Folder("content");
+        DataPath = folder.Folder("data");
     }
 
-    public string Root { get; }
+    public string Root => folder.Path;
 
     public string ContentPath { get; }
 
@@ -27,13 +28,13 @@ internal sealed class TestWorld : IDisposable
 
     public EngineHost Host => host ??= CreateHost();
 
+    public FrameDriver Driver => driver ??= new FrameDriver(Host);
+
     public Func<EngineOptions, EngineOptions>? Configure { get; set; }
 
     public TestWorld WithFile(string relativePath, string text)
     {
-        var path = Path.Combine(ContentPath, relativePath);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, text);
+        folder.WriteFile(Path.Combine("content", relativePath), text);
         return this;
     }
 
@@ -56,37 +57,18 @@ internal sealed class TestWorld : IDisposable
         return Host;
     }
 
-    public void Frames(int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            Host.RunFrame();
-        }
-    }
+    public void Frames(int count) => Driver.Frames(count);
 
     public void Dispose()
     {
         host?.Dispose();
-        try
-        {
-            Directory.Delete(Root, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A file still open on a slow machine; the temp folder is cleaned up eventually.
-        }
+        folder.Dispose();
     }
 
     private EngineHost CreateHost()
     {
-        var options = new EngineOptions
+        var options = HeadlessOptions.Create(ContentPath, DataPath, Clock) with
         {
-            ContentPath = ContentPath,
-            DataPath = DataPath,
-            Clock = Clock,
-            DeviceClock = new ManualDeviceClock(),
-            LogToFile = false,
-            PreferredLocale = "en",
             ComponentAssemblies = [typeof(TestWorld).Assembly],
         };
         return new EngineHost(Configure?.Invoke(options) ?? options);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using AddonHub.Engine.Input;
 using AddonHub.Engine.SceneGraph;
+using AddonHub.Engine.Testing.Input;
 using AddonHub.Engine.UI;
 
 namespace AddonHub.Engine.Tests.Support;
@@ -15,6 +16,8 @@ internal sealed class UiWorld : IDisposable
     {
         World.Host.Engine.Screen.SetSize(1080, 1920);
     }
+
+    private PointerDriver? pointer;
 
     public TestWorld World { get; } = new();
 
@@ -58,31 +61,13 @@ internal sealed class UiWorld : IDisposable
 
     public void Frames(int count) => World.Frames(count);
 
-    public void Tap(Vector2 at)
-    {
-        Input.PressPointer(at);
-        Frames(1);
-        Input.ReleasePointer(at);
-        Frames(1);
-    }
+    /// <summary>A finger for taps and drags through the real input routing.</summary>
+    public PointerDriver Pointer => pointer ??= new PointerDriver(World.Host, () => Frames(1));
+
+    public void Tap(Vector2 at) => Pointer.TapAt(at);
 
     /// <summary>Presses at <paramref name="from"/>, moves in equal steps over <paramref name="frames"/> frames, releases at <paramref name="to"/>.</summary>
-    public void Drag(Vector2 from, Vector2 to, int frames = 10, bool release = true)
-    {
-        Input.PressPointer(from);
-        Frames(1);
-        for (var i = 1; i <= frames; i++)
-        {
-            Input.MovePointer(Vector2.Lerp(from, to, i / (float)frames));
-            Frames(1);
-        }
-
-        if (release)
-        {
-            Input.ReleasePointer(to);
-            Frames(1);
-        }
-    }
+    public void Drag(Vector2 from, Vector2 to, int frames = 10, bool release = true) => Pointer.DragAt(from, to, frames, release);
 
     public void Dispose() => World.Dispose();
 }

@@ -12,14 +12,20 @@ namespace AddonHub.GamePlugin.Tests.Fixtures;
 /// </summary>
 public sealed class PluginFixture : IDisposable
 {
-    public PluginFixture(ArchiveLimits? limits = null, bool withGame = true)
+    /// <param name="packFolders">Whether the game's folder already holds behavior_packs and resource_packs, as it does once the game has run.</param>
+    public PluginFixture(ArchiveLimits? limits = null, bool withGame = true, bool packFolders = true)
     {
         Root = Path.Combine(Path.GetTempPath(), "addonhub-plugin-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Root);
         if (withGame)
         {
-            Directory.CreateDirectory(Path.Combine(GameFolder, "behavior_packs"));
-            Directory.CreateDirectory(Path.Combine(GameFolder, "resource_packs"));
+            Directory.CreateDirectory(GameFolder);
+        }
+
+        if (withGame && packFolders)
+        {
+            Directory.CreateDirectory(BehaviorPacks);
+            Directory.CreateDirectory(ResourcePacks);
         }
 
         Bridge = new AndroidBridge();
@@ -48,6 +54,10 @@ public sealed class PluginFixture : IDisposable
     public string BehaviorPacks => Path.Combine(GameFolder, "behavior_packs");
 
     public string ResourcePacks => Path.Combine(GameFolder, "resource_packs");
+
+    public string SkinPacks => Path.Combine(GameFolder, "skin_packs");
+
+    public string WorldTemplates => Path.Combine(GameFolder, "world_templates");
 
     public string WorkFolder => Path.Combine(Root, "work");
 
@@ -105,6 +115,37 @@ public sealed class PluginFixture : IDisposable
         }
 
         return all;
+    }
+
+    /// <summary>What lies outside the game's pack folders, our work folder and the downloads folder, where a mod may write.</summary>
+    public SortedSet<string> OutsideOurFolders() => Snapshot(
+        "work",
+        "downloads",
+        Path.Combine("game", "com.mojang", "behavior_packs"),
+        Path.Combine("game", "com.mojang", "resource_packs"),
+        Path.Combine("game", "com.mojang", "skin_packs"),
+        Path.Combine("game", "com.mojang", "world_templates"));
+
+    /// <summary>Applies a mod that must be refused; asserts that nothing but our work folder changed and returns the reason.</summary>
+    public string ApplyRefused(string modPath)
+    {
+        var before = Snapshot("work");
+        var (success, error, _) = Apply(modPath, "Saved Mod");
+        Assert.False(success, "The mod was installed.");
+        Assert.NotNull(error);
+        Assert.Equal(before, Snapshot("work"));
+        var import = Path.Combine(WorkFolder, "import");
+        Assert.True(!Directory.Exists(import) || !Directory.EnumerateFileSystemEntries(import).Any(), "The unpacked mod was left in the work folder.");
+        return error;
+    }
+
+    /// <summary>Applies a mod that must install; asserts that nothing was written outside the folders a mod may write to.</summary>
+    public void ApplyInstalled(string modPath, string saveName = "")
+    {
+        var before = OutsideOurFolders();
+        var (success, error, _) = Apply(modPath, saveName);
+        Assert.True(success, error);
+        Assert.Equal(before, OutsideOurFolders());
     }
 
     public void Dispose()

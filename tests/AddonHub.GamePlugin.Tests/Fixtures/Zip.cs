@@ -19,13 +19,28 @@ public sealed class Zip
     /// <summary>Adds another archive as one entry, as a .mcaddon holds .mcpack files.</summary>
     public Zip Add(string name, Zip nested) => Add(name, nested.ToBytes(), CompressionLevel.NoCompression);
 
+    /// <summary>Writes an entry for each folder before its files, as most zip tools do.</summary>
+    public bool FolderEntries { get; init; }
+
+    /// <summary>Writes to a stream that cannot seek, so sizes and checksums follow each file in a data descriptor.</summary>
+    public bool Streamed { get; init; }
+
     public byte[] ToBytes()
     {
         using var memory = new MemoryStream();
-        using (var archive = new ZipArchive(memory, ZipArchiveMode.Create, leaveOpen: true))
+        using (var archive = new ZipArchive(Streamed ? new ForwardOnlyStream(memory) : memory, ZipArchiveMode.Create, leaveOpen: true))
         {
+            var folders = new HashSet<string>(StringComparer.Ordinal);
             foreach (var (name, data, level) in entries)
             {
+                for (var slash = name.IndexOf('/', StringComparison.Ordinal); FolderEntries && slash > 0; slash = name.IndexOf('/', slash + 1))
+                {
+                    if (folders.Add(name[..(slash + 1)]))
+                    {
+                        archive.CreateEntry(name[..(slash + 1)]);
+                    }
+                }
+
                 var entry = archive.CreateEntry(name, level);
                 using var stream = entry.Open();
                 stream.Write(data);
@@ -41,6 +56,33 @@ public sealed class Zip
         File.WriteAllBytes(path, ToBytes());
         return path;
     }
+}
+
+internal sealed class ForwardOnlyStream(Stream inner) : Stream
+{
+    public override bool CanRead => false;
+
+    public override bool CanSeek => false;
+
+    public override bool CanWrite => true;
+
+    public override long Length => throw new NotSupportedException();
+
+    public override long Position
+    {
+        get => throw new NotSupportedException();
+        set => throw new NotSupportedException();
+    }
+
+    public override void Flush() => inner.Flush();
+
+    public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+    public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+    public override void SetLength(long value) => throw new NotSupportedException();
+
+    public override void Write(byte[] buffer, int offset, int count) => inner.Write(buffer, offset, count);
 }
 
 /// <summary>Manifests and packs as the game's documentation describes them.</summary>

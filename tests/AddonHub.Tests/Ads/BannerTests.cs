@@ -135,6 +135,7 @@ public sealed class BannerTests
     {
         using var world = new AdsWorld();
         world.Ads.CurrentBanner = ShownBanner.UnityAds;
+        world.Second.Banner.SetPosition(Device.Ads.Second.BannerPosition.TopLeft);
 
         world.Ads.ShowBannerAd();
         world.RunUntil(() => world.Second.Banner.IsDisplayed);
@@ -144,6 +145,7 @@ public sealed class BannerTests
 
         world.Ads.HideBannerAd();
         Assert.False(world.Second.Banner.IsDisplayed);
+        Assert.True(world.Second.Banner.IsLoaded);
         Assert.Equal(ShownBanner.UnityAds, world.Ads.CurrentBanner);
 
         // Every show loads the banner anew.

@@ -8,6 +8,7 @@ public sealed class FirstInterstitialWaitTests
     [Theory]
     [InlineData(3f, 31)]
     [InlineData(1f, 10)]
+    [InlineData(0.2f, 2)] // two steps of 0.1 reach 0.2 exactly in single precision: reaching the limit is enough
     public void Each_stage_tests_readiness_every_tenth_of_a_second_until_popupDelay_is_reached_and_then_the_wait_gives_up(float popupDelay, int testsPerStage)
     {
         using var world = new AdsWorld(NeitherFills, popupDelay: popupDelay);
@@ -37,6 +38,8 @@ public sealed class FirstInterstitialWaitTests
         Assert.False(world.AppCore.IsFirstAdRun);
         Assert.InRange(took, 2 * (testsPerStage - 1) * 0.1, 2 * testsPerStage * 0.12);
         Assert.Equal(world.StartTime, world.Ads.AdsLastShownTime);
+        RunOnAndExpectTheWaitOver(world, finish, "IAS -> False");
+        Assert.Equal(testsPerStage, world.Second.InitializedQueries - secondTests);
     }
 
     [Theory]
@@ -71,6 +74,7 @@ public sealed class FirstInterstitialWaitTests
         Assert.Null(world.Second.ShownPlacement);
         Assert.Equal(world.StartTime, world.Ads.AdsLastShownTime);
         Assert.True(world.LatestPrimary<InterstitialAd>()!.IsLoaded());
+        RunOnAndExpectTheWaitOver(world, finish, "IAS -> False");
     }
 
     [Fact]
@@ -91,6 +95,7 @@ public sealed class FirstInterstitialWaitTests
         Assert.Equal([world.Primary.NetworkThreadId], finish.Threads);
         Assert.Equal(["IAS -> True"], world.Lines("IAS -> "));
         Assert.Equal(world.StartTime.AddSeconds(11), world.Ads.AdsLastShownTime);
+        RunOnAndExpectTheWaitOver(world, finish, "IAS -> True");
     }
 
     [Fact]
@@ -109,6 +114,8 @@ public sealed class FirstInterstitialWaitTests
         Assert.Null(world.Primary.ShownAd);
         var stamped = world.Ads.AdsLastShownTime;
         Assert.Equal(world.DeviceClock.Now, stamped);
+        RunOnAndExpectTheWaitOver(world, finish, "IAS -> True");
+        Assert.Equal(stamped, world.Ads.AdsLastShownTime);
 
         // The pause now runs from that stamp: a request 5 seconds later gets no ad.
         world.DeviceClockFollowsFrames = false;
@@ -137,6 +144,15 @@ public sealed class FirstInterstitialWaitTests
         Assert.Empty(world.Lines("IAS -> "));
         Assert.Null(world.Primary.ShownAd);
         Assert.Null(world.Second.ShownPlacement);
+    }
+
+    // A wait that went on after it ended would write its outcome again, or hand a later stage's outcome on.
+    private static void RunOnAndExpectTheWaitOver(AdsWorld world, CallbackProbe finish, string line)
+    {
+        world.RunSeconds(7);
+        Assert.Equal([line], world.Lines("IAS -> "));
+        Assert.Equal(1, finish.Count);
+        Assert.False(world.AppCore.IsFirstAdRun);
     }
 
     private static void NeitherFills(Device.Ads.Simulation.AdSimulation simulation)

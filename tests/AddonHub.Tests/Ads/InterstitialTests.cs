@@ -217,11 +217,18 @@ public sealed class InterstitialTests
         world.Ads.ShowAdmobInterstitial(finish.Callback);
         world.Ads.ShowAdmobInterstitial(null);
         world.Frames(1);
-        world.Primary.CloseShownAd();
+
+        // Both requests queued a show of the one ad; the second, refused as the ad is already up,
+        // must not end the request while the ad is on screen.
+        Assert.Same(ad, world.Primary.ShownAd);
+        Assert.Equal(0, finish.Count);
+        Assert.Empty(world.Lines("IAS -> "));
+        Assert.True(world.Primary.CloseShownAd());
         world.Frames(1);
 
         Assert.Equal(2, world.Lines("CTD: ").Count);
-        Assert.Equal(1, finish.Count);
+        Assert.Equal([world.Primary.NetworkThreadId], finish.Threads);
+        Assert.Equal(["IAS -> True"], world.Lines("IAS -> "));
         Assert.True(ad.IsDestroyed);
     }
 

@@ -144,18 +144,95 @@ public sealed class RewardedTests
     }
 
     [Fact]
-    public void A_loaded_primary_ad_that_cannot_be_shown_ends_the_request_as_a_failure()
+    public void A_loaded_primary_ad_that_its_network_cannot_show_calls_neither_callback()
     {
+        // The watch-ad popup gives one continuation for both outcomes: a failure here would run the
+        // install step without an ad having been watched.
         using var world = new AdsWorld(s => s.Primary.Rewarded.ShowFailureRate = 1);
-        RunUntilPrimaryRewardedLoaded(world);
+        var ad = RunUntilPrimaryRewardedLoaded(world);
         var result = new CallbackProbe();
         var fail = new CallbackProbe();
 
         world.Ads.ShowRewardedAdsCombined(result.Callback, fail.Callback);
         world.Frames(1);
+        Assert.True(world.Primary.WaitForDelivery());
+        world.RunSeconds(1);
 
-        Assert.Equal([world.Primary.NetworkThreadId], fail.Threads);
+        Assert.Null(world.Primary.ShownAd);
+        Assert.False(ad.IsLoaded());
+        Assert.Equal(0, fail.Count);
         Assert.Equal(0, result.Count);
+        Assert.Equal(world.StartTime, world.Ads.AdsLastShownTime);
+    }
+
+    [Fact]
+    public void A_second_request_before_the_show_has_run_leaves_one_outcome_to_the_ad_on_screen()
+    {
+        using var world = new AdsWorld();
+        var ad = RunUntilPrimaryRewardedLoaded(world);
+        var result = new CallbackProbe();
+        var fail = new CallbackProbe();
+
+        // A double tap: both requests queue a show of the same ad before the executor runs.
+        world.Ads.ShowRewardedAdsCombined(result.Callback, fail.Callback);
+        world.Ads.ShowRewardedAdsCombined(result.Callback, fail.Callback);
+        world.Frames(1);
+        Assert.Same(ad, world.Primary.ShownAd);
+        world.RunSeconds(1.1);
+        Assert.Equal(0, fail.Count);
+        Assert.Equal(0, result.Count);
+
+        Assert.True(world.Primary.CloseShownAd());
+        world.Frames(2);
+
+        Assert.Equal([world.Primary.NetworkThreadId], result.Threads);
+        Assert.Equal(0, fail.Count);
+    }
+
+    [Fact]
+    public void The_reward_earned_with_one_ad_does_not_pay_for_the_next_one_closed_early()
+    {
+        using var world = new AdsWorld();
+        RunUntilPrimaryRewardedLoaded(world);
+        var paid = new CallbackProbe();
+        world.Ads.ShowRewardedAdsCombined(paid.Callback, null);
+        world.Frames(1);
+        world.RunSeconds(1.1);
+        Assert.True(world.Primary.CloseShownAd());
+        world.Frames(1);
+        Assert.Equal(1, paid.Count);
+
+        var next = RunUntilPrimaryRewardedLoaded(world);
+        var unpaid = new CallbackProbe();
+        world.Ads.ShowRewardedAdsCombined(unpaid.Callback, null);
+        world.Frames(1);
+        Assert.Same(next, world.Primary.ShownAd);
+        world.RunSeconds(0.3);
+        Assert.True(world.Primary.CloseShownAd());
+        world.Frames(1);
+
+        Assert.Equal(0, unpaid.Count);
+        Assert.Equal(1, paid.Count);
+    }
+
+    [Fact]
+    public void A_primary_rewarded_ad_closing_ends_a_pending_interstitial_request_too()
+    {
+        // The first-interstitial wait holds the loading screen's finish while no interstitial fills.
+        using var world = new AdsWorld(s => s.Primary.Interstitial.FillRate = s.Second.Interstitial.FillRate = s.Second.Rewarded.FillRate = 0);
+        RunUntilPrimaryRewardedLoaded(world);
+        var finish = new CallbackProbe();
+        world.Ads.LoadAdmobInterstitial(false, finish.Callback);
+        world.Frames(2);
+
+        world.Ads.ShowRewardedAdsCombined(null, null);
+        world.Frames(1);
+        Assert.True(world.Primary.CloseShownAd());
+        world.Frames(1);
+
+        Assert.Equal([world.Primary.NetworkThreadId], finish.Threads);
+        Assert.Empty(world.Lines("IAS -> "));
+        Assert.True(world.AppCore.IsFirstAdRun);
     }
 
     private static RewardedAd RunUntilPrimaryRewardedLoaded(AdsWorld world)

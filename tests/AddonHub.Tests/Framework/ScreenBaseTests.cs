@@ -9,9 +9,9 @@ namespace AddonHub.Tests.Framework;
 public sealed class ScreenBaseTests
 {
     [Theory]
-    [InlineData(true, true)]
-    [InlineData(false, false)]
-    public void Going_back_shows_or_hides_the_banner_as_the_leaving_screens_view_says(bool withBanner, bool bannerAfter)
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Going_back_shows_or_hides_the_banner_as_the_leaving_screens_view_says(bool withBanner)
     {
         using var world = new AppWorld(AppWorld.ConsentGiven(), adsProfile: "fill", editScene: AppWorld.Override("Help", "HelpScreenView", "withBanner", withBanner));
         world.Frames(1);
@@ -21,10 +21,18 @@ public sealed class ScreenBaseTests
         var help = world.Controller<BaseScreenController>("Help");
         help.ShowThis(false);
 
+        // The banner starts the other way round, so that only the go-back can have set it.
+        if (withBanner)
+        {
+            world.Ads.HideBannerAd();
+            world.Seconds(1);
+            Assert.Null(world.Networks.Primary.DisplayedBanner);
+        }
+
         help.GoBack();
         world.Seconds(2);
 
-        Assert.Equal(bannerAfter, world.Networks.Primary.DisplayedBanner is not null);
+        Assert.Equal(withBanner, world.Networks.Primary.DisplayedBanner is not null);
         Assert.False(help.Owner.ActiveSelf);
     }
 

@@ -79,23 +79,82 @@ public sealed class WindowsManagerTests
     {
         using var world = new AppWorld(AppWorld.ConsentGiven(), adsProfile: "none");
         world.Frames(1);
+        var policy = world.Controller<BaseScreenController>("PrivacyPolicy");
         var calls = 0;
         world.Windows.ShowPolicyScreen(() => calls++);
         world.Windows.HidePolicyScreen(false);
         world.Frames(2);
         Assert.Equal(0, calls);
-        Assert.False(world.Page("PrivacyPolicy").Owner.ActiveSelf);
+        Assert.False(policy.Owner.ActiveSelf);
 
-        world.Windows.ShowPolicyScreen(null);
-        world.Windows.ShowPolicyScreen(() => calls++);
+        // Shown again without storing a new continuation: the kept one runs on the close with it,
+        // and only then is it gone.
+        policy.ShowThis(false);
         world.Windows.HidePolicyScreen(true);
         world.Frames(2);
-        world.Windows.ShowPolicyScreen(world.Windows.ShowHelpScreen);
-        world.Windows.HidePolicyScreen(false);
-        world.Frames(2);
-
         Assert.Equal(1, calls);
-        Assert.False(world.Page("Help").Owner.ActiveSelf);
+        Assert.False(policy.Owner.ActiveSelf);
+        policy.ShowThis(false);
+        world.Windows.HidePolicyScreen(true);
+        world.Frames(2);
+        Assert.Equal(1, calls);
+
+        // An empty continuation replaces a stored one too.
+        world.Windows.ShowPolicyScreen(() => calls++);
+        world.Windows.ShowPolicyScreen(null);
+        world.Windows.HidePolicyScreen(true);
+        world.Frames(2);
+        Assert.Equal(1, calls);
+        Assert.False(policy.Owner.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("Language")]
+    [InlineData("ModDescription0")]
+    public void Leaving_the_language_popup_or_a_description_brings_back_the_banner_they_hid(string screen)
+    {
+        using var world = new AppWorld(adsProfile: "fill");
+        world.Frames(1);
+        world.Ads.ShowBannerAd();
+        world.Seconds(2);
+        Assert.NotNull(world.Networks.Primary.DisplayedBanner);
+        if (screen == "Language")
+        {
+            // As the main menu opens the popup.
+            world.Controller<BaseScreenController>(screen).ShowThis(false);
+            world.Ads.HideBannerAd();
+        }
+        else
+        {
+            world.Windows.ShowAppDescriptionScreen(0);
+        }
+
+        world.Seconds(1);
+        Assert.Null(world.Networks.Primary.DisplayedBanner);
+
+        if (screen == "Language")
+        {
+            world.Windows.HideLanguagePopup();
+            Assert.False(world.Page(screen).Owner.ActiveSelf);
+        }
+        else
+        {
+            world.Windows.HideAppDescriptionScreen();
+        }
+
+        world.Seconds(1);
+        Assert.NotNull(world.Networks.Primary.DisplayedBanner);
+    }
+
+    [Fact]
+    public void On_start_the_main_menus_page_is_recorded_without_being_shown()
+    {
+        using var world = new AppWorld(AppWorld.ConsentGiven());
+        world.Frames(1);
+
+        // The loading page records itself on its own start; which of the two starts first is the platform's order.
+        Assert.Equal(["Loading", "MainMenu"], world.History.Showed.Select(p => p!.Owner.Name).Order(StringComparer.Ordinal));
+        Assert.False(world.Page("MainMenu").Owner.ActiveSelf);
     }
 
     [Fact]

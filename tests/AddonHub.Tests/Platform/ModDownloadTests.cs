@@ -1,3 +1,4 @@
+using AddonHub.Engine.Testing.Net;
 using AddonHub.Core;
 using AddonHub.Engine.Logging;
 using AddonHub.Platform;

@@ -45,6 +45,9 @@ internal sealed class AppWorld : IDisposable
             Engine = new EngineOptions
             {
                 ContentPath = content,
+
+                // The mods' archives are built into the test's output, not kept in the content folder.
+                PackagedFilesPath = Path.Combine(AppContext.BaseDirectory, "content", "packaged"),
                 DataPath = Path.Combine(root, "data"),
                 Clock = Clock,
                 DeviceClock = DeviceClock,

@@ -30,6 +30,9 @@ public sealed record AdError(int Code, string Message)
     public static AdError ShowFailed { get; } = new(5, "The ad could not be shown.");
 
     public static AdError AnotherAdShown { get; } = new(6, "Another full-screen ad is being shown.");
+
+    /// <summary>The ad is on screen or has been shown already; each ad shows once.</summary>
+    public static AdError AlreadyShown { get; } = new(7, "The ad has already been shown.");
 }
 
 /// <summary>What a rewarded ad gives once watched.</summary>

@@ -32,6 +32,12 @@ public abstract class FullScreenAd : PrimaryAd
     public void Show()
     {
         Network.RequireMainThread($"{GetType().Name}.{nameof(Show)}");
+        if (State is AdState.Showing or AdState.Used)
+        {
+            Network.Raise(this, () => FailedToShow?.Invoke(AdError.AlreadyShown));
+            return;
+        }
+
         if (State != AdState.Loaded)
         {
             Network.Raise(this, () => FailedToShow?.Invoke(AdError.NotReady));

@@ -138,11 +138,11 @@ public abstract class SnapCarousel : Component, IInitializePotentialDragHandler,
         var view = axis == Axis.Horizontal ? Transform.LocalSize.X : Transform.LocalSize.Y;
         if (wanted < 0)
         {
-            wanted = -RubberDelta(-wanted, view);
+            wanted = -ScrollMath.RubberDelta(-wanted, view);
         }
         else if (wanted > max)
         {
-            wanted = max + RubberDelta(wanted - max, view);
+            wanted = max + ScrollMath.RubberDelta(wanted - max, view);
         }
 
         SetScroll(wanted);
@@ -240,7 +240,7 @@ public abstract class SnapCarousel : Component, IInitializePotentialDragHandler,
         if (dragging && dt > 0)
         {
             var frameVelocity = (scroll - previousScroll) / dt;
-            dragVelocity += (frameVelocity - dragVelocity) * Math.Min(1f, dt * 10);
+            dragVelocity = ScrollMath.TrackVelocity(dragVelocity, frameVelocity, dt);
         }
 
         previousScroll = scroll;
@@ -357,7 +357,4 @@ public abstract class SnapCarousel : Component, IInitializePotentialDragHandler,
     private CarouselItemEffect[] GetComponentsOnSelf() => Owner.GetComponents<CarouselItemEffect>();
 
     private static float NonZero(float value) => value == 0 ? 1 : value;
-
-    private static float RubberDelta(float overStretching, float viewSize) =>
-        viewSize <= 0 ? 0 : (1 - (1 / ((overStretching * 0.55f / viewSize) + 1))) * viewSize;
 }

@@ -123,12 +123,12 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
             var view = ViewSize();
             if (offset.X != 0)
             {
-                position.X -= RubberDelta(offset.X, view.X);
+                position.X -= ScrollMath.RubberDelta(offset.X, view.X);
             }
 
             if (offset.Y != 0)
             {
-                position.Y -= RubberDelta(offset.Y, view.Y);
+                position.Y -= ScrollMath.RubberDelta(offset.Y, view.Y);
             }
         }
 
@@ -194,7 +194,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         if (dragging && inertia && dt > 0)
         {
             var frameVelocity = (content.AnchoredPosition - previousPosition) / dt;
-            velocity = Vector2.Lerp(velocity, frameVelocity, Math.Min(1f, dt * 10));
+            velocity = ScrollMath.TrackVelocity(velocity, frameVelocity, dt);
         }
 
         previousPosition = content.AnchoredPosition;
@@ -210,11 +210,8 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     {
         if (movementType == MovementType.Elastic && offset != 0)
         {
-            var moved = SmoothDamp(position, position + offset, ref speed, elasticity, dt);
-            if (Math.Abs(speed) < 1)
-            {
-                speed = 0;
-            }
+            var moved = ScrollMath.SmoothDamp(position, position + offset, ref speed, elasticity, dt);
+            speed = ScrollMath.StopWhenSlow(speed);
 
             // Close enough to the edge counts as there, so the spring settles and the frames stop.
             return Math.Abs(position + offset - moved) < 0.01f ? position + offset : moved;
@@ -223,10 +220,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         if (inertia)
         {
             speed *= MathF.Pow(decelerationRate, dt);
-            if (Math.Abs(speed) < 1)
-            {
-                speed = 0;
-            }
+            speed = ScrollMath.StopWhenSlow(speed);
 
             return position + (speed * dt);
         }
@@ -400,26 +394,4 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     private Vector2 ToLocal(Vector2 worldDelta) => worldDelta / ParentScale();
 
     private static float Get(Vector2 v, int axis) => axis == 0 ? v.X : v.Y;
-
-    private static float RubberDelta(float overStretching, float viewSize) =>
-        (1 - (1 / ((Math.Abs(overStretching) * 0.55f / viewSize) + 1))) * viewSize * Math.Sign(overStretching);
-
-    private static float SmoothDamp(float current, float target, ref float speed, float smoothTime, float dt)
-    {
-        smoothTime = Math.Max(0.0001f, smoothTime);
-        var omega = 2f / smoothTime;
-        var x = omega * dt;
-        var exp = 1f / (1f + x + (0.48f * x * x) + (0.235f * x * x * x));
-        var change = current - target;
-        var temp = (speed + (omega * change)) * dt;
-        speed = (speed - (omega * temp)) * exp;
-        var output = target + ((change + temp) * exp);
-        if ((target - current > 0) == (output > target))
-        {
-            output = target;
-            speed = (output - target) / dt;
-        }
-
-        return output;
-    }
 }

@@ -186,27 +186,3 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         }
     }
 }
-
-/// <summary>Lays the children out in a column, top to bottom.</summary>
-public sealed class VerticalLayoutGroup : HorizontalOrVerticalLayoutGroup
-{
-    public override void CalculateLayoutInputHorizontal() => CalculateAlongAxis(0, isVertical: true);
-
-    public override void CalculateLayoutInputVertical() => CalculateAlongAxis(1, isVertical: true);
-
-    public override void SetLayoutHorizontal() => SetChildrenAlongAxis(0, isVertical: true);
-
-    public override void SetLayoutVertical() => SetChildrenAlongAxis(1, isVertical: true);
-}
-
-/// <summary>Lays the children out in a row, left to right.</summary>
-public sealed class HorizontalLayoutGroup : HorizontalOrVerticalLayoutGroup
-{
-    public override void CalculateLayoutInputHorizontal() => CalculateAlongAxis(0, isVertical: false);
-
-    public override void CalculateLayoutInputVertical() => CalculateAlongAxis(1, isVertical: false);
-
-    public override void SetLayoutHorizontal() => SetChildrenAlongAxis(0, isVertical: false);
-
-    public override void SetLayoutVertical() => SetChildrenAlongAxis(1, isVertical: false);
-}

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using AddonHub.Device.Ads;
 using AddonHub.Device.Ads.Primary;
 using AddonHub.Device.Ads.Second;
@@ -6,6 +7,9 @@ using AddonHub.Device.Ads.Simulation;
 using AddonHub.Engine.Hosting;
 using AddonHub.Engine.Logging;
 using AddonHub.Engine.SceneGraph;
+using AddonHub.Engine.Testing.Files;
+using AddonHub.Engine.Testing.Input;
+using AddonHub.Engine.Testing.Running;
 using AddonHub.Engine.Timing;
 
 namespace AddonHub.Device.Tests.Ads.Support;
@@ -13,26 +17,22 @@ namespace AddonHub.Device.Tests.Ads.Support;
 /// <summary>A headless run with an empty scene, both ad network stand-ins and a manual frame clock.</summary>
 internal sealed class DeviceWorld : IDisposable
 {
-    private readonly string root;
+    private readonly TempFolder root = new("addonhub-device-tests");
 
     public DeviceWorld(AdSimulation? simulation = null)
     {
-        root = Path.Combine(Path.GetTempPath(), "addonhub-device-tests", Guid.NewGuid().ToString("N"));
-        var content = Path.Combine(root, "content");
-        Directory.CreateDirectory(Path.Combine(content, "scenes"));
-        File.WriteAllText(Path.Combine(content, "scenes", "Main.scene.json"), """{ "objects": [] }""");
-        Host = new EngineHost(new EngineOptions
-        {
-            ContentPath = content,
-            DataPath = Path.Combine(root, "data"),
-            Clock = Clock,
-            DeviceClock = new ManualDeviceClock(),
-            LogToFile = false,
-            PreferredLocale = "en",
-        });
+        var content = root.Folder("content");
+        root.WriteFile("content/scenes/Main.scene.json", """{ "objects": [] }""");
+        Host = new EngineHost(HeadlessOptions.Create(content, root.Folder("data"), Clock));
         Networks = AdNetworks.Install(Host.Engine, simulation ?? new AdSimulation("test"));
         Host.Start();
+        Driver = new FrameDriver(Host);
+        Pointer = new PointerDriver(Host, Driver.Frame);
     }
+
+    public FrameDriver Driver { get; }
+
+    public PointerDriver Pointer { get; }
 
     public ManualClock Clock { get; } = new();
 
@@ -50,26 +50,12 @@ internal sealed class DeviceWorld : IDisposable
 
     public int MainThreadId => Engine.MainThreadId;
 
-    public void Frames(int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            Host.RunFrame();
-        }
-    }
+    public void Frames(int count) => Driver.Frames(count);
 
     public void RunSeconds(double seconds) => Frames((int)Math.Ceiling(seconds / Clock.Step));
 
-    public void RunUntil(Func<bool> condition, double limit = 10)
-    {
-        var frames = (int)Math.Ceiling(limit / Clock.Step);
-        for (var i = 0; i < frames && !condition(); i++)
-        {
-            Frames(1);
-        }
-
-        Assert.True(condition(), $"The condition did not hold within {limit} s of frames.");
-    }
+    public void RunUntil(Func<bool> condition, double limit = 10, [CallerArgumentExpression(nameof(condition))] string what = "") =>
+        Driver.RunUntil(condition, what, limit);
 
     /// <summary>An object of the ad overlay by its path below the overlay's root.</summary>
     public SceneObject? Overlay(string path) => Networks.Overlay.Root.Find(path);
@@ -81,13 +67,7 @@ internal sealed class DeviceWorld : IDisposable
         ClickAt(point);
     }
 
-    public void ClickAt(Vector2 point)
-    {
-        Engine.Input.PressPointer(point);
-        Frames(1);
-        Engine.Input.ReleasePointer(point);
-        Frames(1);
-    }
+    public void ClickAt(Vector2 point) => Pointer.TapAt(point);
 
     public bool HasErrors => Host.Log.Entries.Any(e => e.Level == LogLevel.Error);
 
@@ -95,13 +75,6 @@ internal sealed class DeviceWorld : IDisposable
     {
         Networks.Dispose();
         Host.Dispose();
-        try
-        {
-            Directory.Delete(root, recursive: true);
-        }
-        catch (IOException)
-        {
-            // Cleaned up with the temp folder eventually.
-        }
+        root.Dispose();
     }
 }

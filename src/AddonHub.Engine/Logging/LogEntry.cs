@@ -1,0 +1,3 @@
+namespace AddonHub.Engine.Logging;
+
+public readonly record struct LogEntry(DateTime Time, LogLevel Level, string Message);

@@ -1,0 +1,8 @@
+namespace AddonHub.Engine.Logging;
+
+public enum LogLevel
+{
+    Information,
+    Warning,
+    Error,
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using AddonHub.Engine.Content;
+using AddonHub.Engine.SceneGraph;
+
+namespace AddonHub.Engine.UI;
+
+/// <summary>
+/// Places a root canvas on the screen and scales its reference resolution to pixels. By default
+/// the canvas keeps the reference's shape: it is the largest rectangle of that aspect that fits the
+/// screen, centred, so a portrait layout in a landscape window is shown whole with bars beside it.
+/// </summary>
+public sealed class CanvasScaler : Component, IRootRectDriver
+{
+    [Configured] private Vector2 referenceResolution = new(1080, 1920);
+    [Configured] private ScreenMatchMode screenMatchMode = ScreenMatchMode.Letterbox;
+    [Configured] private float matchWidthOrHeight = 0.5f;
+
+    public Vector2 ReferenceResolution => referenceResolution;
+
+    public ScreenMatchMode ScreenMatchMode
+    {
+        get => screenMatchMode;
+        set
+        {
+            if (screenMatchMode != value)
+            {
+                screenMatchMode = value;
+                Owner.Scene?.MarkChanged();
+            }
+        }
+    }
+
+    /// <summary>Pixels per reference unit on the current screen.</summary>
+    public float ScaleFactor => Fit(ScreenRect(), out _);
+
+    /// <summary>Where the canvas lies on the current screen, in pixels from the bottom left.</summary>
+    public Rect LayoutArea
+    {
+        get
+        {
+            Fit(ScreenRect(), out var area);
+            return area;
+        }
+    }
+
+    public float Fit(Rect screen, out Rect area)
+    {
+        area = screen;
+        if (referenceResolution.X <= 0 || referenceResolution.Y <= 0 || screen.Width <= 0 || screen.Height <= 0)
+        {
+            return 1f;
+        }
+
+        var byWidth = screen.Width / referenceResolution.X;
+        var byHeight = screen.Height / referenceResolution.Y;
+        if (screenMatchMode == ScreenMatchMode.MatchWidthOrHeight)
+        {
+            // A blend in log space, so a window twice as wide and half as high keeps the scale.
+            var blended = Math.Log2(byWidth) + ((Math.Log2(byHeight) - Math.Log2(byWidth)) * matchWidthOrHeight);
+            return (float)Math.Pow(2, blended);
+        }
+
+        // The side that limits the fit is the screen's own, exactly: no hairline left at its edges.
+        var scale = Math.Min(byWidth, byHeight);
+        var size = byWidth <= byHeight
+            ? new Vector2(screen.Width, referenceResolution.Y * scale)
+            : new Vector2(referenceResolution.X * scale, screen.Height);
+
+        // Whole-pixel bars keep the canvas's edges sharp.
+        area = new Rect(
+            screen.X + MathF.Round((screen.Width - size.X) / 2),
+            screen.Y + MathF.Round((screen.Height - size.Y) / 2),
+            size.X,
+            size.Y);
+        return scale;
+    }
+
+    private Rect ScreenRect()
+    {
+        var screen = Owner.Scene?.Engine.Screen;
+        return screen is null ? new Rect(0, 0, referenceResolution.X, referenceResolution.Y) : new Rect(0, 0, screen.Width, screen.Height);
+    }
+}
+
+/// <summary>How a root canvas meets a screen whose shape differs from its reference resolution.</summary>
+public enum ScreenMatchMode
+{
+    /// <summary>The reference's shape, as large as fits and centred; the rest of the screen is left to canvases below.</summary>
+    Letterbox,
+
+    /// <summary>The whole screen, scaled by a blend of width and height (<c>matchWidthOrHeight</c> 0 for width, 1 for height).</summary>
+    MatchWidthOrHeight,
+}

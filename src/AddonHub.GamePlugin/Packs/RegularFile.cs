@@ -1,0 +1,60 @@
+using System.Buffers.Binary;
+using System.Runtime.InteropServices;
+
+namespace AddonHub.GamePlugin.Packs;
+
+/// <summary>
+/// Tells a regular file from a folder, a named pipe or a device without opening it: opening a pipe
+/// waits for a writer forever, and a device such as /dev/zero reads without end. Links are followed,
+/// as a link to a mod is still a mod.
+/// </summary>
+internal static partial class RegularFile
+{
+    private const int AtCurrentFolder = -100;
+    private const uint StatxType = 0x0001;
+    private const int StatxModeOffset = 28;
+    private const int MacStatModeOffset = 4;
+    private const int FileTypeMask = 0xF000;
+    private const int RegularType = 0x8000;
+
+    /// <summary>True for a regular file; false for anything else or for a path that is not there.</summary>
+    public static bool Is(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            // Pipes and devices live in the \\.\ namespace; elsewhere a path names a file or a folder.
+            return !path.StartsWith(@"\\.\", StringComparison.Ordinal) && File.Exists(path)
+                && (File.GetAttributes(path) & FileAttributes.Device) == 0;
+        }
+
+        var status = new byte[256];
+        int result, modeOffset;
+        if (OperatingSystem.IsLinux())
+        {
+            result = Statx(AtCurrentFolder, path, 0, StatxType, status);
+            modeOffset = StatxModeOffset;
+        }
+        else if (OperatingSystem.IsMacOS())
+        {
+            result = RuntimeInformation.ProcessArchitecture == Architecture.X64 ? MacStatX64(path, status) : MacStat(path, status);
+            modeOffset = MacStatModeOffset;
+        }
+        else
+        {
+            return File.Exists(path);
+        }
+
+        return result == 0 && (BinaryPrimitives.ReadUInt16LittleEndian(status.AsSpan(modeOffset)) & FileTypeMask) == RegularType;
+    }
+
+    // statx's layout is the same on every Linux architecture, unlike stat's.
+    [LibraryImport("libc", EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Statx(int folder, string path, int flags, uint mask, [Out] byte[] status);
+
+    [LibraryImport("libc", EntryPoint = "stat", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int MacStat(string path, [Out] byte[] status);
+
+    // Intel Macs keep the old 32-bit inode layout under the plain name.
+    [LibraryImport("libc", EntryPoint = "stat$INODE64", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int MacStatX64(string path, [Out] byte[] status);
+}
