@@ -31,7 +31,7 @@ public sealed class StartUpTests : IDisposable
     public void Faulty_content_gives_one_clear_message_naming_the_file_and_a_non_zero_exit(string fault, string find, string replace, string expected)
     {
         var content = CopyContent();
-        var scene = Path.Combine(content, "scenes", "Main.scene.json");
+        var scene = Path.Combine(content, "prefabs", "LoadingScreen.prefab.json");
         var text = File.ReadAllText(scene);
         Assert.Contains(find, text, StringComparison.Ordinal);
         File.WriteAllText(scene, text.Replace(find, replace, StringComparison.Ordinal));
@@ -39,10 +39,10 @@ public sealed class StartUpTests : IDisposable
         var (exitCode, output, errors) = ProgramRun.Run("--headless", "--frames", "5", "--data-dir", Path.Combine(scratch, "data"), "--content", content);
 
         Assert.True(exitCode != 0, fault);
-        Assert.Contains("scenes/Main.scene.json", errors, StringComparison.Ordinal);
+        Assert.Contains("prefabs/LoadingScreen.prefab.json", errors, StringComparison.Ordinal);
         Assert.Contains(expected, errors, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", errors + output, StringComparison.Ordinal);
-        Assert.Single(errors.Split('\n'), line => line.Contains("Main.scene.json", StringComparison.Ordinal));
+        Assert.Single(errors.Split('\n'), line => line.Contains("LoadingScreen.prefab.json", StringComparison.Ordinal));
     }
 
     [Fact]
