@@ -25,17 +25,18 @@ public sealed class StartUpTests : IDisposable
     }
 
     private const string Scene = "scenes/Main.scene.json";
+    private const string Loading = "prefabs/LoadingScreen.prefab.json";
 
     /// <summary>The content shipped with the program, broken one way each: file, text found, text put instead, what the sentence says.</summary>
     public static TheoryData<string, string, string, string> BrokenContent => new()
     {
-        { Scene, "\"preserveAspect\": true", "\"preserveAspekt\": true", "unknown field 'preserveAspekt'" },
-        { Scene, "images/logo.png", "images/lost.png", "the file 'images/lost.png' does not exist" },
-        { Scene, "\"name\": \"Logo\",", "\"name\": \"Logo\",,", "broken JSON" },
+        { Loading, "\"preserveAspect\": true", "\"preserveAspekt\": true", "unknown field 'preserveAspekt'" },
+        { Loading, "images/logo.png", "images/lost.png", "the file 'images/lost.png' does not exist" },
+        { Loading, "\"name\": \"Logo\",", "\"name\": \"Logo\",,", "broken JSON" },
         { Scene, "\"sounds/click.wav\"", "\"sounds/cl\\u0000ick.wav\"", "(SoundsManager).clickClip: 'sounds/cl\\u0000ick.wav' is not a file path" },
         { Scene, "\"sounds/click.wav\"", "\"sounds/\\ud800click.wav\"", "clickClip: the text holds half of a UTF-16 surrogate pair" },
-        { Scene, "\"prefab\": \"Screen\"", "\"prefab\": \"Scr\\u0000een\"", "'Scr\\u0000een' is not a prefab name" },
-        { Scene, "\"prefab\": \"Screen\"", "\"prefab\": \"Scr\\udc00een\"", "prefab: the text holds half of a UTF-16 surrogate pair" },
+        { Scene, "\"prefab\": \"MainMenuScreen\"", "\"prefab\": \"Scr\\u0000een\"", "'Scr\\u0000een' is not a prefab name" },
+        { Scene, "\"prefab\": \"MainMenuScreen\"", "\"prefab\": \"Scr\\udc00een\"", "prefab: the text holds half of a UTF-16 surrogate pair" },
         { Scene, "\"name\": \"App\"", "\"name\": \"A\\u0000pp\"", "objects[1].name: a name is a non-empty string without '/' or control characters" },
         { Scene, "\"name\": \"App\"", "\"name\": \"A\\ud800pp\"", "objects[1].name: the text holds half of a UTF-16 surrogate pair" },
         {
@@ -44,13 +45,13 @@ public sealed class StartUpTests : IDisposable
             "\"name\": \"Composition\", \"children\": [ { \"name\": \"Again\", \"components\": [ { \"type\": \"GameInstaller\", \"appCore\": \"/App\", \"adsManager\": \"/Ads\" } ] } ],",
             "(GameInstaller): AppCore is bound twice"
         },
-        { Scene, "\"prefab\": \"Screen\"", "\"prefab\": \"../scenes/Gallery\"", "children[0].prefab: '../scenes/Gallery' is not a prefab name" },
-        { Scene, "\"prefab\": \"Screen\"", "\"prefab\": \"Sreen\"", "children[0].prefab: there is no prefab 'Sreen'" },
+        { Scene, "\"prefab\": \"MainMenuScreen\"", "\"prefab\": \"../scenes/Gallery\"", "children[0].prefab: '../scenes/Gallery' is not a prefab name" },
+        { Scene, "\"prefab\": \"MainMenuScreen\"", "\"prefab\": \"Sreen\"", "children[0].prefab: there is no prefab 'Sreen'" },
         { Scene, "\"matchWidthOrHeight\": 0.5", "\"matchWidthOrHeight\": 1e39", "(CanvasScaler).matchWidthOrHeight: 1e39 is out of range for this field" },
         { Scene, "\"matchWidthOrHeight\": 0.5", "\"matchWidthOrHeight\": -1e400", "(CanvasScaler).matchWidthOrHeight: -1e400 is out of range for this field" },
         { Scene, "\"referenceResolution\": [\n            1080,", "\"referenceResolution\": [\n            -1080,", "(CanvasScaler).referenceResolution: every part must be above zero" },
-        { Scene, "\"fontSize\": 110", "\"fontSize\": 0", "(Label).fontSize: must be above zero" },
-        { "prefabs/Screen.prefab.json", "\"fontSize\": 72", "\"fontSize\": -72", "prefabs/Screen.prefab.json: root (object 'Screen')" },
+        { Loading, "\"fontSize\": 64", "\"fontSize\": 0", "(Label).fontSize: must be above zero" },
+        { Loading, "\"fontSize\": 96", "\"fontSize\": -96", "prefabs/LoadingScreen.prefab.json: root (object 'Loading')" },
         { "localization/settings.json", "{ \"code\": \"en\", \"name\": \"English\" }", "{ \"code\": null, \"name\": \"English\" }", "settings.json: locales[0]: a locale needs a \"code\"" },
     };
 

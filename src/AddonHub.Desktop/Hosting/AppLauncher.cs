@@ -9,6 +9,7 @@ using AddonHub.Platform;
 using AddonHub.Composition;
 using AddonHub.Device.Ads.Simulation;
 using AddonHub.Device.Review;
+using AddonHub.GamePlugin.Game;
 
 namespace AddonHub.Desktop.Hosting;
 
@@ -17,9 +18,10 @@ internal static class AppLauncher
 {
     public const string AppFolderName = "AddonHub";
 
-    private static int RunScenario(EngineHost host, IPlatformBackend backend, string scriptPath)
+    private static int RunScenario(AppSession session, Scenario scenario)
     {
-        var result = new ScenarioRunner(host, backend).RunFile(Path.GetFullPath(scriptPath));
+        var host = session.Current.Host;
+        var result = new ScenarioRunner(host, host.Backend) { Restart = session.Restart }.Run(scenario);
         if (result.Passed)
         {
             Console.WriteLine("Scenario passed: " + result.Message);
@@ -37,6 +39,29 @@ internal static class AppLauncher
         {
             Console.Error.WriteLine($"AddonHub cannot start: the content folder {contentPath} does not exist.");
             return 2;
+        }
+
+        Scenario? scenario = null;
+        if (launch.ScriptPath is not null)
+        {
+            try
+            {
+                scenario = Scenario.Load(Path.GetFullPath(launch.ScriptPath));
+            }
+            catch (ScenarioException exception)
+            {
+                Console.Error.WriteLine("Scenario failed: " + exception.Message);
+                return 4;
+            }
+
+            var withOptions = ScenarioOptions.Apply(scenario.Options, launch, out var problem);
+            if (withOptions is null)
+            {
+                Console.Error.WriteLine("Scenario failed: " + problem);
+                return 4;
+            }
+
+            launch = withOptions;
         }
 
         var dataPath = Path.GetFullPath(launch.DataDir ?? AppPaths.DefaultDataPath(AppFolderName));
@@ -61,18 +86,17 @@ internal static class AppLauncher
             SafeArea = launch.SafeArea,
         };
 
-        AppRun run;
+        var options = new AppRunOptions
+        {
+            Engine = engine,
+            Ads = AdSimulation.Profile(launch.AdsProfile ?? "fill"),
+            Platform = PlatformFor(launch, dataPath),
+            UseSystemOpeners = !launch.Headless,
+        };
+        using var session = new AppSession(() => AppRun.Create(options, Backends.Create(launch)));
         try
         {
-            run = AppRun.Create(
-                new AppRunOptions
-                {
-                    Engine = engine,
-                    Ads = AdSimulation.Profile(launch.AdsProfile),
-                    Platform = PlatformFor(launch, dataPath),
-                    UseSystemOpeners = !launch.Headless,
-                },
-                Backends.Create(launch));
+            session.Open();
         }
         catch (WindowUnavailableException exception)
         {
@@ -81,23 +105,22 @@ internal static class AppLauncher
             return 3;
         }
 
-        using (run)
-        {
-            return Run(run, launch, dataPath);
-        }
+        return Run(session, scenario, launch, dataPath);
     }
 
-    private static int Run(AppRun run, LaunchOptions launch, string dataPath)
+    private static int Run(AppSession session, Scenario? scenario, LaunchOptions launch, string dataPath)
     {
-        var host = run.Host;
-        using var signals = new TerminationSignals(host.RequestQuit);
+        var host = session.Current.Host;
+
+        // A restart makes a new run; the signal ends whichever is current.
+        using var signals = new TerminationSignals(() => session.Current.Host.RequestQuit());
         try
         {
             host.Log.Info($"AddonHub starting; data folder {dataPath}");
-            run.Start();
-            if (launch.ScriptPath is not null)
+            session.Current.Start();
+            if (scenario is not null)
             {
-                return RunScenario(host, host.Backend, launch.ScriptPath);
+                return RunScenario(session, scenario);
             }
 
             host.Run(launch.Frames);
@@ -121,16 +144,27 @@ internal static class AppLauncher
     }
 
     /// <summary>
-    /// A window run uses the user's game and downloads folders unless told otherwise; a headless
-    /// run never touches them and keeps its own inside the data folder, with an empty game layout.
+    /// A window run uses the user's game and downloads folders unless told otherwise. A headless
+    /// run never touches them, nor starts a program: it keeps its own folders inside the data
+    /// folder, with an empty game layout when the game is to be installed and none when missing.
+    /// Saying --game makes a window run keep to its own game folder in the same way.
     /// </summary>
     private static PlatformOptions PlatformFor(LaunchOptions launch, string dataPath)
     {
         var gameDir = launch.GameDir;
         var downloadsDir = launch.DownloadsDir;
-        if (launch.Headless)
+        var ownGame = launch.Headless || launch.Game is not null;
+        if (ownGame && launch.Game == GameChoice.Missing)
+        {
+            gameDir = null;
+        }
+        else if (ownGame)
         {
             gameDir ??= HeadlessGameFolder(dataPath);
+        }
+
+        if (launch.Headless)
+        {
             downloadsDir ??= Path.Combine(dataPath, "downloads");
         }
 
@@ -138,7 +172,26 @@ internal static class AppLauncher
         {
             GameDir = gameDir,
             DownloadsDir = downloadsDir,
-            Review = new ReviewSettings { Simulation = launch.Review },
+            Review = new ReviewSettings { Simulation = launch.Review ?? ReviewSimulation.Succeed },
+            Folders = ownGame ? NoUsualFolders(dataPath) : null,
+            StartPrograms = !launch.Headless,
+        };
+    }
+
+    // The usual game locations built from these lie inside the data folder and are never made, so
+    // the user's own installation is not found however the run is set up.
+    private static PlatformFolders NoUsualFolders(string dataPath)
+    {
+        var home = Path.Combine(dataPath, "no-user-home");
+        var current = PlatformFolders.Current();
+        return new PlatformFolders
+        {
+            System = current.System,
+            Home = home,
+            AppData = Path.Combine(home, "AppData", "Roaming"),
+            LocalAppData = Path.Combine(home, "AppData", "Local"),
+            XdgDataHome = Path.Combine(home, ".local", "share"),
+            XdgConfigHome = Path.Combine(home, ".config"),
         };
     }
 

@@ -30,32 +30,38 @@ internal static class CommandLine
         var scene = new Option<string>("--scene") { Description = "The scene under content/scenes to open.", DefaultValueFactory = _ => "Main" };
         var content = new Option<string?>("--content") { Description = "The content folder (default: the one shipped with the program)." };
         var script = new Option<string?>("--script") { Description = "Run a scenario file (taps, drags, waits, checks; see docs/scenarios.md) and exit with its outcome." };
-        var ads = new Option<string>("--ads")
+        var ads = new Option<string?>("--ads")
         {
-            Description = $"How the two ad networks behave: {string.Join(", ", AdSimulation.ProfileNames)}.",
+            Description = $"How the two ad networks behave: {string.Join(", ", AdSimulation.ProfileNames)} (default fill).",
             HelpName = "profile",
-            DefaultValueFactory = _ => "fill",
         };
         ads.Validators.Add(result =>
         {
-            var name = result.GetValueOrDefault<string>();
-            if (!AdSimulation.ProfileNames.Contains(name, StringComparer.Ordinal))
+            var name = result.GetValueOrDefault<string?>();
+            if (name is not null && !AdSimulation.ProfileNames.Contains(name, StringComparer.Ordinal))
             {
                 result.AddError($"--ads expects one of {string.Join(", ", AdSimulation.ProfileNames)}, not '{name}'.");
             }
         });
         var gameDir = new Option<string?>("--game-dir") { Description = "The game's data folder (the one holding behavior_packs and resource_packs), tried before the usual places." };
         var downloadsDir = new Option<string?>("--downloads-dir") { Description = "Where copies of installed mods are saved (default: the user's Downloads folder)." };
-        var review = new Option<ReviewSimulation>("--review")
+        var review = new Option<ReviewSimulation?>("--review")
         {
             Description = "How the in-app review service behaves: succeed, fail-request or fail-launch.",
             HelpName = "succeed|fail-request|fail-launch",
             CustomParser = ParseReview,
         };
+        var game = new Option<GameChoice?>("--game")
+        {
+            Description = "Whether the game is installed: installed (a fresh game folder in the data folder unless --game-dir says) or missing. "
+                + "Without it a headless run has the game installed and a window run looks for the user's game.",
+            HelpName = "installed|missing",
+            CustomParser = ParseGame,
+        };
 
         var root = new RootCommand("AddonHub: browse and install add-ons for the block-building game.")
         {
-            dataDir, headless, realtime, frames, windowSize, safeArea, font, scene, content, script, ads, gameDir, downloadsDir, review,
+            dataDir, headless, realtime, frames, windowSize, safeArea, font, scene, content, script, ads, game, gameDir, downloadsDir, review,
         };
         root.SetAction(parse =>
         {
@@ -73,10 +79,11 @@ internal static class CommandLine
                 SceneName = parse.GetValue(scene) ?? "Main",
                 ContentDir = parse.GetValue(content),
                 ScriptPath = parse.GetValue(script),
-                AdsProfile = parse.GetValue(ads) ?? "fill",
+                AdsProfile = parse.GetValue(ads),
                 GameDir = parse.GetValue(gameDir),
                 DownloadsDir = parse.GetValue(downloadsDir),
                 Review = parse.GetValue(review),
+                Game = parse.GetValue(game),
             });
         });
         return root;
@@ -110,7 +117,19 @@ internal static class CommandLine
         return (540, 960);
     }
 
-    private static ReviewSimulation ParseReview(ArgumentResult result)
+    private static GameChoice? ParseGame(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+        if (ScenarioOptions.TryParseGame(text, out var choice))
+        {
+            return choice;
+        }
+
+        result.AddError($"--game expects installed or missing, not '{text}'.");
+        return null;
+    }
+
+    private static ReviewSimulation? ParseReview(ArgumentResult result)
     {
         var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
         if (ReviewSettings.TryParseSimulation(text, out var simulation))

@@ -28,11 +28,16 @@ internal sealed record LaunchOptions
 
     public string? ScriptPath { get; init; }
 
-    public string AdsProfile { get; init; } = "fill";
+    /// <summary>--ads; none when the command line did not say, so a scenario's option may.</summary>
+    public string? AdsProfile { get; init; }
 
     public string? GameDir { get; init; }
 
     public string? DownloadsDir { get; init; }
 
-    public ReviewSimulation Review { get; init; } = ReviewSimulation.Succeed;
+    /// <summary>--review; none when the command line did not say.</summary>
+    public ReviewSimulation? Review { get; init; }
+
+    /// <summary>--game; none when the command line did not say.</summary>
+    public GameChoice? Game { get; init; }
 }

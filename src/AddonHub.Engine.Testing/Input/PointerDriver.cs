@@ -1,6 +1,9 @@
 using System.Numerics;
 using AddonHub.Engine.Hosting;
+using AddonHub.Engine.Input;
 using AddonHub.Engine.SceneGraph;
+using AddonHub.Engine.UI;
+using AddonHub.Engine.UI.Controls;
 
 namespace AddonHub.Engine.Testing.Input;
 
@@ -20,6 +23,45 @@ public sealed class PointerDriver(EngineHost host, Action frame)
     public void Tap(string path) => TapAt(TapPoint(Find(path)));
 
     public void Tap(SceneObject target) => TapAt(TapPoint(target));
+
+    /// <summary>Taps the one shown, tappable element whose label reads exactly <paramref name="text"/>.</summary>
+    /// <exception cref="PointerTargetException">No such element, or more than one.</exception>
+    public void TapText(string text) => TapAt(FindByText(text).Point);
+
+    /// <summary>
+    /// The one shown element that a tap on a label reading exactly <paramref name="text"/> (tags
+    /// aside) would operate: the label's centre must reach a button or toggle that reacts, so text
+    /// on a covered screen or on a disabled control does not count.
+    /// </summary>
+    /// <exception cref="PointerTargetException">No such element, or more than one.</exception>
+    public TextTarget FindByText(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var found = new List<TextTarget>();
+        foreach (var label in host.Scene.FindAll<Label>())
+        {
+            if (!string.Equals(label.ShownText, text, StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            var point = label.Transform.WorldRect.Center;
+            if (!OnScreen(point) || ClickableAt(point) is not { } element || found.Exists(t => t.Element == element))
+            {
+                continue;
+            }
+
+            found.Add(new TextTarget(element, point));
+        }
+
+        return found.Count switch
+        {
+            1 => found[0],
+            0 => throw new PointerTargetException($"no shown, tappable element reads \"{text}\""),
+            _ => throw new PointerTargetException(
+                $"{found.Count} shown, tappable elements read \"{text}\": {string.Join(", ", found.Select(t => t.Element.Path))}"),
+        };
+    }
 
     /// <summary>Pressed in one frame, released in the next.</summary>
     public void TapAt(Vector2 at)
@@ -74,6 +116,28 @@ public sealed class PointerDriver(EngineHost host, Action frame)
         }
 
         throw new PointerTargetException($"'{target.Path}' is covered by '{hit.Path}' at its centre");
+    }
+
+    private SceneObject? ClickableAt(Vector2 point)
+    {
+        for (var current = host.Engine.Ui.DrawList.Raycast(point).Graphic?.Owner; current is not null; current = current.Parent)
+        {
+            foreach (var component in current.Components)
+            {
+                if (component is IPointerClickHandler && (component is not Selectable selectable || selectable.IsInteractable()))
+                {
+                    return current;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private bool OnScreen(Vector2 point)
+    {
+        var screen = host.Engine.Screen;
+        return point.X >= 0 && point.Y >= 0 && point.X < screen.Width && point.Y < screen.Height;
     }
 
     /// <summary>The centre of an active object on the screen.</summary>

@@ -13,25 +13,33 @@ public sealed class Scenario
         ["waitFrames"] = (StepKind.WaitFrames, ["frames"], []),
         ["waitUntilActive"] = (StepKind.WaitUntilActive, ["object"], ["timeout"]),
         ["waitUntilInactive"] = (StepKind.WaitUntilInactive, ["object"], ["timeout"]),
-        ["tap"] = (StepKind.Tap, [], ["object", "at"]),
+        ["tap"] = (StepKind.Tap, [], ["object", "at", "text"]),
         ["drag"] = (StepKind.Drag, [], ["object", "by", "from", "to", "seconds"]),
         ["key"] = (StepKind.Key, ["key"], []),
-        ["expectActive"] = (StepKind.ExpectActive, ["object"], []),
+        ["expectActive"] = (StepKind.ExpectActive, [], ["object", "text"]),
         ["expectInactive"] = (StepKind.ExpectInactive, ["object"], []),
         ["expectText"] = (StepKind.ExpectText, ["object", "text"], []),
         ["expectSelected"] = (StepKind.ExpectSelected, ["object", "index"], []),
         ["expectNoErrors"] = (StepKind.ExpectNoErrors, [], []),
         ["screenshot"] = (StepKind.Screenshot, ["file"], []),
         ["dumpState"] = (StepKind.DumpState, ["file"], []),
+        ["restart"] = (StepKind.Restart, [], []),
     };
 
-    private Scenario(string name, IReadOnlyList<ScenarioStep> steps)
+    private Scenario(string name, IReadOnlyList<ScenarioStep> steps, IReadOnlyDictionary<string, string> options)
     {
         Name = name;
         Steps = steps;
+        Options = options;
     }
 
     public string Name { get; }
+
+    /// <summary>
+    /// How the program is to be run for this scenario, by the command line's own option names
+    /// without dashes ("ads": "none"). What they mean is the program's to check; its command line wins.
+    /// </summary>
+    public IReadOnlyDictionary<string, string> Options { get; }
 
     public IReadOnlyList<ScenarioStep> Steps { get; }
 
@@ -83,8 +91,34 @@ public sealed class Scenario
                 list.Add(ReadStep(step, list.Count + 1));
             }
 
-            return new Scenario(name, list);
+            return new Scenario(name, list, ReadOptions(root));
         }
+    }
+
+    private static Dictionary<string, string> ReadOptions(JsonElement root)
+    {
+        var options = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (!root.TryGetProperty("options", out var given))
+        {
+            return options;
+        }
+
+        if (given.ValueKind != JsonValueKind.Object)
+        {
+            throw new ScenarioException("\"options\" is an object of the command line's options and their values, such as { \"ads\": \"none\" }");
+        }
+
+        foreach (var option in given.EnumerateObject())
+        {
+            if (option.Value.ValueKind != JsonValueKind.String)
+            {
+                throw new ScenarioException($"options: the value of \"{option.Name}\" must be a string");
+            }
+
+            options[option.Name] = option.Value.GetString()!;
+        }
+
+        return options;
     }
 
     private static ScenarioStep ReadStep(JsonElement step, int number)
@@ -146,8 +180,10 @@ public sealed class Scenario
     {
         switch (step.Kind)
         {
-            case StepKind.Tap when (step.ObjectPath is null) == (step.At is null):
-                throw new ScenarioException("give either \"object\" or \"at\"");
+            case StepKind.Tap when (step.ObjectPath is not null ? 1 : 0) + (step.At is not null ? 1 : 0) + (step.Text is not null ? 1 : 0) != 1:
+                throw new ScenarioException("give one of \"object\", \"at\" or \"text\"");
+            case StepKind.ExpectActive when (step.ObjectPath is null) == (step.Text is null):
+                throw new ScenarioException("give either \"object\" or \"text\"");
             case StepKind.Drag when !((step.ObjectPath is not null && step.By is not null && step.From is null && step.To is null)
                                      || (step.ObjectPath is null && step.From is not null && step.To is not null && step.By is null)):
                 throw new ScenarioException("give \"object\" with \"by\", or \"from\" with \"to\"");

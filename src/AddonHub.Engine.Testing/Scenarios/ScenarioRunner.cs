@@ -15,9 +15,11 @@ namespace AddonHub.Engine.Testing.Scenarios;
 /// </summary>
 public sealed class ScenarioRunner
 {
-    private readonly EngineHost host;
-    private readonly IPlatformBackend backend;
-    private readonly PointerDriver pointer;
+    private readonly List<string> earlierErrors = [];
+    private EngineHost host;
+    private IPlatformBackend backend;
+    private PointerDriver pointer;
+    private int errorsBefore;
 
     public ScenarioRunner(EngineHost host, IPlatformBackend backend)
     {
@@ -28,6 +30,15 @@ public sealed class ScenarioRunner
 
     /// <summary>Where relative screenshot and state-dump paths go; the current folder unless set.</summary>
     public string OutputDirectory { get; init; } = Environment.CurrentDirectory;
+
+    /// <summary>
+    /// Ends the current run as closing the window would and starts a new one on the same data
+    /// folder, returning its started host; a runner without it refuses the "restart" step.
+    /// </summary>
+    public Func<EngineHost>? Restart { get; init; }
+
+    /// <summary>The host the scenario drives now; a restart replaces it.</summary>
+    public EngineHost Host => host;
 
     /// <summary>Reads a scenario file and runs it; a faulty file fails before any step runs.</summary>
     public ScenarioResult RunFile(string path)
@@ -53,16 +64,15 @@ public sealed class ScenarioRunner
             throw new InvalidOperationException("Start the host before running a scenario: the scenario drives a running scene.");
         }
 
-        var input = host.Engine.Input;
-        var errorsBefore = host.Log.Entries.Count(e => e.Level == LogLevel.Error);
-        input.Scripted = true;
+        errorsBefore = host.Log.Entries.Count(e => e.Level == LogLevel.Error);
+        host.Engine.Input.Scripted = true;
         try
         {
             foreach (var step in scenario.Steps)
             {
                 try
                 {
-                    Execute(step, errorsBefore);
+                    Execute(step);
                 }
                 catch (Exception failure) when (failure is StepFailedException or PointerTargetException or IOException or UnauthorizedAccessException)
                 {
@@ -74,7 +84,7 @@ public sealed class ScenarioRunner
         }
         finally
         {
-            input.Scripted = false;
+            host.Engine.Input.Scripted = false;
         }
 
         var result = ScenarioResult.Success(scenario.Steps.Count);
@@ -82,7 +92,7 @@ public sealed class ScenarioRunner
         return result;
     }
 
-    private void Execute(ScenarioStep step, int errorsBefore)
+    private void Execute(ScenarioStep step)
     {
         switch (step.Kind)
         {
@@ -99,8 +109,14 @@ public sealed class ScenarioRunner
             case StepKind.WaitUntilActive or StepKind.WaitUntilInactive:
                 WaitUntil(step.ObjectPath!, step.Kind == StepKind.WaitUntilActive, step.Seconds);
                 break;
+            case StepKind.Tap when step.Text is not null:
+                pointer.TapText(step.Text);
+                break;
             case StepKind.Tap:
                 pointer.TapAt(step.ObjectPath is null ? step.At!.Value : pointer.TapPoint(pointer.Find(step.ObjectPath)));
+                break;
+            case StepKind.ExpectActive when step.Text is not null:
+                pointer.FindByText(step.Text);
                 break;
             case StepKind.Drag:
                 var from = step.ObjectPath is null ? step.From!.Value : pointer.Centre(pointer.Find(step.ObjectPath));
@@ -132,12 +148,15 @@ public sealed class ScenarioRunner
                 ExpectSelected(Find(step.ObjectPath!), step.Index);
                 break;
             case StepKind.ExpectNoErrors:
-                var errors = host.Log.Entries.Where(e => e.Level == LogLevel.Error).Skip(errorsBefore).ToList();
+                var errors = earlierErrors.Concat(ErrorsOfThisRun()).ToList();
                 if (errors.Count > 0)
                 {
-                    throw new StepFailedException($"{errors.Count} error(s) were logged, the first: {errors[0].Message}");
+                    throw new StepFailedException($"{errors.Count} error(s) were logged, the first: {errors[0]}");
                 }
 
+                break;
+            case StepKind.Restart:
+                RestartRun();
                 break;
             case StepKind.Screenshot:
                 Screenshot(OutputPath(step.File!));
@@ -152,6 +171,22 @@ public sealed class ScenarioRunner
                 host.Log.Info("State written to " + path);
                 break;
         }
+    }
+
+    private IEnumerable<string> ErrorsOfThisRun() =>
+        host.Log.Entries.Where(e => e.Level == LogLevel.Error).Skip(errorsBefore).Select(e => e.Message);
+
+    private void RestartRun()
+    {
+        var restart = Restart ?? throw new StepFailedException("this run cannot be restarted");
+        earlierErrors.AddRange(ErrorsOfThisRun());
+        host.Engine.Input.Scripted = false;
+        host = restart();
+        backend = host.Backend;
+        pointer = new PointerDriver(host, Frame);
+        errorsBefore = host.Log.Entries.Count(e => e.Level == LogLevel.Error);
+        host.Engine.Input.Scripted = true;
+        host.Log.Info("Scenario restarted the run");
     }
 
     private void Frame()

@@ -20,6 +20,7 @@ public enum StepKind
     ExpectNoErrors,
     Screenshot,
     DumpState,
+    Restart,
 }
 
 /// <summary>One step of a scenario, as read from its file; only the fields its kind uses are set.</summary>
@@ -57,6 +58,7 @@ public sealed record ScenarioStep(StepKind Kind, int Number)
             StepKind.WaitFrames => Frames.ToString(CultureInfo.InvariantCulture),
             StepKind.Key => Key.ToString(),
             StepKind.Screenshot or StepKind.DumpState => File,
+            StepKind.Tap or StepKind.ExpectActive when Text is not null => $"\"{Text}\"",
             StepKind.Tap when ObjectPath is null => Point(At),
             StepKind.Drag when ObjectPath is null => $"{Point(From)} to {Point(To)}",
             StepKind.ExpectSelected => $"{ObjectPath} {Index}",

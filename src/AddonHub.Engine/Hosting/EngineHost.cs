@@ -155,6 +155,7 @@ public sealed class EngineHost : IDisposable
         container.Bind<Platform.ScreenMetrics>().FromInstance(Engine.Screen).AsSingle();
         container.Bind<Input.InputState>().FromInstance(Engine.Input).AsSingle();
         container.Bind<AssetStore>().FromInstance(Engine.Assets).AsSingle();
+        container.Bind<Tweening.TweenRunner>().FromInstance(Engine.Tweens).AsSingle();
     }
 
     /// <summary>Runs one frame.</summary>

@@ -14,6 +14,17 @@ public sealed class SystemProcessLauncher : IProcessLauncher
     public void Start(ProcessStartInfo startInfo) => Process.Start(startInfo)?.Dispose();
 }
 
+/// <summary>Starts nothing, for runs that must stay inside themselves; each request is reported as "Would start ...".</summary>
+public sealed class RecordingProcessLauncher(Action<string>? report = null) : IProcessLauncher
+{
+    public void Start(ProcessStartInfo startInfo)
+    {
+        ArgumentNullException.ThrowIfNull(startInfo);
+        var arguments = startInfo.ArgumentList.Count > 0 ? " " + string.Join(' ', startInfo.ArgumentList) : string.Empty;
+        report?.Invoke("Would start " + startInfo.FileName + arguments);
+    }
+}
+
 /// <summary>
 /// Starts the game the way its installation is started: the game's registered address on Windows,
 /// the launcher elsewhere. Arguments go as a list, never through a shell.

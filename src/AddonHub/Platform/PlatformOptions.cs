@@ -1,4 +1,5 @@
 using AddonHub.Device.Review;
+using AddonHub.GamePlugin.Game;
 
 namespace AddonHub.Platform;
 
@@ -12,4 +13,10 @@ public sealed record PlatformOptions
     public string? DownloadsDir { get; init; }
 
     public ReviewSettings Review { get; init; } = new();
+
+    /// <summary>The user folders the game's usual places are built from; the machine's own when not set.</summary>
+    public PlatformFolders? Folders { get; init; }
+
+    /// <summary>Whether starting the game really starts a program; off, it is only logged as "Would start ...".</summary>
+    public bool StartPrograms { get; init; } = true;
 }

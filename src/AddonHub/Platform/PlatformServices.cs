@@ -3,6 +3,7 @@ using AddonHub.Device.Bridge;
 using AddonHub.Device.Review;
 using AddonHub.Engine.Hosting;
 using AddonHub.GamePlugin;
+using AddonHub.GamePlugin.Game;
 
 namespace AddonHub.Platform;
 
@@ -22,6 +23,8 @@ public static class PlatformServices
             WorkPath = Path.Combine(engine.Paths.PersistentDataPath, "plugin"),
             GameDataPath = options.GameDir,
             DownloadsPath = options.DownloadsDir,
+            Folders = options.Folders ?? PlatformFolders.Current(),
+            Launcher = options.StartPrograms ? new SystemProcessLauncher() : new RecordingProcessLauncher(engine.Log.Info),
             Log = engine.Log.Info,
         });
         engine.Container.Bind<IAndroidBridge>().FromInstance(bridge).AsSingle();

@@ -3,6 +3,8 @@ using AddonHub.Engine.Hosting;
 using AddonHub.Engine.Input;
 using AddonHub.Engine.Testing.Scenarios;
 using AddonHub.Engine.Tests.Support;
+using AddonHub.Engine.UI;
+using AddonHub.Engine.UI.Controls;
 
 namespace AddonHub.Engine.Tests.Scenarios;
 
@@ -77,7 +79,9 @@ public sealed class ScenarioRunnerTests : IDisposable
 
     [Theory]
     [InlineData("""{ "steps": [ { "do": "jump" } ] }""", "step 1: unknown step \"jump\"")]
-    [InlineData("""{ "steps": [ { "do": "tap" } ] }""", "step 1 (tap): give either \"object\" or \"at\"")]
+    [InlineData("""{ "steps": [ { "do": "tap" } ] }""", "step 1 (tap): give one of \"object\", \"at\" or \"text\"")]
+    [InlineData("""{ "steps": [ { "do": "expectActive", "object": "/A", "text": "B" } ] }""", "step 1 (expectActive): give either \"object\" or \"text\"")]
+    [InlineData("""{ "options": { "ads": 1 }, "steps": [] }""", "options: the value of \"ads\" must be a string")]
     [InlineData("""{ "steps": [ { "do": "key", "key": "F13" } ] }""", "step 1 (key): \"key\" must be one of")]
     [InlineData("""{ "steps": [ { "do": "waitFrames", "frames": 1, "objekt": "x" } ] }""", "step 1 (waitFrames): unknown field \"objekt\"")]
     [InlineData("""{ "steps": [ """, "the scenario is not valid JSON")]
@@ -86,6 +90,62 @@ public sealed class ScenarioRunnerTests : IDisposable
         var error = Assert.Throws<ScenarioException>(() => Scenario.Parse(json));
 
         Assert.StartsWith(expectedStart, error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_tap_by_text_takes_the_one_tappable_element_showing_it_and_names_the_text_when_there_is_none_or_more()
+    {
+        var clicks = 0;
+        Button AddButton(string name, float x)
+        {
+            var button = new AddonHub.Engine.SceneGraph.SceneObject(name);
+            button.SetParent(world.Host.Scene.Find("/Canvas"));
+            button.Transform.AnchorMin = button.Transform.AnchorMax = new System.Numerics.Vector2(0.5f, 0.9f);
+            button.Transform.AnchoredPosition = new System.Numerics.Vector2(x, 0);
+            button.Transform.SizeDelta = new System.Numerics.Vector2(300, 120);
+            button.AddComponent<Image>();
+            var control = button.AddComponent<Button>();
+            control.OnClick.AddListener(() => clicks++);
+            var text = new AddonHub.Engine.SceneGraph.SceneObject("Label");
+            text.SetParent(button);
+            text.Transform.AnchorMax = System.Numerics.Vector2.One;
+            var label = text.AddComponent<Label>();
+            label.Text = "<b>Play</b>";
+            label.RaycastTarget = false;
+            return control;
+        }
+
+        var first = AddButton("First", -200);
+        var second = AddButton("Second", 200);
+        second.Interactable = false;
+        var passed = Runner().Run(Scenario.Parse("""{ "steps": [ { "do": "waitFrames", "frames": 1 }, { "do": "expectActive", "text": "Play" }, { "do": "tap", "text": "Play" } ] }"""));
+        second.Interactable = true;
+        var twice = Runner().Run(Scenario.Parse("""{ "steps": [ { "do": "waitFrames", "frames": 1 }, { "do": "tap", "text": "Play" } ] }"""));
+        var none = Runner().Run(Scenario.Parse("""{ "steps": [ { "do": "tap", "text": "Screenshots" } ] }"""));
+        var restart = Runner().Run(Scenario.Parse("""{ "steps": [ { "do": "restart" } ] }"""));
+
+        Assert.True(passed.Passed, passed.Message);
+        Assert.Equal(1, clicks);
+        Assert.Equal("step 2 (tap \"Play\"): 2 shown, tappable elements read \"Play\": /Canvas/First, /Canvas/Second", twice.Message);
+        Assert.Equal("step 1 (tap \"Screenshots\"): no shown, tappable element reads \"Screenshots\"", none.Message);
+        Assert.Equal("step 1 (restart): this run cannot be restarted", restart.Message);
+    }
+
+    [Fact]
+    public void A_restart_step_hands_the_rest_of_the_scenario_to_the_new_run()
+    {
+        using var next = new TestWorld();
+        next.WithScene(File.ReadAllText(Path.Combine(Fixtures, "Carousel.scene.json")));
+        next.Host.UseBackend(new HeadlessBackend());
+        next.Start();
+        next.Host.Scene.Find("/Canvas/Caption")!.GetComponent<Label>()!.Text = "Second run";
+        var runner = new ScenarioRunner(world.Host, backend) { Restart = () => next.Host };
+
+        var result = runner.Run(Scenario.Parse("""{ "steps": [ { "do": "restart" }, { "do": "expectText", "object": "/Canvas/Caption", "text": "Second run" } ] }"""));
+
+        Assert.True(result.Passed, result.Message);
+        Assert.Same(next.Host, runner.Host);
+        Assert.False(next.Host.Engine.Input.Scripted);
     }
 
     private ScenarioRunner Runner() => new(world.Host, backend) { OutputDirectory = Path.Combine(world.Root, "out") };

@@ -115,4 +115,23 @@ public sealed class ControlTests : IDisposable
         Assert.True(toggle.IsOn);
         Assert.Equal(1f, check.FadeAlpha);
     }
+
+    [Fact]
+    public void A_switch_shows_its_on_look_exactly_while_on_and_its_off_look_otherwise()
+    {
+        var canvas = ui.Canvas("Canvas");
+        var box = ui.Box(canvas, "Switch", 0, 0, 200, 100);
+        var on = ui.Box(box, "On", 0, 0, 200, 100);
+        var off = ui.Box(box, "Off", 0, 0, 200, 100);
+        var toggle = box.AddComponent<Toggle>();
+        toggle.OnLook = on;
+        toggle.OffLook = off;
+        ui.Begin();
+        Assert.Equal((false, true), (on.ActiveSelf, off.ActiveSelf));
+
+        toggle.IsOn = true;
+        Assert.Equal((true, false), (on.ActiveSelf, off.ActiveSelf));
+        toggle.SetIsOnWithoutNotify(false);
+        Assert.Equal((false, true), (on.ActiveSelf, off.ActiveSelf));
+    }
 }

@@ -6,7 +6,7 @@ namespace AddonHub.Tests.Framework;
 
 public sealed class PageStackTests : IDisposable
 {
-    private readonly AppWorld world = new();
+    private readonly AppWorld world = new(AppWorld.ConsentGiven());
 
     public PageStackTests() => world.Frames(1);
 
@@ -69,19 +69,19 @@ public sealed class PageStackTests : IDisposable
     [Fact]
     public void After_showing_a_page_without_hiding_the_back_key_takes_both_pages_back_in_one_frame()
     {
-        var splash = world.Page("Splash");
+        var loading = world.Page("Loading");
         var (x, y) = (world.Page("ModList"), world.Page("Help"));
         x.ShowThis(false);
         y.ShowThis(true);
         world.Frames(1);
         Assert.True(x.Owner.ActiveSelf && y.Owner.ActiveSelf);
-        Assert.False(splash.Owner.ActiveSelf);
+        Assert.False(loading.Owner.ActiveSelf);
 
         world.PressBack();
 
         Assert.False(y.Owner.ActiveSelf);
-        Assert.True(splash.Owner.ActiveSelf);
-        Assert.Equal(["ModList", "Splash"], world.LastRecorded(2).Order(StringComparer.Ordinal));
+        Assert.True(loading.Owner.ActiveSelf);
+        Assert.Equal(["Loading", "ModList"], world.LastRecorded(2).Order(StringComparer.Ordinal));
     }
 
     [Fact]

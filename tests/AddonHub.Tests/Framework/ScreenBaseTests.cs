@@ -13,7 +13,7 @@ public sealed class ScreenBaseTests
     [InlineData(false)]
     public void Going_back_shows_or_hides_the_banner_as_the_leaving_screens_view_says(bool withBanner)
     {
-        using var world = new AppWorld(adsProfile: "fill", editScene: AppWorld.Override("Help", "BaseScreenViewWithClose", "withBanner", withBanner));
+        using var world = new AppWorld(AppWorld.ConsentGiven(), adsProfile: "fill", editScene: AppWorld.Override("Help", "HelpScreenView", "withBanner", withBanner));
         world.Frames(1);
         world.Ads.ShowBannerAd();
         world.Seconds(2);
@@ -39,7 +39,7 @@ public sealed class ScreenBaseTests
     [Fact]
     public void Hiding_with_a_continuation_runs_it_and_leaves_the_page_and_without_one_deactivates_it_and_neither_records()
     {
-        using var world = new AppWorld();
+        using var world = new AppWorld(AppWorld.ConsentGiven());
         world.Frames(1);
         var message = world.Controller<BaseScreenController>("Message");
         message.ShowDirectly();
@@ -60,7 +60,7 @@ public sealed class ScreenBaseTests
     [Fact]
     public void The_close_action_goes_back_only_through_the_main_thread_queue_when_no_interstitial_is_shown()
     {
-        using var world = new AppWorld(adsProfile: "none", editScene: AddClosable);
+        using var world = new AppWorld(AppWorld.ConsentGiven(), adsProfile: "none", editScene: AddClosable);
         world.Frames(1);
         var list = world.Controller<BaseScreenControllerWithClose>("Closable");
         list.ShowThis(false);
@@ -73,20 +73,20 @@ public sealed class ScreenBaseTests
         Assert.Equal(1, world.Engine.MainThread.PendingCount);
         world.Frames(1);
         Assert.False(list.Owner.ActiveSelf);
-        Assert.True(world.Page("Splash").Owner.ActiveSelf);
+        Assert.True(world.Page("Loading").Owner.ActiveSelf);
 
         // A real tap on the close button takes the same road within its frame.
         list.ShowThis(false);
         world.Frames(1);
         world.Tap(world.Screen("Closable").Find("Close")!);
         Assert.False(list.Owner.ActiveSelf);
-        Assert.True(world.Page("Splash").Owner.ActiveSelf);
+        Assert.True(world.Page("Loading").Owner.ActiveSelf);
     }
 
     [Fact]
     public void The_close_button_goes_back_after_a_shown_interstitial_closes_on_the_networks_thread()
     {
-        using var world = new AppWorld(adsProfile: "fill", editScene: AddClosable);
+        using var world = new AppWorld(AppWorld.ConsentGiven(), adsProfile: "fill", editScene: AddClosable);
         world.Frames(1);
         world.Seconds(3);
         world.DeviceClock.Advance(TimeSpan.FromSeconds(11));
@@ -110,7 +110,7 @@ public sealed class ScreenBaseTests
     [Fact]
     public void Each_activation_attaches_the_close_listener_once()
     {
-        using var world = new AppWorld(editScene: AddClosable);
+        using var world = new AppWorld(AppWorld.ConsentGiven(), editScene: AddClosable);
         world.Frames(1);
         var list = world.Controller<BaseScreenControllerWithClose>("Closable");
         var close = world.Screen("Closable").Find("Close")!.GetComponent<Button>()!;

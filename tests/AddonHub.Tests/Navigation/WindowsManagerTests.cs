@@ -11,7 +11,7 @@ public sealed class WindowsManagerTests
     [InlineData(-1)]
     public void An_unknown_description_id_is_logged_shows_nothing_and_still_hides_the_banner(int id)
     {
-        using var world = new AppWorld(adsProfile: "fill");
+        using var world = new AppWorld(AppWorld.ConsentGiven(), adsProfile: "fill");
         world.Frames(1);
         world.Ads.ShowBannerAd();
         world.Seconds(2);
@@ -30,23 +30,23 @@ public sealed class WindowsManagerTests
     [Fact]
     public void A_known_description_id_shows_that_screen_over_the_current_page()
     {
-        using var world = new AppWorld();
+        using var world = new AppWorld(AppWorld.ConsentGiven());
         world.Frames(1);
 
         world.Windows.ShowAppDescriptionScreen(0);
 
         Assert.True(world.Page("ModDescription0").Owner.ActiveSelf);
-        Assert.False(world.Page("Splash").Owner.ActiveSelf);
+        Assert.False(world.Page("Loading").Owner.ActiveSelf);
     }
 
     [Fact]
     public void Ending_a_manual_save_lands_on_the_result_screen_covering_the_saving_popup()
     {
-        using var world = new AppWorld();
+        using var world = new AppWorld(AppWorld.ConsentGiven());
         world.Frames(1);
         world.Windows.ShowSavingPopup();
         Assert.True(world.Page("Saving").Owner.ActiveSelf);
-        Assert.True(world.Page("Splash").Owner.ActiveSelf);
+        Assert.True(world.Page("Loading").Owner.ActiveSelf);
 
         world.Windows.HideSavingPopup();
 
@@ -58,12 +58,12 @@ public sealed class WindowsManagerTests
     [Fact]
     public void Leaving_help_without_ads_goes_back_at_once_and_with_ads_only_after_the_queue()
     {
-        using var world = new AppWorld(adsProfile: "none");
+        using var world = new AppWorld(AppWorld.ConsentGiven(), adsProfile: "none");
         world.Frames(1);
         world.Windows.ShowHelpScreen();
         world.Windows.HideHelpScreen(false);
         Assert.False(world.Page("Help").Owner.ActiveSelf);
-        Assert.True(world.Page("Splash").Owner.ActiveSelf);
+        Assert.True(world.Page("Loading").Owner.ActiveSelf);
 
         world.Windows.ShowHelpScreen();
         world.Windows.HideHelpScreen(true);
@@ -71,13 +71,13 @@ public sealed class WindowsManagerTests
         Assert.Equal(1, world.Engine.MainThread.PendingCount);
         world.Frames(1);
         Assert.False(world.Page("Help").Owner.ActiveSelf);
-        Assert.True(world.Page("Splash").Owner.ActiveSelf);
+        Assert.True(world.Page("Loading").Owner.ActiveSelf);
     }
 
     [Fact]
     public void The_policy_callback_is_kept_when_closed_without_it_and_runs_once_when_closed_with_it()
     {
-        using var world = new AppWorld(adsProfile: "none");
+        using var world = new AppWorld(AppWorld.ConsentGiven(), adsProfile: "none");
         world.Frames(1);
         var policy = world.Controller<BaseScreenController>("PrivacyPolicy");
         var calls = 0;
@@ -149,25 +149,25 @@ public sealed class WindowsManagerTests
     [Fact]
     public void On_start_the_main_menus_page_is_recorded_without_being_shown()
     {
-        using var world = new AppWorld();
+        using var world = new AppWorld(AppWorld.ConsentGiven());
         world.Frames(1);
 
         // The loading page records itself on its own start; which of the two starts first is the platform's order.
-        Assert.Equal(["MainMenu", "Splash"], world.History.Showed.Select(p => p!.Owner.Name).Order());
+        Assert.Equal(["Loading", "MainMenu"], world.History.Showed.Select(p => p!.Owner.Name).Order(StringComparer.Ordinal));
         Assert.False(world.Page("MainMenu").Owner.ActiveSelf);
     }
 
     [Fact]
     public void Dropping_the_newest_entry_moves_the_recorded_page_back_without_touching_what_is_shown()
     {
-        using var world = new AppWorld();
+        using var world = new AppWorld(AppWorld.ConsentGiven());
         world.Frames(1);
         world.Windows.ShowModSelectionScreen();
         var active = ActivePages(world);
 
         world.Windows.HidePrevious();
 
-        Assert.Same(world.Page("Splash"), UIPageController.ActiveNow);
+        Assert.Same(world.Page("Loading"), UIPageController.ActiveNow);
         Assert.Equal(active, ActivePages(world));
     }
 

@@ -11,6 +11,7 @@ using AddonHub.Engine.SceneGraph;
 using AddonHub.Engine.Testing.Input;
 using AddonHub.Engine.Testing.Running;
 using AddonHub.Engine.Timing;
+using AddonHub.GamePlugin.Game;
 using AddonHub.Platform;
 using AddonHub.UI.Framework;
 using AddonHub.UI.Navigation;
@@ -63,6 +64,8 @@ internal sealed class AppWorld : IDisposable
             {
                 GameDir = GameFolder,
                 DownloadsDir = DownloadsFolder,
+                Folders = new PlatformFolders { System = PlatformFolders.Current().System, Home = Path.Combine(root, "no-user-home") },
+                StartPrograms = false,
             },
         });
         Run.Start();
@@ -131,6 +134,27 @@ internal sealed class AppWorld : IDisposable
     public void Tap(SceneObject target) => Pointer.Tap(target);
 
     public void Tap(string path) => Pointer.Tap(path);
+
+    /// <summary>A tap on the one shown, tappable element whose label reads exactly this text.</summary>
+    public void TapText(string text) => Pointer.TapText(text);
+
+    /// <summary>A store in which the consent choices were made on an earlier run, so the start goes straight to loading.</summary>
+    /// <summary>A run with consent already given, past its loading screen: the main menu is shown.</summary>
+    public static AppWorld OnMainMenu(string adsProfile = "none", Action<AdSimulation>? configureAds = null, Action<JsonObject>? editScene = null)
+    {
+        var world = new AppWorld(ConsentGiven(), adsProfile, editScene, configureAds);
+        world.Frames(1);
+        world.RunUntil(() => !world.Screen("Loading").ActiveSelf && world.Screen("MainMenu").ActiveSelf, "the main menu after loading");
+        return world;
+    }
+
+    public static MemoryPreferenceStore ConsentGiven()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetString(AdsManager.IsAdmobNpaKey, "1");
+        store.SetString(AdsManager.IsUnityAdsConsentKey, "false");
+        return store;
+    }
 
     public void Dispose()
     {

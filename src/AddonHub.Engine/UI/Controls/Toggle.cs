@@ -1,16 +1,20 @@
 using AddonHub.Engine.Content;
 using AddonHub.Engine.Input;
+using AddonHub.Engine.SceneGraph;
 
 namespace AddonHub.Engine.UI.Controls;
 
 /// <summary>
 /// An on/off control: a tap flips <see cref="IsOn"/> and runs the value-changed listeners with the
-/// new state. Its check-mark graphic is shown exactly while it is on.
+/// new state. Its check-mark graphic is shown exactly while it is on; a switch whose whole look
+/// changes names an object shown while on and one shown while off instead.
 /// </summary>
 public sealed class Toggle : Selectable, IPointerClickHandler
 {
     [Configured] private bool isOn;
     [Configured] private Graphic? graphic;
+    [Configured] private SceneObject? onLook;
+    [Configured] private SceneObject? offLook;
 
     public UiEvent<bool> OnValueChanged { get; } = new();
 
@@ -28,6 +32,28 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         set
         {
             graphic = value;
+            ShowCheckmark();
+        }
+    }
+
+    /// <summary>Shown while on, hidden while off.</summary>
+    public SceneObject? OnLook
+    {
+        get => onLook;
+        set
+        {
+            onLook = value;
+            ShowCheckmark();
+        }
+    }
+
+    /// <summary>Shown while off, hidden while on.</summary>
+    public SceneObject? OffLook
+    {
+        get => offLook;
+        set
+        {
+            offLook = value;
             ShowCheckmark();
         }
     }
@@ -69,5 +95,8 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         {
             graphic.FadeAlpha = isOn ? 1f : 0f;
         }
+
+        onLook?.SetActive(isOn);
+        offLook?.SetActive(!isOn);
     }
 }

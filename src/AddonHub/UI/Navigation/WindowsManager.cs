@@ -2,13 +2,17 @@ using System.Collections;
 using AddonHub.Ads;
 using AddonHub.Engine.Content;
 using AddonHub.Engine.Injection;
+using AddonHub.Engine.Localization;
 using AddonHub.Engine.Logging;
 using AddonHub.Engine.Routines;
 using AddonHub.Engine.SceneGraph;
 using AddonHub.Engine.UI.Controls;
 using AddonHub.UI.Framework;
 using AddonHub.UI.Screens.Catalogue;
+using AddonHub.UI.Screens.Consent;
+using AddonHub.UI.Screens.Help;
 using AddonHub.UI.Screens.Install;
+using AddonHub.UI.Screens.MainMenu;
 using AddonHub.UI.Screens.WatchAd;
 
 namespace AddonHub.UI.Navigation;
@@ -22,7 +26,7 @@ public sealed partial class WindowsManager : Component
 {
     [Configured] private BaseScreenController mainScreenController = null!;
     [Configured] private BaseScreenController privacyPolicyScreenController = null!;
-    [Configured] private BaseScreenController consentScreenController = null!;
+    [Configured] private ConsentScreenController consentScreenController = null!;
     [Configured] private BaseScreenController modSelectionScreemController = null!;
     [Configured] private AppDescriptionScreenController[] appDescriptionScreens = [];
     [Configured] private WatchAdScreenController watchAdScreenController = null!;
@@ -30,14 +34,15 @@ public sealed partial class WindowsManager : Component
     [Configured] private BaseScreenController savingScreenController = null!;
     [Configured] private InstallScreenController installModScreenController = null!;
     [Configured] private InstallScreenResultController installModResultScreenController = null!;
-    [Configured] private BaseScreenController universalMessageController = null!;
-    [Configured] private BaseScreenController languagePopupController = null!;
+    [Configured] private UniversalMessageController universalMessageController = null!;
+    [Configured] private LanguagePopupController languagePopupController = null!;
     private ScrollRect? policyScrollRect;
     private Action? onPolicyScreenClose;
     [Inject] private AdsManager adsManager = null!;
     [Inject] private UIPageController pageController = null!;
     [Inject] private MainThreadQueue mainThreadQueue = null!;
     [Inject] private Log log = null!;
+    [Inject] private LocalizationSystem localization = null!;
 
     public void ShowStartMenu() => mainScreenController.ShowThis(false);
 
@@ -74,7 +79,21 @@ public sealed partial class WindowsManager : Component
 
     public void HideInstallModResultScreen() => installModResultScreenController.HideThis(null);
 
+    /// <summary>Shows the message popup over the current screen with the entry of "Translations" for the selected language.</summary>
+    public void ShowUniversalMessage(string localizedKey)
+    {
+        universalMessageController.SetMessage(localization.GetLocalizedString("Translations", localizedKey));
+        universalMessageController.ShowDirectly();
+    }
+
     public void HideUniversalMessage() => universalMessageController.HideThis(null);
+
+    /// <summary>Shows the consent screen over the current page, which stays shown; <paramref name="onConsentShown"/> runs on accept.</summary>
+    public void ShowConsentPage(Action? onConsentShown)
+    {
+        consentScreenController.OnConsentClose = onConsentShown;
+        consentScreenController.ShowThis(true);
+    }
 
     public void HideConsentPage() => consentScreenController.HideThis(null);
 
@@ -123,6 +142,14 @@ public sealed partial class WindowsManager : Component
     }
 
     public void HideWatchAdPopup() => watchAdScreenController.HideThis(null);
+
+    /// <summary>Shows the language popup over the current screen, unrecorded, without the banner.</summary>
+    public void ShowLanguagePopup()
+    {
+        adsManager.HideBannerAd();
+        languagePopupController.ShowDirectly();
+        languagePopupController.Show();
+    }
 
     public void HideLanguagePopup()
     {

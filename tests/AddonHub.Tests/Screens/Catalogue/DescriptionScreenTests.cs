@@ -124,7 +124,7 @@ public sealed class DescriptionScreenTests
 
     private static AppWorld Opened(out AppDescriptionScreenController screen, int id = 0, string adsProfile = "none", Action<JsonObject>? editScene = null)
     {
-        var world = new AppWorld(adsProfile: adsProfile, editScene: editScene);
+        var world = AppWorld.OnMainMenu(adsProfile, editScene: editScene);
         world.Frames(1);
         world.Windows.ShowModSelectionScreen();
         world.Frames(1);

@@ -9,7 +9,7 @@ public sealed class ModListTests
     [InlineData(3)]
     public void An_entry_opens_its_mods_description_and_hides_the_banner(int id)
     {
-        using var world = new AppWorld(adsProfile: "fill");
+        using var world = AppWorld.OnMainMenu("fill");
         world.Frames(1);
         world.Windows.ShowModSelectionScreen();
         world.Ads.ShowBannerAd();
@@ -30,7 +30,7 @@ public sealed class ModListTests
     [Fact]
     public void Closing_the_list_passes_the_interstitial_request_and_returns_to_the_main_menu()
     {
-        using var world = new AppWorld();
+        using var world = AppWorld.OnMainMenu();
         world.Frames(1);
         world.Windows.ShowModSelectionScreen();
         world.Frames(1);

@@ -141,7 +141,7 @@ public sealed class InstallScreenTests
 
     private static AppWorld Started(string adsProfile = "none")
     {
-        var world = new AppWorld(adsProfile: adsProfile);
+        var world = AppWorld.OnMainMenu(adsProfile);
         world.Frames(1);
         return world;
     }

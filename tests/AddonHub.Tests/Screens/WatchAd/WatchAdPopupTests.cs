@@ -141,7 +141,7 @@ public sealed class WatchAdPopupTests
 
     private static AppWorld Started(string adsProfile, Action<AdSimulation>? configureAds = null)
     {
-        var world = new AppWorld(adsProfile: adsProfile, configureAds: configureAds);
+        var world = AppWorld.OnMainMenu(adsProfile, configureAds);
         world.Frames(1);
         return world;
     }

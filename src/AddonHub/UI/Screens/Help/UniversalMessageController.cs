@@ -1,0 +1,35 @@
+using AddonHub.UI.Framework;
+
+namespace AddonHub.UI.Screens.Help;
+
+/// <summary>A one-button popup over the current screen, showing one message.</summary>
+public sealed class UniversalMessageController : BaseScreenController
+{
+    private UniversalMessageView currentView = null!;
+
+    public void SetMessage(string text) => currentView.MessageText.Text = text;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        currentView = (UniversalMessageView)view;
+    }
+
+    protected override void Subscribe()
+    {
+        base.Subscribe();
+        currentView.YesButton.OnClick.AddListener(OnYesButtonClick);
+    }
+
+    protected override void Unsubscribe()
+    {
+        currentView.YesButton.OnClick.RemoveListener(OnYesButtonClick);
+        base.Unsubscribe();
+    }
+
+    private void OnYesButtonClick()
+    {
+        soundsManager.PlayClick();
+        windowsManager.HideUniversalMessage();
+    }
+}

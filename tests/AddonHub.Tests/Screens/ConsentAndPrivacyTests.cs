@@ -1,0 +1,99 @@
+using AddonHub.Engine.Audio;
+using AddonHub.Engine.Platform;
+using AddonHub.Engine.UI.Controls;
+using AddonHub.Tests.Support;
+using AddonHub.UI.Screens.Consent;
+
+namespace AddonHub.Tests.Screens;
+
+public sealed class ConsentAndPrivacyTests
+{
+    [Fact]
+    public void Every_toggle_change_is_stored_at_once_and_accept_stores_both_hides_and_continues_each_time()
+    {
+        using var world = new AppWorld(adsProfile: "none");
+        world.Frames(1);
+        var consent = world.Controller<ConsentScreenController>("Consent");
+        var screen = world.Screen("Consent");
+        var continued = 0;
+        consent.OnConsentClose = () => continued++;
+
+        world.TapText("Ad settings");
+        Assert.True(screen.Find("SettingsHeader")!.ActiveSelf);
+        world.TapText("Google AdMob");
+        Assert.Equal("1", world.Preferences.GetString("IsAdmobNpa"));
+        Assert.False(world.Preferences.HasKey("IsUnityAdsConsent"));
+        world.TapText("Back");
+        Assert.False(screen.Find("SettingsHeader")!.ActiveSelf);
+        Assert.True(screen.Find("MainPage")!.ActiveSelf);
+        Assert.False(screen.Find("SettingsPage")!.ActiveSelf);
+
+        world.TapText("Accept and continue");
+        Assert.Equal(("1", "true"), (world.Preferences.GetString("IsAdmobNpa"), world.Preferences.GetString("IsUnityAdsConsent")));
+        Assert.False(screen.ActiveSelf);
+        Assert.Equal(1, continued);
+
+        // Shown again without a new continuation, accept runs the same one again.
+        consent.ShowThis(true);
+        world.Frames(1);
+        world.TapText("Accept and continue");
+        Assert.Equal(2, continued);
+    }
+
+    [Fact]
+    public void The_policy_buttons_open_the_two_networks_pages_and_hiding_clears_every_listener_added_at_run_time()
+    {
+        using var world = new AppWorld(adsProfile: "none");
+        world.Frames(1);
+        var opener = (RecordingOpener)world.Engine.UrlOpener;
+        world.TapText("Ad settings");
+        world.TapText("How Google uses your data");
+        world.TapText("Unity privacy policy");
+
+        var admob = new Uri(opener.Opened[0]);
+        var unity = new Uri(opener.Opened[1]);
+        Assert.Equal(("/admob/answer/6128543", "?hl=en"), (admob.AbsolutePath, admob.Query));
+        Assert.Equal(("/legal/privacy-policy", string.Empty), (unity.AbsolutePath, unity.Query));
+        Assert.Equal(2, opener.Opened.Count);
+
+        var view = world.Screen("Consent").GetComponent<ConsentScreenView>()!;
+        view.AcceptButton.OnClick.AddListener(() => { });
+        view.AdmobToggle.OnValueChanged.AddListener(_ => { });
+        world.Windows.HideConsentPage();
+
+        Button[] buttons = [view.SettingsButton, view.AcceptButton, view.AdmobPolicyButton, view.UnityPolicyButton];
+        Assert.All(buttons, b => Assert.Equal(0, b.OnClick.ListenerCount));
+        Assert.Equal(0, view.AdmobToggle.OnValueChanged.ListenerCount + view.UnityAdsToggle.OnValueChanged.ListenerCount);
+    }
+
+    [Fact]
+    public void The_policy_scrolls_to_the_top_twice_and_its_accept_clicks_twice_and_goes_back_like_the_close()
+    {
+        using var world = new AppWorld(AppWorld.ConsentGiven(), adsProfile: "none");
+        world.RunUntil(() => !world.Screen("Loading").ActiveSelf, "the main menu");
+        var scroll = world.Screen("PrivacyPolicy").Find("Scroll")!.GetComponent<ScrollRect>()!;
+        var audio = (SilentAudioOutput)world.Engine.Audio;
+        world.Windows.ShowPolicyScreen(null);
+        world.Frames(2);
+        scroll.VerticalNormalizedPosition = 0;
+
+        world.Windows.ShowPolicyScreen(null);
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
+        scroll.VerticalNormalizedPosition = 0;
+        world.Frames(1);
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
+        Assert.True(world.Screen("PrivacyPolicy").ActiveSelf);
+
+        var clicks = audio.PlayedCount;
+        world.TapText("Accept");
+        Assert.Equal(clicks + 2, audio.PlayedCount);
+        Assert.False(world.Screen("PrivacyPolicy").ActiveSelf);
+        Assert.True(world.Screen("MainMenu").ActiveSelf);
+
+        world.TapText("Privacy policy");
+        clicks = audio.PlayedCount;
+        world.TapText("Close");
+        Assert.Equal(clicks + 1, audio.PlayedCount);
+        Assert.True(world.Screen("MainMenu").ActiveSelf);
+    }
+}

@@ -1,0 +1,96 @@
+using AddonHub.Engine.UI;
+using AddonHub.Tests.Support;
+using AddonHub.UI.Framework;
+
+namespace AddonHub.Tests.Screens;
+
+public sealed class HelpAndMessageTests
+{
+    [Fact]
+    public void Closing_help_with_no_interstitial_runs_both_continuations_going_back_twice_in_one_frame()
+    {
+        using var world = OnMainMenu("none");
+        world.TapText("How to install");
+        var menu = world.Page("MainMenu");
+        var before = world.History.Showed.Count(p => p == menu);
+
+        world.TapText("Close");
+
+        Assert.False(world.Screen("Help").ActiveSelf);
+        Assert.True(menu.Owner.ActiveSelf);
+        Assert.Equal(before + 2, world.History.Showed.Count(p => p == menu));
+    }
+
+    [Fact]
+    public void Closing_help_while_an_interstitial_shows_goes_back_once()
+    {
+        using var world = OnMainMenu("fill");
+        world.Seconds(3);
+        world.DeviceClock.Advance(TimeSpan.FromSeconds(11));
+        world.TapText("How to install");
+        var menu = world.Page("MainMenu");
+        var before = world.History.Showed.Count(p => p == menu);
+
+        world.TapText("Close");
+        world.Frames(3);
+        Assert.NotNull(world.Networks.Primary.ShownAd);
+        world.Seconds(world.Networks.Simulation.Primary.InterstitialCloseDelay);
+        Assert.True(world.Networks.Primary.CloseShownAd());
+        world.RunUntil(() => !world.Screen("Help").ActiveSelf, "help to go back", 2);
+        world.Frames(3);
+
+        Assert.True(menu.Owner.ActiveSelf);
+        Assert.Equal(before + 1, world.History.Showed.Count(p => p == menu));
+    }
+
+    [Fact]
+    public void The_help_policy_button_opens_the_policy_over_help_and_leaving_it_returns_to_help()
+    {
+        using var world = OnMainMenu("none");
+        world.TapText("How to install");
+
+        world.TapText("Privacy policy");
+        Assert.True(world.Screen("PrivacyPolicy").ActiveSelf);
+        Assert.Same(world.Page("Help"), world.Page("PrivacyPolicy").Covered);
+        world.TapText("Close");
+
+        Assert.True(world.Screen("Help").ActiveSelf);
+        Assert.False(world.Screen("PrivacyPolicy").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_message_popup_shows_the_localized_entry_over_the_screen_and_its_button_leaves_everything_else_as_it_was()
+    {
+        using var world = OnMainMenu("fill");
+        world.Seconds(2);
+        var text = world.Screen("Message").Find("Panel/Text")!.GetComponent<Label>()!;
+        var recorded = world.History.Showed.Count;
+        var activeNow = UIPageController.ActiveNow;
+
+        world.Windows.ShowUniversalMessage("menu_help");
+        world.Windows.ShowUniversalMessage("help_title");
+        world.Frames(1);
+        Assert.True(world.Screen("Message").ActiveSelf);
+        Assert.True(world.Screen("MainMenu").ActiveSelf);
+        Assert.Equal(world.Engine.Localization.GetLocalizedString("Translations", "help_title"), text.Text);
+        Assert.Throws<Engine.Testing.Input.PointerTargetException>(() => world.TapText("Browse mods"));
+
+        world.TapText("OK");
+        world.Seconds(1);
+
+        Assert.False(world.Screen("Message").ActiveSelf);
+        Assert.Equal(recorded, world.History.Showed.Count);
+        Assert.Same(activeNow, UIPageController.ActiveNow);
+        Assert.NotNull(world.Networks.Primary.DisplayedBanner);
+        world.TapText("How to install");
+        Assert.True(world.Screen("Help").ActiveSelf);
+    }
+
+    private static AppWorld OnMainMenu(string ads)
+    {
+        var world = new AppWorld(AppWorld.ConsentGiven(), ads);
+        world.Frames(1);
+        world.RunUntil(() => !world.Screen("Loading").ActiveSelf, "the main menu");
+        return world;
+    }
+}

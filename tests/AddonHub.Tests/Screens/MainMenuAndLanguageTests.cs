@@ -1,0 +1,99 @@
+using System.Text.Json.Nodes;
+using AddonHub.Engine.Audio;
+using AddonHub.Engine.Localization;
+using AddonHub.Engine.Logging;
+using AddonHub.Engine.UI.Carousels;
+using AddonHub.Tests.Support;
+using AddonHub.UI.Screens.MainMenu;
+
+namespace AddonHub.Tests.Screens;
+
+public sealed class MainMenuAndLanguageTests
+{
+    [Fact]
+    public void The_sound_switch_shows_the_stored_setting_is_silent_switching_off_and_heard_switching_on()
+    {
+        var store = AppWorld.ConsentGiven();
+        store.SetInt("sound", 0);
+        using var world = OnMainMenu(store);
+        var audio = (SilentAudioOutput)world.Engine.Audio;
+        var sound = world.Screen("MainMenu").Find("Sound")!;
+        Assert.True(sound.Find("Switch/Off")!.ActiveSelf);
+
+        var clicks = audio.PlayedCount;
+        world.TapText("Sound");
+        Assert.Equal((clicks + 1, 1), (audio.PlayedCount, store.GetInt("sound")));
+        world.TapText("Sound");
+        Assert.Equal((clicks + 1, 0), (audio.PlayedCount, store.GetInt("sound")));
+    }
+
+    [Fact]
+    public void The_popup_opens_on_the_selected_language_hides_the_banner_and_each_centred_panel_is_selected_and_stored()
+    {
+        using var world = OnMainMenu(AppWorld.ConsentGiven(), "fill");
+        world.Seconds(2);
+        Assert.NotNull(world.Networks.Primary.DisplayedBanner);
+        world.Engine.Localization.SelectedLocale = world.Engine.Localization.GetLocale("ru");
+        var carousel = world.Screen("Language").Find("Panel/Carousel")!.GetComponent<PanelCarousel>()!;
+        var audio = (SilentAudioOutput)world.Engine.Audio;
+
+        world.TapText("Русский");
+        world.Seconds(1);
+        Assert.Equal(1, carousel.CenteredPanel);
+        Assert.Null(world.Networks.Primary.DisplayedBanner);
+        Assert.DoesNotContain(world.Page("Language"), world.History.Showed);
+
+        var saves = ((Engine.Persistence.MemoryPreferenceStore)world.Preferences).SaveCount;
+        carousel.JumpToPanel(4);
+        Assert.Equal(("fr", "fr"), (world.Engine.Localization.SelectedLocale!.Identifier.Code, world.Preferences.GetString("locale")));
+        Assert.Equal(saves + 1, ((Engine.Persistence.MemoryPreferenceStore)world.Preferences).SaveCount);
+        carousel.JumpToPanel(2);
+        var clicks = audio.PlayedCount;
+        world.TapText(world.Engine.Localization.GetLocalizedString("Translations", "language_done"));
+        world.Seconds(2);
+
+        Assert.Equal(clicks, audio.PlayedCount);
+        Assert.False(world.Screen("Language").ActiveSelf);
+        Assert.Equal("de", world.Preferences.GetString("locale"));
+        Assert.NotNull(world.Networks.Primary.DisplayedBanner);
+    }
+
+    [Fact]
+    public void A_selected_language_not_among_the_codes_such_as_one_differing_in_case_is_reset_to_the_first_and_stored()
+    {
+        using var world = OnMainMenu(AppWorld.ConsentGiven());
+        world.Engine.Localization.SelectedLocale = Locale.CreateLocale("RU");
+
+        world.Windows.ShowLanguagePopup();
+        world.Seconds(1);
+
+        Assert.Contains(world.Host.Log.Entries, e => e.Level == LogLevel.Warning && e.Message == "Unknown lang code -> RU\nResetting to default");
+        Assert.Equal(("en", "en"), (world.Engine.Localization.SelectedLocale!.Identifier.Code, world.Preferences.GetString("locale")));
+        Assert.Equal(0, world.Screen("Language").Find("Panel/Carousel")!.GetComponent<PanelCarousel>()!.CenteredPanel);
+    }
+
+    [Fact]
+    public void The_shipped_panels_match_the_codes_and_the_locales_one_to_one_and_a_mismatch_is_logged_as_an_error()
+    {
+        using (var world = OnMainMenu(AppWorld.ConsentGiven()))
+        {
+            var view = world.Screen("Language").GetComponent<LanguagePopupView>()!;
+            Assert.Equal(world.Engine.Localization.AvailableLocales.Select(l => l.Identifier.Code), view.LangCodes);
+            Assert.Equal(view.LangCodes.Count, view.LanguageScrollSnap.PanelCount);
+            Assert.DoesNotContain(world.Host.Log.Entries, e => e.Level == LogLevel.Error);
+        }
+
+        using var faulty = OnMainMenu(AppWorld.ConsentGiven(), edit: AppWorld.Override("Language", "LanguagePopupView", "langCodes", new JsonArray("en", "ru")));
+        Assert.Contains(faulty.Host.Log.Entries, e => e.Level == LogLevel.Error && e.Message.EndsWith("Language scroll snap child count not equals lang codes count -> 6 2", StringComparison.Ordinal));
+        faulty.TapText("English");
+        Assert.True(faulty.Screen("Language").ActiveSelf);
+    }
+
+    private static AppWorld OnMainMenu(Engine.Persistence.IPreferenceStore store, string ads = "none", Action<JsonObject>? edit = null)
+    {
+        var world = new AppWorld(store, ads, edit);
+        world.Frames(1);
+        world.RunUntil(() => !world.Screen("Loading").ActiveSelf, "the main menu");
+        return world;
+    }
+}
