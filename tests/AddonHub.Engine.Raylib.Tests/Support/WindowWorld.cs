@@ -16,7 +16,13 @@ internal sealed class WindowWorld : IDisposable
 {
     public WindowWorld(int width = 540, int height = 960, string? fontPath = null)
     {
-        Skip.IfNot(DisplayProbe.IsAvailable(out var reason), $"No window can be opened here: {reason}.");
+        if (!DisplayProbe.IsAvailable(out var reason))
+        {
+            // A machine without a display skips the window tests; a display that went away during
+            // the run fails each one that needed it.
+            Assert.False(DisplayConnections.IsLost, $"No window can be opened: {reason}.");
+            throw new SkipException($"No window can be opened here: {reason}.");
+        }
         Root = Path.Combine(Path.GetTempPath(), "addonhub-raylib-tests", Guid.NewGuid().ToString("N"));
         ContentPath = Path.Combine(Root, "content");
         Directory.CreateDirectory(ContentPath);
