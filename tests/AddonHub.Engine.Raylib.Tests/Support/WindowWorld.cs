@@ -98,7 +98,16 @@ internal sealed class WindowWorld : IDisposable
     {
         var keep = Path.Combine(Path.GetTempPath(), "addonhub-raylib-screenshots");
         Directory.CreateDirectory(keep);
-        File.Copy(path, Path.Combine(keep, Path.GetFileName(path)), overwrite: true);
+        try
+        {
+            File.Copy(path, Path.Combine(keep, Path.GetFileName(path)), overwrite: true);
+        }
+        catch (IOException)
+        {
+            // Another run on this machine is keeping the same picture at this moment; the test
+            // reads its own copy either way.
+        }
+
         return Picture.Load(path);
     }
 
