@@ -24,22 +24,43 @@ public static partial class DisplayProbe
             return false;
         }
 
+        if (DisplayConnections.LostReason is { } lost)
+        {
+            // Raylib's window stays on the lost display; it cannot open another in this process.
+            reason = lost + "; no other window can be opened in this process";
+            return false;
+        }
+
         try
         {
-            var connection = XOpenDisplay(0);
+            var connection = DisplayConnections.Open();
             if (connection == 0)
             {
-                reason = $"the display {display} cannot be opened";
+                if (WindowSession.IsOpen)
+                {
+                    // The window is on a server that no longer answers, even if the window has not
+                    // noticed yet.
+                    DisplayConnections.MarkLost($"the display {display} went away while the window was open on it");
+                }
+
+                reason = DisplayConnections.LostReason ?? $"the display {display} cannot be opened";
                 return false;
             }
 
             try
             {
-                return HasOpenGl(connection, display, out reason);
+                var available = HasOpenGl(connection, display, out reason);
+                if (DisplayConnections.LostReason is { } lostMeanwhile)
+                {
+                    reason = lostMeanwhile;
+                    return false;
+                }
+
+                return available;
             }
             finally
             {
-                _ = XCloseDisplay(connection);
+                DisplayConnections.Close(connection);
             }
         }
         catch (Exception exception) when (exception is DllNotFoundException or EntryPointNotFoundException)
@@ -69,12 +90,6 @@ public static partial class DisplayProbe
             return false;
         }
     }
-
-    [LibraryImport("libX11.so.6")]
-    private static partial nint XOpenDisplay(nint name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(nint display);
 
     [LibraryImport("libGL.so.1")]
     private static partial int glXQueryVersion(nint display, out int major, out int minor);

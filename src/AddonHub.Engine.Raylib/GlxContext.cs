@@ -30,6 +30,24 @@ internal static partial class GlxContext
         }
     }
 
+    /// <summary>The X connection of the context current on this thread; 0 when there is none.</summary>
+    public static nint CurrentDisplay()
+    {
+        if (!IsSupported)
+        {
+            return 0;
+        }
+
+        try
+        {
+            return glXGetCurrentDisplay();
+        }
+        catch (Exception exception) when (exception is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return 0;
+        }
+    }
+
     /// <summary>Makes a released context current on this thread.</summary>
     public static bool MakeCurrent(Current current) =>
         current.Context != 0 && glXMakeCurrent(current.Display, current.Drawable, current.Context) != 0;

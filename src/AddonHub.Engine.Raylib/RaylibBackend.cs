@@ -34,6 +34,7 @@ public sealed class RaylibBackend : IPlatformBackend
     private Log? log;
     private Task<FontLibrary?>? fontFiles;
     private TaskCompletionSource<FontLibrary>? fontsReady;
+    private CancellationTokenRegistration lostWhileOpening;
     private FontLibrary? fonts;
     private FontTextMeasurer? measurer;
     private TextureCache? textures;
@@ -98,6 +99,10 @@ public sealed class RaylibBackend : IPlatformBackend
         fontFiles = Task.Run(() =>
             FontLibrary.TryCreateFromFiles(new FontLocator(fontSystem, engineLog).Locate(requested), fontSystem.Load, engineLog));
         fontsReady = new TaskCompletionSource<FontLibrary>(TaskCreationOptions.RunContinuationsAsynchronously);
+        // Text measured while the window opens waits for the font, which a lost display never brings.
+        var waitingFonts = fontsReady;
+        lostWhileOpening = DisplayConnections.Lost.Register(
+            () => waitingFonts.TrySetException(new WindowUnavailableException(DisplayConnections.LostReason ?? "the display was lost")));
         engine.TextMeasurer = new DeferredTextMeasurer(fontsReady.Task);
         textures = new TextureCache(engine.Log);
         audio = new RaylibAudioOutput(engine.Log);
@@ -222,6 +227,7 @@ public sealed class RaylibBackend : IPlatformBackend
 
         audio?.Dispose();
         audio = null;
+        lostWhileOpening.Dispose();
         try
         {
             window.Run(release);
@@ -232,7 +238,7 @@ public sealed class RaylibBackend : IPlatformBackend
         }
         catch (WindowUnavailableException)
         {
-            // The window never opened; there is nothing to release.
+            // The window never opened, or its display is gone with everything drawn on it.
         }
 
         engine = null;

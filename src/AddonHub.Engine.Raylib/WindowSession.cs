@@ -13,6 +13,8 @@ internal static class WindowSession
 {
     private static readonly TimeSpan ResizeWait = TimeSpan.FromSeconds(1);
 
+    private static nint display;
+
     public static bool IsOpen { get; private set; }
 
     /// <summary>Opens the window, or takes over the open one and brings it to the wanted size.</summary>
@@ -48,6 +50,13 @@ internal static class WindowSession
         RL.SetConfigFlags(options.Resizable ? ConfigFlags.ResizableWindow : 0);
         RL.InitWindow(options.Width, options.Height, options.Title);
         IsOpen = RL.IsWindowReady();
+        if (IsOpen)
+        {
+            // The window library's own X connection: from here on its loss is reported, not fatal.
+            display = GlxContext.CurrentDisplay();
+            DisplayConnections.Watch(display);
+        }
+
         return IsOpen;
     }
 
@@ -55,6 +64,8 @@ internal static class WindowSession
     {
         if (IsOpen)
         {
+            DisplayConnections.Forget(display);
+            display = 0;
             RL.CloseWindow();
             IsOpen = false;
         }

@@ -56,6 +56,7 @@ internal sealed class WindowThread
     /// <summary>Queues work without waiting; a failure in it is thrown by the next <see cref="Run"/>.</summary>
     public void Post(Action work)
     {
+        DisplayConnections.ThrowIfLost();
         if (thread is null || direct)
         {
             Run(work);
@@ -66,19 +67,25 @@ internal sealed class WindowThread
         pending.Set();
     }
 
-    /// <summary>Runs work after everything queued before it and waits for it; its failure is thrown here.</summary>
+    /// <summary>
+    /// Runs work after everything queued before it and waits for it; its failure is thrown here,
+    /// and a display lost before or during it as <see cref="WindowUnavailableException"/>.
+    /// </summary>
     public void Run(Action work)
     {
+        DisplayConnections.ThrowIfLost();
         if (direct)
         {
             EnsureCurrent();
             work();
+            DisplayConnections.ThrowIfLost();
             return;
         }
 
         if (thread is null || Environment.CurrentManagedThreadId == thread.ManagedThreadId)
         {
             work();
+            DisplayConnections.ThrowIfLost();
             return;
         }
 
@@ -87,7 +94,16 @@ internal sealed class WindowThread
         awaitedFailure = null;
         queue.Enqueue(work);
         pending.Set();
-        done.Wait();
+        try
+        {
+            // A display lost while the window opens leaves this thread waiting for good.
+            done.Wait(DisplayConnections.Lost);
+        }
+        catch (OperationCanceledException)
+        {
+        }
+
+        DisplayConnections.ThrowIfLost();
         var posted = Interlocked.Exchange(ref postedFailure, null);
         posted?.Throw();
         awaitedFailure?.Throw();
@@ -99,7 +115,7 @@ internal sealed class WindowThread
     /// </summary>
     public void TakeOver()
     {
-        if (direct || thread is null || !GlxContext.IsSupported)
+        if (direct || thread is null || !GlxContext.IsSupported || DisplayConnections.IsLost)
         {
             return;
         }
@@ -126,7 +142,7 @@ internal sealed class WindowThread
     /// <summary>Lets the calling thread's hold on the context go, so that the next backend may run on another thread.</summary>
     public void Yield()
     {
-        if (direct && contextThread == Environment.CurrentManagedThreadId)
+        if (direct && contextThread == Environment.CurrentManagedThreadId && !DisplayConnections.IsLost)
         {
             GlxContext.Drop(context);
             contextThread = 0;
@@ -167,6 +183,8 @@ internal sealed class WindowThread
 
     private void Loop()
     {
+        // The window opens here; a display lost in the middle of that must not end the process.
+        DisplayConnections.MayParkOnLoss();
         while (true)
         {
             pending.Wait();

@@ -17,7 +17,8 @@ internal sealed partial class FakeInput : IDisposable
     {
         try
         {
-            var display = XOpenDisplay(0);
+            var display = DisplayConnections.Open();
+            Assert.False(DisplayConnections.IsLost, DisplayConnections.LostReason);
             Skip.If(display == 0, "the display cannot be opened for sending input");
             Skip.If(XTestQueryExtension(display, out _, out _, out _, out _) == 0, "the display has no test extension for sending input");
             return new FakeInput(display);
@@ -34,21 +35,20 @@ internal sealed partial class FakeInput : IDisposable
 
     public void Key(uint keySymbol, bool down) => Send(XTestFakeKeyEvent(display, XKeysymToKeycode(display, keySymbol), down ? 1 : 0, 0));
 
-    public void Dispose() => _ = XCloseDisplay(display);
+    public void Dispose() => DisplayConnections.Close(display);
 
     private void Send(int sent)
     {
-        Assert.NotEqual(0, sent);
         _ = XSync(display, 0);
+        if (DisplayConnections.LostReason is { } lost)
+        {
+            throw new WindowUnavailableException(lost);
+        }
+
+        Assert.NotEqual(0, sent);
         // The window reads its events on its next poll; give the server a moment to pass them on.
         Thread.Sleep(30);
     }
-
-    [LibraryImport("libX11.so.6")]
-    private static partial nint XOpenDisplay(nint name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(nint display);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XSync(nint display, int discard);

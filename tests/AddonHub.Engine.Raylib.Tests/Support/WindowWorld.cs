@@ -16,7 +16,13 @@ internal sealed class WindowWorld : IDisposable
 {
     public WindowWorld(int width = 540, int height = 960, string? fontPath = null)
     {
-        Skip.IfNot(DisplayProbe.IsAvailable(out var reason), $"No window can be opened here: {reason}.");
+        if (!DisplayProbe.IsAvailable(out var reason))
+        {
+            // A machine without a display skips the window tests; a display that went away during
+            // the run fails each one that needed it.
+            Assert.False(DisplayConnections.IsLost, $"No window can be opened: {reason}.");
+            throw new SkipException($"No window can be opened here: {reason}.");
+        }
         Root = Path.Combine(Path.GetTempPath(), "addonhub-raylib-tests", Guid.NewGuid().ToString("N"));
         ContentPath = Path.Combine(Root, "content");
         Directory.CreateDirectory(ContentPath);
@@ -96,7 +102,16 @@ internal sealed class WindowWorld : IDisposable
     {
         var keep = Path.Combine(Path.GetTempPath(), "addonhub-raylib-screenshots");
         Directory.CreateDirectory(keep);
-        File.Copy(path, Path.Combine(keep, Path.GetFileName(path)), overwrite: true);
+        try
+        {
+            File.Copy(path, Path.Combine(keep, Path.GetFileName(path)), overwrite: true);
+        }
+        catch (IOException)
+        {
+            // Another run on this machine is keeping the same picture at this moment; the test
+            // reads its own copy either way.
+        }
+
         return Picture.Load(path);
     }
 
