@@ -6,7 +6,7 @@ using AddonHub.Engine.Tests.Support;
 using AddonHub.Engine.UI;
 using AddonHub.Engine.UI.Controls;
 
-namespace AddonHub.Engine.Tests.UI;
+namespace AddonHub.Engine.Tests.Input;
 
 public sealed class PointerRoutingTests : IDisposable
 {

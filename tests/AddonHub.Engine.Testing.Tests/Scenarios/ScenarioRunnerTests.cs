@@ -2,16 +2,16 @@ using System.Text.Json;
 using AddonHub.Engine.Hosting;
 using AddonHub.Engine.Input;
 using AddonHub.Engine.Testing.Scenarios;
-using AddonHub.Engine.Tests.Support;
+using AddonHub.Engine.Testing.Running;
 using AddonHub.Engine.UI;
 using AddonHub.Engine.UI.Controls;
 
-namespace AddonHub.Engine.Tests.Scenarios;
+namespace AddonHub.Engine.Testing.Tests.Scenarios;
 
 public sealed class ScenarioRunnerTests : IDisposable
 {
     private static readonly string Fixtures = Path.Combine(AppContext.BaseDirectory, "Fixtures", "Scenarios");
-    private readonly TestWorld world = new();
+    private readonly HeadlessWorld world = new();
     private readonly HeadlessBackend backend = new();
 
     public ScenarioRunnerTests()
@@ -134,7 +134,7 @@ public sealed class ScenarioRunnerTests : IDisposable
     [Fact]
     public void A_restart_step_hands_the_rest_of_the_scenario_to_the_new_run()
     {
-        using var next = new TestWorld();
+        using var next = new HeadlessWorld();
         next.WithScene(File.ReadAllText(Path.Combine(Fixtures, "Carousel.scene.json")));
         next.Host.UseBackend(new HeadlessBackend());
         next.Start();
@@ -152,11 +152,13 @@ public sealed class ScenarioRunnerTests : IDisposable
 
     private sealed class KeyProbe : AddonHub.Engine.SceneGraph.Component
     {
+        [AddonHub.Engine.Injection.Inject] private InputState input = null!;
+
         public int EscapeFrames { get; private set; }
 
-        protected internal override void Update()
+        protected override void Update()
         {
-            if (Engine.Input.GetKeyDown(KeyCode.Escape))
+            if (input.GetKeyDown(KeyCode.Escape))
             {
                 EscapeFrames++;
             }

@@ -4,7 +4,7 @@ using AddonHub.Engine.Tests.Support;
 using AddonHub.Engine.UI;
 using AddonHub.Engine.UI.Layout;
 
-namespace AddonHub.Engine.Tests.UI;
+namespace AddonHub.Engine.Tests.UI.Layout;
 
 /// <summary>Groups arranged into a fixed 400 × 600 rectangle at (100, 100), asserting the children's world rectangles.</summary>
 public sealed class LayoutTests : IDisposable

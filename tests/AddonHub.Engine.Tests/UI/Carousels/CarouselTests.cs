@@ -4,7 +4,7 @@ using AddonHub.Engine.Tests.Support;
 using AddonHub.Engine.UI;
 using AddonHub.Engine.UI.Carousels;
 
-namespace AddonHub.Engine.Tests.UI;
+namespace AddonHub.Engine.Tests.UI.Carousels;
 
 /// <summary>Three items 500 wide, 100 apart (a step of 600), in a 600-wide viewport centred at (540, 960).</summary>
 public sealed class CarouselTests : IDisposable

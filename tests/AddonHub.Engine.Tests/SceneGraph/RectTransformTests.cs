@@ -3,7 +3,7 @@ using AddonHub.Engine.SceneGraph;
 using AddonHub.Engine.Tests.Support;
 using AddonHub.Engine.UI;
 
-namespace AddonHub.Engine.Tests.Layout;
+namespace AddonHub.Engine.Tests.SceneGraph;
 
 public sealed class RectTransformTests : IDisposable
 {

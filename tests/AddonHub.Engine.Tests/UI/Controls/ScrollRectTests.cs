@@ -4,7 +4,7 @@ using AddonHub.Engine.Tests.Support;
 using AddonHub.Engine.UI;
 using AddonHub.Engine.UI.Controls;
 
-namespace AddonHub.Engine.Tests.UI;
+namespace AddonHub.Engine.Tests.UI.Controls;
 
 /// <summary>A 600-high viewport over content 2000 high, the content's top at the viewport's top.</summary>
 public sealed class ScrollRectTests : IDisposable

@@ -4,7 +4,7 @@ using AddonHub.Engine.Tests.Support;
 using AddonHub.Engine.UI;
 using AddonHub.Engine.UI.Controls;
 
-namespace AddonHub.Engine.Tests.UI;
+namespace AddonHub.Engine.Tests.UI.Controls;
 
 public sealed class ControlTests : IDisposable
 {

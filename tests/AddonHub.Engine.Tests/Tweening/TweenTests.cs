@@ -1,7 +1,7 @@
 using AddonHub.Engine.Tests.Support;
 using AddonHub.Engine.Tweening;
 
-namespace AddonHub.Engine.Tests.UI;
+namespace AddonHub.Engine.Tests.Tweening;
 
 public sealed class TweenTests : IDisposable
 {
