@@ -23,6 +23,20 @@ public sealed class ApplyModInstallTests
     }
 
     [Fact]
+    public void What_an_interrupted_install_left_in_the_work_folder_is_removed_by_the_next_one()
+    {
+        using var fixture = new PluginFixture();
+        var stale = Path.Combine(fixture.WorkFolder, "import", "0123456789abcdef", "unpacked-0");
+        Directory.CreateDirectory(stale);
+        File.WriteAllBytes(Path.Combine(stale, "big.bin"), TestPacks.Random(4096));
+        var path = fixture.WriteMod("fresh.mcpack", TestPacks.Pack("Fresh", Guid.NewGuid()));
+
+        fixture.ApplyInstalled(path);
+
+        Assert.Empty(Directory.EnumerateFileSystemEntries(Path.Combine(fixture.WorkFolder, "import")));
+    }
+
+    [Fact]
     public void An_addon_with_pack_folders_puts_each_pack_in_its_own_game_folder()
     {
         using var fixture = new PluginFixture();

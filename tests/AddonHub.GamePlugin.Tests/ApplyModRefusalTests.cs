@@ -33,7 +33,12 @@ public sealed class ApplyModRefusalTests
         ["entry count over the bound"] = (() => Enumerable.Range(0, 11).Aggregate(TestPacks.Pack("Many", Uuid), (zip, i) => zip.Add($"f{i}.txt", "x")), Small, "more than 10 files"),
         ["high compression ratio"] = (() => TestPacks.Pack("Bomb", Uuid).Add("zeros.bin", new byte[8 * 1024 * 1024], CompressionLevel.SmallestSize), null, "times its packed size"),
         ["no manifest"] = (() => new Zip().Add("readme.txt", "hello").Add("textures/a.png", [1, 2, 3]), null, "holds no pack"),
-        ["manifest not JSON"] = (() => new Zip().Add("manifest.json", "{ this is not json"), null, "is not valid JSON"),
+        ["manifest not JSON"] = (() => new Zip().Add("manifest.json", "{ this is not json"), null, "is not valid JSON (line 1)"),
+        ["manifest larger than a manifest can be"] = (() => new Zip().Add("manifest.json", TestPacks.Random((1024 * 1024) + 1)), null, "is larger than a manifest can be"),
+        ["modules that are not a list"] = (() => new Zip().Add("manifest.json", """{ "format_version": 2, "header": { "name": "X", "uuid": "0f4b5c5e-9a0e-4b8e-9d43-1c1f1f0b7a01", "version": [1,0,0] }, "modules": { "type": "data" } }"""), null, "it lists no modules"),
+        ["manifest three folders down"] = (() => new Zip().AddTo(OwnPacks.GnomesBehavior(), "a/b/c/"), null, "holds no pack"),
+        ["an archive with no files"] = (() => new Zip(), null, "holds no pack"),
+        ["archive file over the bound"] = (() => TestPacks.Pack("Big", Uuid).Add("noise.bin", TestPacks.Random(4096), CompressionLevel.NoCompression), new ArchiveLimits { MaxArchiveBytes = 2048 }, "it is larger than 2 KB"),
         ["manifest without a uuid"] = (() => new Zip().Add("manifest.json", """{ "format_version": 2, "header": { "name": "X", "version": [1,0,0] }, "modules": [ { "type": "data" } ] }"""), null, "no valid uuid"),
         ["only a module type the game does not install from a file"] = (() => new Zip().Add("manifest.json", TestPacks.Manifest("Odd", Uuid, "[1, 0, 0]", "interface")), null, "module of type \"interface\""),
         ["not a zip"] = (() => TestPacks.Random(4096), null, "it is not a zip archive"),
@@ -41,7 +46,7 @@ public sealed class ApplyModRefusalTests
         ["second pack of an addon is bad"] = (() => new Zip()
             .Add("Good BP/manifest.json", TestPacks.Manifest("Good", Guid.NewGuid()))
             .Add("Good BP/entities/a.json", "{}")
-            .Add("Bad RP/manifest.json", TestPacks.Manifest("Bad", Guid.NewGuid(), "[1, 0, 0]", "interface")), null, "module of type \"interface\""),
+            .Add("Bad RP/manifest.json", TestPacks.Manifest("Bad", Guid.NewGuid(), "[1, 0, 0]", "interface")), null, "The pack mod.mcaddon (Bad RP)"),
     };
 
     public static TheoryData<string> CaseNames => [.. Cases.Keys];
@@ -67,14 +72,18 @@ public sealed class ApplyModRefusalTests
         Assert.True(!Directory.Exists(import) || !Directory.EnumerateFileSystemEntries(import).Any());
     }
 
-    [Fact]
-    public void A_save_name_that_is_a_path_is_refused_before_anything_is_installed()
+    [Theory]
+    [InlineData("../../outside")]
+    [InlineData("/outside")]
+    [InlineData("bell\u0007")]
+    [InlineData("a save name of more than two hundred characters, which is more than a copy may be named aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa")]
+    public void A_save_name_that_is_not_a_plain_file_name_is_refused_before_anything_is_installed(string saveName)
     {
         using var fixture = new PluginFixture();
         var path = fixture.WriteMod("mod.mcpack", TestPacks.Pack("Fine", Uuid));
         var before = fixture.Snapshot("work");
 
-        var (success, error, _) = fixture.Apply(path, "../../outside");
+        var (success, error, _) = fixture.Apply(path, saveName);
 
         Assert.False(success);
         Assert.Contains("not a plain file name", error, StringComparison.Ordinal);
