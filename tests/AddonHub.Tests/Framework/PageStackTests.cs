@@ -46,6 +46,12 @@ public sealed class PageStackTests : IDisposable
         Assert.Single(history.Showed);
         Assert.Same(world.Page("Help"), UIPageController.ActiveNow);
         Assert.Equal(2, world.Host.Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.StartsWith("Page history has", StringComparison.Ordinal)));
+
+        // With two entries there is one to fall back to.
+        history.Show(world.Page("ModList"));
+        history.Hide();
+        Assert.Equal([world.Page("Help")], history.Showed);
+        Assert.Same(world.Page("Help"), UIPageController.ActiveNow);
     }
 
     [Fact]

@@ -64,6 +64,9 @@ public sealed class ModDownloadTests : IDisposable
         Assert.Empty(progress);
         Assert.Empty(completed);
         Assert.Equal(2, run.Plugin!.Calls.Count(call => call.StartsWith("ApplyMod(", StringComparison.Ordinal)));
+
+        // As after a download, the plugin is asked for no saved copy.
+        Assert.Equal($"ApplyMod({run.Addons}{Mod}||com.addonhub.app.provider)", run.Plugin.Calls[^1]);
     }
 
     public static TheoryData<string> Failures => ["404", "refused connection", "stops mid-body", "larger than any download"];
