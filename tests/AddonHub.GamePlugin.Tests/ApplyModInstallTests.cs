@@ -129,13 +129,17 @@ public sealed class ApplyModInstallTests
         using var fixture = new PluginFixture();
         Directory.CreateDirectory(fixture.Downloads);
         var users = Path.Combine(fixture.Downloads, "Mod.mcpack");
-        File.WriteAllText(users, "the user's own file");
         var path = fixture.WriteMod("mod.mcpack", TestPacks.Pack("Mod", Guid.NewGuid()));
+
+        // The user's file is as long as the mod and differs in its last byte only.
+        var own = File.ReadAllBytes(path);
+        own[^1] ^= 1;
+        File.WriteAllBytes(users, own);
 
         Assert.True(fixture.Apply(path, "Mod").Success);
         Assert.True(fixture.Apply(path, "Mod.mcpack").Success);
 
-        Assert.Equal("the user's own file", File.ReadAllText(users));
+        Assert.Equal(own, File.ReadAllBytes(users));
         Assert.Equal(File.ReadAllBytes(path), File.ReadAllBytes(Path.Combine(fixture.Downloads, "Mod (2).mcpack")));
         Assert.Equal(2, Directory.GetFiles(fixture.Downloads).Length);
     }
