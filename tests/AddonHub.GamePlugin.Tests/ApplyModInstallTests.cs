@@ -78,7 +78,12 @@ public sealed class ApplyModInstallTests
     [InlineData("[1, 1, 0]", true)]
     [InlineData("[1, 0, 0]", false)]
     [InlineData("[0, 9, 9]", false)]
-    public void A_pack_of_an_installed_uuid_replaces_it_only_with_a_higher_version(string newVersion, bool replaces)
+    // Shorter forms fill with zeros; suffixes take no part.
+    [InlineData("[2]", true, "2.0.0")]
+    [InlineData("\"3\"", true, "3.0.0")]
+    [InlineData("\"1.1\"", true, "1.1.0")]
+    [InlineData("\"1.2.0-beta+7\"", true, "1.2.0")]
+    public void A_pack_of_an_installed_uuid_replaces_it_only_with_a_higher_version(string newVersion, bool replaces, string? shown = null)
     {
         using var fixture = new PluginFixture();
         var uuid = Guid.NewGuid();
@@ -93,10 +98,28 @@ public sealed class ApplyModInstallTests
         var expected = replaces ? Path.Combine(fixture.BehaviorPacks, "New Tools") : installedFolder;
         Assert.Equal([expected], Directory.GetDirectories(fixture.BehaviorPacks));
         Assert.Contains(replaces ? "\"new\"" : "\"old\"", File.ReadAllText(Path.Combine(expected, "entities", "thing.json")), StringComparison.Ordinal);
-        var version = newVersion.Trim('[', ']', '"').Replace(", ", ".", StringComparison.Ordinal);
+        var version = shown ?? newVersion.Trim('[', ']', '"').Replace(", ", ".", StringComparison.Ordinal);
         Assert.Contains(
             replaces ? $"Replaced Old Tools 1.0.0 with New Tools {version} in {expected}" : $"Kept Old Tools 1.0.0 in {expected}; the mod's New Tools {version} is not newer",
             fixture.LogLines);
+    }
+
+    [Fact]
+    public void Of_two_installed_folders_of_one_uuid_the_higher_version_is_compared_and_our_leftovers_are_not()
+    {
+        using var fixture = new PluginFixture();
+        var uuid = Guid.NewGuid();
+        foreach (var (folder, version) in new[] { ("Tools 1", "[1, 0, 0]"), ("Tools 2", "[2, 0, 0]"), (".addonhub-old-0123", "[9, 0, 0]") })
+        {
+            TestPacks.Pack("Tools", uuid, version).WriteTo(Path.Combine(fixture.Root, folder + ".zip"));
+            System.IO.Compression.ZipFile.ExtractToDirectory(Path.Combine(fixture.Root, folder + ".zip"), Path.Combine(fixture.BehaviorPacks, folder));
+        }
+
+        fixture.ApplyInstalled(fixture.WriteMod("between.mcpack", TestPacks.Pack("Tools", uuid, "[1, 5, 0]")));
+        fixture.ApplyInstalled(fixture.WriteMod("above.mcpack", TestPacks.Pack("Tools", uuid, "[3, 0, 0]")));
+
+        Assert.Contains($"Kept Tools 2.0.0 in {Path.Combine(fixture.BehaviorPacks, "Tools 2")}; the mod's Tools 1.5.0 is not newer", fixture.LogLines);
+        Assert.Contains(fixture.LogLines, line => line.StartsWith("Replaced Tools 2.0.0 with Tools 3.0.0", StringComparison.Ordinal));
     }
 
     [Fact]
