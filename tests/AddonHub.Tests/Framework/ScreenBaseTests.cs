@@ -115,6 +115,23 @@ public sealed class ScreenBaseTests
     }
 
     [Fact]
+    public void The_go_back_job_goes_back_at_the_end_of_the_frame_it_is_started_in()
+    {
+        using var world = new AppWorld();
+        world.Frames(1);
+        var list = world.Controller<BaseScreenControllerWithClose>("ModList");
+        list.ShowThis(false);
+        world.Frames(1);
+
+        list.StartRoutine(list.GoBackJob());
+        Assert.True(list.Owner.ActiveSelf);
+        world.Frames(1);
+
+        Assert.False(list.Owner.ActiveSelf);
+        Assert.True(world.Page("Splash").Owner.ActiveSelf);
+    }
+
+    [Fact]
     public void Each_activation_attaches_the_close_listener_once()
     {
         using var world = new AppWorld();
