@@ -105,7 +105,7 @@ public sealed class ApplyModInstallTests
     }
 
     [Fact]
-    public void Of_two_installed_folders_of_one_uuid_the_higher_version_is_compared_and_our_leftovers_are_not()
+    public void Of_two_installed_folders_of_one_uuid_the_higher_version_is_compared_and_other_folders_are_not()
     {
         using var fixture = new PluginFixture();
         var uuid = Guid.NewGuid();
@@ -114,6 +114,9 @@ public sealed class ApplyModInstallTests
             TestPacks.Pack("Tools", uuid, version).WriteTo(Path.Combine(fixture.Root, folder + ".zip"));
             System.IO.Compression.ZipFile.ExtractToDirectory(Path.Combine(fixture.Root, folder + ".zip"), Path.Combine(fixture.BehaviorPacks, folder));
         }
+
+        // A folder of the user's with no manifest is no pack and stands in nobody's way.
+        Directory.CreateDirectory(Path.Combine(fixture.BehaviorPacks, "notes"));
 
         fixture.ApplyInstalled(fixture.WriteMod("between.mcpack", TestPacks.Pack("Tools", uuid, "[1, 5, 0]")));
         fixture.ApplyInstalled(fixture.WriteMod("above.mcpack", TestPacks.Pack("Tools", uuid, "[3, 0, 0]")));
@@ -154,16 +157,17 @@ public sealed class ApplyModInstallTests
         var users = Path.Combine(fixture.Downloads, "Mod.mcpack");
         var path = fixture.WriteMod("mod.mcpack", TestPacks.Pack("Mod", Guid.NewGuid()));
 
-        // The user's file is as long as the mod and differs in its last byte only.
+        // One of the user's files is as long as the mod and differs in its last byte only.
         var own = File.ReadAllBytes(path);
         own[^1] ^= 1;
         File.WriteAllBytes(users, own);
+        File.WriteAllText(Path.Combine(fixture.Downloads, "Mod (2).mcpack"), "another of the user's files");
 
         Assert.True(fixture.Apply(path, "Mod").Success);
         Assert.True(fixture.Apply(path, "Mod.mcpack").Success);
 
         Assert.Equal(own, File.ReadAllBytes(users));
-        Assert.Equal(File.ReadAllBytes(path), File.ReadAllBytes(Path.Combine(fixture.Downloads, "Mod (2).mcpack")));
-        Assert.Equal(2, Directory.GetFiles(fixture.Downloads).Length);
+        Assert.Equal(File.ReadAllBytes(path), File.ReadAllBytes(Path.Combine(fixture.Downloads, "Mod (3).mcpack")));
+        Assert.Equal(3, Directory.GetFiles(fixture.Downloads).Length);
     }
 }

@@ -20,6 +20,7 @@ public sealed class ApplyModRefusalTests
     {
         ["parent step"] = (() => TestPacks.Pack("Evil", Uuid).Add("../escape.txt", "x"), null, "a path leading out of its folder"),
         ["parent step with backslashes"] = (() => TestPacks.Pack("Evil", Uuid).Add("..\\..\\escape.txt", "x"), null, "a path leading out of its folder"),
+        ["parent step that comes back inside"] = (() => TestPacks.Pack("Evil", Uuid).Add("entities/../pack_icon2.png", "x"), null, "a path leading out of its folder"),
         ["parent step in the middle"] = (() => TestPacks.Pack("Evil", Uuid).Add("entities/../../escape.txt", "x"), null, "a path leading out of its folder"),
         ["absolute path"] = (() => TestPacks.Pack("Evil", Uuid).Add("/tmp/escape.txt", "x"), null, "an absolute path"),
         ["drive path"] = (() => TestPacks.Pack("Evil", Uuid).Add("C:\\escape.txt", "x"), null, "an absolute path"),
@@ -46,7 +47,10 @@ public sealed class ApplyModRefusalTests
         ["second pack of an addon is bad"] = (() => new Zip()
             .Add("Good BP/manifest.json", TestPacks.Manifest("Good", Guid.NewGuid()))
             .Add("Good BP/entities/a.json", "{}")
-            .Add("Bad RP/manifest.json", TestPacks.Manifest("Bad", Guid.NewGuid(), "[1, 0, 0]", "interface")), null, "The pack mod.mcaddon (Bad RP)"),
+            .Add("packs/Bad RP/manifest.json", TestPacks.Manifest("Bad", Guid.NewGuid(), "[1, 0, 0]", "interface")), null, "The pack mod.mcaddon (packs/Bad RP)"),
+        ["two packs of one uuid"] = (() => new Zip()
+            .Add("BP/manifest.json", TestPacks.Manifest("One", Uuid))
+            .Add("RP/manifest.json", TestPacks.Manifest("Two", Uuid, "[1, 0, 0]", "resources")), null, "holds two packs with the same uuid"),
     };
 
     public static TheoryData<string> CaseNames => [.. Cases.Keys];
@@ -100,6 +104,17 @@ public sealed class ApplyModRefusalTests
 
         Assert.False(success);
         Assert.Contains(".mcpack, .mcaddon and .mctemplate", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_mod_file_that_is_gone_asks_for_the_install_again()
+    {
+        using var fixture = new PluginFixture();
+
+        var (success, error, _) = fixture.Apply(Path.Combine(fixture.Addons, "gone.mcpack"), string.Empty);
+
+        Assert.False(success);
+        Assert.Equal("The mod file gone.mcpack was not found; install it again.", error);
     }
 
     [Fact]

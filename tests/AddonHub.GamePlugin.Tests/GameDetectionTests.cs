@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using AddonHub.Device.Bridge;
 using AddonHub.GamePlugin.Game;
 using AddonHub.GamePlugin.Tests.Fixtures;
@@ -96,6 +97,21 @@ public sealed class GameDetectionTests : IDisposable
     }
 
     [Fact]
+    public void A_launcher_that_is_not_there_is_logged_and_the_call_returns()
+    {
+        Directory.CreateDirectory(Path.Combine(root, "home/.local/share/mcpelauncher/games/com.mojang"));
+        var bridge = new AndroidBridge();
+        GamePluginRegistration.Register(bridge, Settings(DesktopSystem.Linux, configured: null) with { Launcher = new MissingLauncher() });
+
+        using (var plugin = bridge.NewObject(PluginNames.PluginClass))
+        {
+            plugin.CallStatic("OpenAppByName", PluginNames.GamePackage);
+        }
+
+        Assert.Contains(log, line => line.StartsWith("The game could not be started with mcpelauncher-ui-qt", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_game_is_not_opened_when_it_is_not_installed()
     {
         var launcher = new RecordingLauncher();
@@ -134,4 +150,9 @@ public sealed class GameDetectionTests : IDisposable
         Launcher = new RecordingLauncher(),
         Log = log.Add,
     };
+}
+
+internal sealed class MissingLauncher : IProcessLauncher
+{
+    public void Start(ProcessStartInfo startInfo) => throw new System.ComponentModel.Win32Exception(2, "No such file or directory");
 }

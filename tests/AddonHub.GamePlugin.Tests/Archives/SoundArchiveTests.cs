@@ -9,7 +9,7 @@ public sealed class SoundArchiveTests
 {
     // An extended-timestamp field as Info-ZIP writes it, and one that claims more bytes than it holds.
     private static readonly byte[] Timestamp = [0x55, 0x54, 0x05, 0x00, 0x01, 0x10, 0x20, 0x30, 0x40];
-    private static readonly byte[] ShortField = [0x55, 0x54, 0xff, 0x00, 0x01];
+    private static readonly byte[] ShortField = [0x55, 0x54, 0x03, 0x00, 0x01];
 
     private static readonly Dictionary<string, Func<(RawZip Zip, ArchiveLimits? Limits)>> Cases = new()
     {

@@ -187,7 +187,8 @@ public sealed class RawEntry
 
     public byte[] Data { get; }
 
-    public byte[] Packed { get; private set; } = [];
+    /// <summary>The bytes stored for the entry; set to damage them after packing.</summary>
+    public byte[] Packed { get; set; } = [];
 
     public ushort Method { get; set; }
 
