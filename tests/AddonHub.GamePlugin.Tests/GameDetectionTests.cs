@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using AddonHub.Device.Bridge;
 using AddonHub.GamePlugin.Game;
 using AddonHub.GamePlugin.Tests.Fixtures;
@@ -23,16 +24,19 @@ public sealed class GameDetectionTests : IDisposable
     [InlineData(DesktopSystem.Linux, "home/.local/share/mcpelauncher/games/com.mojang", GameLayout.LinuxLauncher)]
     [InlineData(DesktopSystem.Linux, "home/.var/app/io.mrarm.mcpelauncher/data/mcpelauncher/games/com.mojang", GameLayout.LinuxFlatpak)]
     [InlineData(DesktopSystem.MacOS, "home/Library/Application Support/mcpelauncher/games/com.mojang", GameLayout.MacLauncher)]
-    public void The_game_is_found_in_the_usual_place_of_each_installation(DesktopSystem system, string folder, GameLayout layout)
+    // XDG_DATA_HOME moves the launcher's data away from ~/.local/share.
+    [InlineData(DesktopSystem.Linux, "xdg/mcpelauncher/games/com.mojang", GameLayout.LinuxLauncher, "xdg")]
+    public void The_game_is_found_in_the_usual_place_of_each_installation(DesktopSystem system, string folder, GameLayout layout, string? xdgDataHome = null)
     {
         var bridge = new AndroidBridge();
-        GamePluginRegistration.Register(bridge, Settings(system, configured: null));
+        var folders = Folders(system) with { XdgDataHome = xdgDataHome is null ? null : Path.Combine(root, xdgDataHome) };
+        GamePluginRegistration.Register(bridge, Settings(system, configured: null) with { Folders = folders });
         Assert.False(IsMcpeInstalled(bridge));
 
         Directory.CreateDirectory(Path.Combine(root, folder));
 
         Assert.True(IsMcpeInstalled(bridge));
-        var found = new GameFolderLocator(null, Folders(system)).Find();
+        var found = new GameFolderLocator(null, folders).Find();
         Assert.Equal((Path.Combine(root, folder), layout), (found?.DataFolder, found?.Layout));
     }
 
@@ -64,16 +68,21 @@ public sealed class GameDetectionTests : IDisposable
     }
 
     [Theory]
-    [InlineData(DesktopSystem.Windows, "appdata/Minecraft Bedrock/Users/Shared/games/com.mojang", "minecraft:", "")]
-    [InlineData(DesktopSystem.Linux, "home/.var/app/io.mrarm.mcpelauncher/data/mcpelauncher/games/com.mojang", "flatpak", "run io.mrarm.mcpelauncher")]
-    [InlineData(DesktopSystem.Linux, "home/.local/share/mcpelauncher/games/com.mojang", "mcpelauncher-ui-qt", "")]
-    [InlineData(DesktopSystem.MacOS, "home/Library/Application Support/mcpelauncher/games/com.mojang", "open", "-a Minecraft Bedrock Launcher")]
-    public void Opening_the_game_starts_the_program_of_its_installation(DesktopSystem system, string folder, string program, string arguments)
+    // Only the address is handed to the desktop's shell; programs are started themselves, by name.
+    [InlineData(DesktopSystem.Windows, "appdata/Minecraft Bedrock/Users/Shared/games/com.mojang", false, "minecraft:", "", true)]
+    [InlineData(DesktopSystem.Linux, "home/.var/app/io.mrarm.mcpelauncher/data/mcpelauncher/games/com.mojang", false, "flatpak", "run io.mrarm.mcpelauncher", false)]
+    [InlineData(DesktopSystem.Linux, "home/.local/share/mcpelauncher/games/com.mojang", false, "mcpelauncher-ui-qt", "", false)]
+    [InlineData(DesktopSystem.MacOS, "home/Library/Application Support/mcpelauncher/games/com.mojang", false, "open", "-a Minecraft Bedrock Launcher", false)]
+    // A folder given with --game-dir says nothing of the installation: the system's usual one is started.
+    [InlineData(DesktopSystem.Windows, "elsewhere/com.mojang", true, "minecraft:", "", true)]
+    [InlineData(DesktopSystem.MacOS, "elsewhere/com.mojang", true, "open", "-a Minecraft Bedrock Launcher", false)]
+    public void Opening_the_game_starts_the_program_of_its_installation(
+        DesktopSystem system, string folder, bool configured, string program, string arguments, bool throughShell)
     {
         Directory.CreateDirectory(Path.Combine(root, folder));
         var launcher = new RecordingLauncher();
         var bridge = new AndroidBridge();
-        GamePluginRegistration.Register(bridge, Settings(system, configured: null) with { Launcher = launcher });
+        GamePluginRegistration.Register(bridge, Settings(system, configured: configured ? Path.Combine(root, folder) : null) with { Launcher = launcher });
 
         using (var plugin = bridge.NewObject(PluginNames.PluginClass))
         {
@@ -84,7 +93,22 @@ public sealed class GameDetectionTests : IDisposable
         }
 
         var started = Assert.Single(launcher.Started);
-        Assert.Equal((program, arguments), (started.FileName, string.Join(' ', started.ArgumentList)));
+        Assert.Equal((program, arguments, throughShell), (started.FileName, string.Join(' ', started.ArgumentList), started.UseShellExecute));
+    }
+
+    [Fact]
+    public void A_launcher_that_is_not_there_is_logged_and_the_call_returns()
+    {
+        Directory.CreateDirectory(Path.Combine(root, "home/.local/share/mcpelauncher/games/com.mojang"));
+        var bridge = new AndroidBridge();
+        GamePluginRegistration.Register(bridge, Settings(DesktopSystem.Linux, configured: null) with { Launcher = new MissingLauncher() });
+
+        using (var plugin = bridge.NewObject(PluginNames.PluginClass))
+        {
+            plugin.CallStatic("OpenAppByName", PluginNames.GamePackage);
+        }
+
+        Assert.Contains(log, line => line.StartsWith("The game could not be started with mcpelauncher-ui-qt", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -126,4 +150,9 @@ public sealed class GameDetectionTests : IDisposable
         Launcher = new RecordingLauncher(),
         Log = log.Add,
     };
+}
+
+internal sealed class MissingLauncher : IProcessLauncher
+{
+    public void Start(ProcessStartInfo startInfo) => throw new System.ComponentModel.Win32Exception(2, "No such file or directory");
 }

@@ -48,6 +48,21 @@ public sealed class ManifestTests
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(null)]
+    public void Every_format_version_the_game_knows_and_none_at_all_are_taken(int? formatVersion)
+    {
+        var format = formatVersion is { } value ? $"\"format_version\": {value}, " : string.Empty;
+        using var fixture = new PluginFixture();
+        var path = fixture.WriteMod("pack.mcpack", new Zip().Add("manifest.json", $$"""{ {{format}}"header": { "name": "Known", "uuid": "{{Uuid}}", "version": [1, 0, 0] }, "modules": [ { "type": "data" } ] }"""));
+
+        fixture.ApplyInstalled(path);
+
+        Assert.True(File.Exists(Path.Combine(fixture.BehaviorPacks, "Known", "manifest.json")));
+    }
+
+    [Theory]
     [InlineData("a/../../x", "a_.._.._x")]
     [InlineData("..\\..\\evil", "_.._evil")]
     [InlineData("/etc/cron.d", "_etc_cron.d")]

@@ -36,6 +36,7 @@ public sealed class AppCoreTests
         world.Frames(1);
 
         sounds.PlayClick();
+        Assert.Equal(1, audio.PlayedCount);
         SoundsManager.IsSoundOn = false;
         sounds.PlayClick();
 
