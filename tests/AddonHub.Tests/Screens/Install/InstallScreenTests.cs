@@ -26,6 +26,31 @@ public sealed class InstallScreenTests
         Assert.Contains(id == 0 ? "first" : "fifth", install.View.VersionsText.Text, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(0, "ember-golem", "mod_title_1")]
+    [InlineData(3, "treasure-dungeons", "mod_title_4")]
+    public void The_install_screen_shows_the_icon_and_title_of_the_mod_it_was_opened_for(int id, string folder, string titleKey)
+    {
+        using var world = Started();
+        var install = world.Controller<InstallScreenController>("Install");
+        world.Windows.ShowInstallModScreen(5);
+        world.Windows.HideInstallModScreen();
+
+        world.Windows.ShowInstallModScreen(id);
+        world.Frames(1);
+
+        Assert.Equal($"images/mods/{folder}/icon.png", install.View.ModIcon.Sprite!.ContentPath);
+        var title = install.View.ModTitle.GetComponent<Engine.UI.Label>()!;
+        var english = Text(world, titleKey);
+        Assert.Equal(english, title.Text);
+
+        // The title follows a change of language while the screen is shown.
+        world.Engine.Localization.SelectedLocale = world.Engine.Localization.GetLocale("ru");
+        world.Frames(1);
+        Assert.Equal(Text(world, titleKey), title.Text);
+        Assert.NotEqual(english, title.Text);
+    }
+
     [Fact]
     public void Installing_automatically_without_the_game_shows_only_the_message_and_copies_nothing()
     {
