@@ -1,7 +1,7 @@
 using System.IO.Compression;
 using AddonHub.GamePlugin.Tests.Fixtures;
 
-namespace AddonHub.GamePlugin.Tests;
+namespace AddonHub.GamePlugin.Tests.Packs;
 
 /// <summary>What a pack's manifest must hold, and what its name may not do to the folder it is installed in.</summary>
 public sealed class ManifestTests

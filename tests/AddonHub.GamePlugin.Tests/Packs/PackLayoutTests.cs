@@ -1,6 +1,6 @@
 using AddonHub.GamePlugin.Tests.Fixtures;
 
-namespace AddonHub.GamePlugin.Tests;
+namespace AddonHub.GamePlugin.Tests.Packs;
 
 /// <summary>
 /// Our own small packs, packaged the ways people share them, imported byte for byte into the

@@ -3,7 +3,7 @@ using AddonHub.Device.Bridge;
 using AddonHub.GamePlugin.Game;
 using AddonHub.GamePlugin.Tests.Fixtures;
 
-namespace AddonHub.GamePlugin.Tests;
+namespace AddonHub.GamePlugin.Tests.Game;
 
 public sealed class GameDetectionTests : IDisposable
 {

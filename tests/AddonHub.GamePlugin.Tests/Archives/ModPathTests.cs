@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using AddonHub.GamePlugin.Tests.Fixtures;
 
-namespace AddonHub.GamePlugin.Tests;
+namespace AddonHub.GamePlugin.Tests.Archives;
 
 /// <summary>A mod path that is not a regular file is refused before it is opened: a pipe would block the worker and a device would read without end.</summary>
 public sealed class ModPathTests
