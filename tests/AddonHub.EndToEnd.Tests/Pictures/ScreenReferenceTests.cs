@@ -20,7 +20,7 @@ namespace AddonHub.EndToEnd.Tests.Pictures;
 /// </summary>
 public sealed class ScreenReferenceTests : IDisposable
 {
-    /// <summary>The references are kept at half the window's size, which is enough to see a change of look.</summary>
+    /// <summary>The references are kept at a quarter of the layout's 1080 × 1920, which is enough to see a change of look.</summary>
     private const int ReferenceWidth = 270;
     private const int ReferenceHeight = 480;
 
@@ -122,6 +122,7 @@ public sealed class ScreenReferenceTests : IDisposable
                     Preferences = new MemoryPreferenceStore(),
                     LogToFile = false,
                     PreferredLocale = "en",
+                    ScreenSize = (ReferenceWidth, ReferenceHeight),
                 },
                 Ads = AdSimulation.Profile("none"),
                 Platform = new PlatformOptions
@@ -132,7 +133,9 @@ public sealed class ScreenReferenceTests : IDisposable
                     StartPrograms = false,
                 },
             },
-            new RaylibBackend(new RaylibBackendOptions { Width = 540, Height = 960, Resizable = false }));
+            // Drawn at the references' size in the screen's top-left corner, clear of the window that
+            // the input tests, which may run at the same time on the same display, click into at the centre.
+            new RaylibBackend(new RaylibBackendOptions { Width = ReferenceWidth, Height = ReferenceHeight, Resizable = false, Position = (0, 0) }));
         run.Start();
 
         // The taps below are the only input: the window's own pointer is not read.
