@@ -41,6 +41,7 @@ public sealed class ScreenReferenceTests : IDisposable
     [SkippableFact]
     public void Every_screen_looks_as_its_reference_picture()
     {
+        OwnDisplay.TryUse();
         Skip.IfNot(DisplayProbe.IsAvailable(out var reason), $"No window can be opened here: {reason}.");
         Start();
 
@@ -133,8 +134,8 @@ public sealed class ScreenReferenceTests : IDisposable
                     StartPrograms = false,
                 },
             },
-            // Drawn at the references' size in the screen's top-left corner, clear of the window that
-            // the input tests, which may run at the same time on the same display, click into at the centre.
+            // Drawn at the references' size in the screen's top-left corner: where no display of its own
+            // could be started, that keeps clear of the window the input tests click into at the centre.
             new RaylibBackend(new RaylibBackendOptions { Width = ReferenceWidth, Height = ReferenceHeight, Resizable = false, Position = (0, 0) }));
         run.Start();
 
