@@ -39,8 +39,6 @@ public sealed class SceneRenderer
     {
         ArgumentNullException.ThrowIfNull(list);
         surface.Height = height;
-        textures.UploadPrefetched();
-        fonts.InstallPrefetched();
         DrawPass(list, width, height);
         if (textures.HasMissing || fonts.HasNoted)
         {

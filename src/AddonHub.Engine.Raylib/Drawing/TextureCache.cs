@@ -8,13 +8,15 @@ namespace AddonHub.Engine.Raylib.Drawing;
 /// <summary>
 /// The textures of the content's pictures, loaded the first time they are drawn and kept. Pictures
 /// wanted in one frame are decoded side by side on worker threads; a picture that cannot be loaded
-/// is reported once and then drawn as nothing.
+/// is reported once and then drawn as nothing. Pictures decoded ahead become textures only when
+/// they are first drawn, so the first frame waits for its own pictures, not for every one the
+/// scene holds.
 /// </summary>
 public sealed class TextureCache(Log log) : IDisposable
 {
     private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Task<Raylib_cs.Image>> decoding = new(StringComparer.Ordinal);
     private readonly List<Sprite> missing = [];
-    private Task<(Sprite Sprite, Raylib_cs.Image Image)[]>? prefetch;
 
     public bool HasMissing => missing.Count > 0;
 
@@ -28,6 +30,12 @@ public sealed class TextureCache(Log log) : IDisposable
             return known is not null;
         }
 
+        if (decoding.Remove(sprite.FullPath, out var decoded))
+        {
+            Upload(sprite, decoded.GetAwaiter().GetResult());
+            return TryGet(sprite, out texture);
+        }
+
         if (!missing.Exists(noted => noted.FullPath == sprite.FullPath))
         {
             missing.Add(sprite);
@@ -37,27 +45,21 @@ public sealed class TextureCache(Log log) : IDisposable
         return false;
     }
 
-    /// <summary>Starts decoding pictures on worker threads while the window is still opening.</summary>
+    /// <summary>
+    /// Starts decoding pictures on worker threads while the window may still be opening, each on
+    /// its own, in the order given (the order they are drawn in).
+    /// </summary>
     public void Prefetch(IReadOnlyList<Sprite> sprites)
     {
         ArgumentNullException.ThrowIfNull(sprites);
-        var wanted = sprites.Where(s => !textures.ContainsKey(s.FullPath)).DistinctBy(s => s.FullPath).ToArray();
-        if (wanted.Length > 0)
+        foreach (var sprite in sprites)
         {
-            prefetch = Task.Run(() => Decode(wanted));
+            var path = sprite.FullPath;
+            if (!textures.ContainsKey(path) && !decoding.ContainsKey(path))
+            {
+                decoding[path] = Task.Run(() => Decode(path));
+            }
         }
-    }
-
-    /// <summary>Turns prefetched pictures into textures; on the window's thread.</summary>
-    public void UploadPrefetched()
-    {
-        if (prefetch is null)
-        {
-            return;
-        }
-
-        Upload(prefetch.GetAwaiter().GetResult());
-        prefetch = null;
     }
 
     /// <summary>Loads every noted picture: decoding in parallel, then uploading here, on the window's thread.</summary>
@@ -68,21 +70,18 @@ public sealed class TextureCache(Log log) : IDisposable
             return;
         }
 
-        Upload(Decode(missing));
+        Upload(missing, Decode(missing));
         missing.Clear();
     }
 
     public void Dispose()
     {
-        if (prefetch is not null)
+        foreach (var image in decoding.Values)
         {
-            foreach (var (_, image) in prefetch.GetAwaiter().GetResult())
-            {
-                RL.UnloadImage(image);
-            }
-
-            prefetch = null;
+            RL.UnloadImage(image.GetAwaiter().GetResult());
         }
+
+        decoding.Clear();
 
         foreach (var texture in textures.Values)
         {
@@ -98,51 +97,58 @@ public sealed class TextureCache(Log log) : IDisposable
     // Pictures are authored for the 1080 × 1920 reference and shown smaller: mipmaps keep them
     // smooth when shrunk. They are made here with the decoding, on the processor: the graphics
     // driver's own first mipmap generation can cost a tenth of a second.
-    private static (Sprite Sprite, Raylib_cs.Image Image)[] Decode(IReadOnlyList<Sprite> sprites)
+    private static Raylib_cs.Image[] Decode(List<Sprite> sprites)
     {
-        var decoded = new (Sprite, Raylib_cs.Image)[sprites.Count];
-        Parallel.For(0, sprites.Count, i =>
-        {
-            var image = RL.LoadImage(sprites[i].FullPath);
-            if (RL.IsImageValid(image))
-            {
-                RL.ImageMipmaps(ref image);
-            }
-
-            decoded[i] = (sprites[i], image);
-        });
+        var decoded = new Raylib_cs.Image[sprites.Count];
+        Parallel.For(0, sprites.Count, i => decoded[i] = Decode(sprites[i].FullPath));
         return decoded;
     }
 
-    private void Upload((Sprite Sprite, Raylib_cs.Image Image)[] decoded)
+    private static Raylib_cs.Image Decode(string path)
     {
-        foreach (var (sprite, image) in decoded)
+        var image = RL.LoadImage(path);
+        if (RL.IsImageValid(image))
         {
-            if (textures.ContainsKey(sprite.FullPath))
-            {
-                RL.UnloadImage(image);
-                continue;
-            }
-
-            if (!RL.IsImageValid(image))
-            {
-                log.Warning($"The picture {sprite.ContentPath} could not be loaded; it is not drawn.");
-                textures[sprite.FullPath] = null;
-                continue;
-            }
-
-            var texture = RL.LoadTextureFromImage(image);
-            RL.UnloadImage(image);
-            if (texture.Id == 0)
-            {
-                log.Warning($"The picture {sprite.ContentPath} could not be made into a texture; it is not drawn.");
-                textures[sprite.FullPath] = null;
-                continue;
-            }
-
-            RL.SetTextureFilter(texture, TextureFilter.Trilinear);
-            RL.SetTextureWrap(texture, TextureWrap.Clamp);
-            textures[sprite.FullPath] = texture;
+            RL.ImageMipmaps(ref image);
         }
+
+        return image;
+    }
+
+    private void Upload(List<Sprite> sprites, Raylib_cs.Image[] decoded)
+    {
+        for (var i = 0; i < sprites.Count; i++)
+        {
+            Upload(sprites[i], decoded[i]);
+        }
+    }
+
+    private void Upload(Sprite sprite, Raylib_cs.Image image)
+    {
+        if (textures.ContainsKey(sprite.FullPath))
+        {
+            RL.UnloadImage(image);
+            return;
+        }
+
+        if (!RL.IsImageValid(image))
+        {
+            log.Warning($"The picture {sprite.ContentPath} could not be loaded; it is not drawn.");
+            textures[sprite.FullPath] = null;
+            return;
+        }
+
+        var texture = RL.LoadTextureFromImage(image);
+        RL.UnloadImage(image);
+        if (texture.Id == 0)
+        {
+            log.Warning($"The picture {sprite.ContentPath} could not be made into a texture; it is not drawn.");
+            textures[sprite.FullPath] = null;
+            return;
+        }
+
+        RL.SetTextureFilter(texture, TextureFilter.Trilinear);
+        RL.SetTextureWrap(texture, TextureWrap.Clamp);
+        textures[sprite.FullPath] = texture;
     }
 }
