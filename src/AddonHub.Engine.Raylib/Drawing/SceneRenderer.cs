@@ -56,7 +56,7 @@ public sealed class SceneRenderer
         Rlgl.DrawRenderBatchActive();
         // Mirrored (negatively scaled) objects turn their triangles around; draw both faces.
         Rlgl.DisableBackfaceCulling();
-        for (var i = 0; i < items.Count; i++)
+        for (var i = ScreenCover.FirstVisible(items, width, height, textures); i < items.Count; i++)
         {
             var item = items[i];
             var clip = item.HasClip ? ClipRect.FromWorld(item.ClipRect, width, height) : ClipRect.Unbounded;

@@ -15,7 +15,8 @@ namespace AddonHub.Engine.Raylib.Drawing;
 public sealed class TextureCache(Log log) : IDisposable
 {
     private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Task<Raylib_cs.Image>> decoding = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Task<Decoded>> decoding = new(StringComparer.Ordinal);
+    private readonly HashSet<string> opaque = new(StringComparer.Ordinal);
     private readonly List<Sprite> missing = [];
 
     public bool HasMissing => missing.Count > 0;
@@ -74,11 +75,14 @@ public sealed class TextureCache(Log log) : IDisposable
         missing.Clear();
     }
 
+    /// <summary>True when the sprite's picture is loaded (or loads now) and has no pixel that lets anything through.</summary>
+    public bool IsOpaque(Sprite sprite) => TryGet(sprite, out _) && opaque.Contains(sprite.FullPath);
+
     public void Dispose()
     {
-        foreach (var image in decoding.Values)
+        foreach (var decoded in decoding.Values)
         {
-            RL.UnloadImage(image.GetAwaiter().GetResult());
+            RL.UnloadImage(decoded.GetAwaiter().GetResult().Image);
         }
 
         decoding.Clear();
@@ -97,25 +101,27 @@ public sealed class TextureCache(Log log) : IDisposable
     // Pictures are authored for the 1080 × 1920 reference and shown smaller: mipmaps keep them
     // smooth when shrunk. They are made here with the decoding, on the processor: the graphics
     // driver's own first mipmap generation can cost a tenth of a second.
-    private static Raylib_cs.Image[] Decode(List<Sprite> sprites)
+    private static Decoded[] Decode(List<Sprite> sprites)
     {
-        var decoded = new Raylib_cs.Image[sprites.Count];
+        var decoded = new Decoded[sprites.Count];
         Parallel.For(0, sprites.Count, i => decoded[i] = Decode(sprites[i].FullPath));
         return decoded;
     }
 
-    private static Raylib_cs.Image Decode(string path)
+    private static Decoded Decode(string path)
     {
         var image = RL.LoadImage(path);
+        var isOpaque = false;
         if (RL.IsImageValid(image))
         {
+            isOpaque = PictureOpacity.IsOpaque(image);
             RL.ImageMipmaps(ref image);
         }
 
-        return image;
+        return new Decoded(image, isOpaque);
     }
 
-    private void Upload(List<Sprite> sprites, Raylib_cs.Image[] decoded)
+    private void Upload(List<Sprite> sprites, Decoded[] decoded)
     {
         for (var i = 0; i < sprites.Count; i++)
         {
@@ -123,8 +129,9 @@ public sealed class TextureCache(Log log) : IDisposable
         }
     }
 
-    private void Upload(Sprite sprite, Raylib_cs.Image image)
+    private void Upload(Sprite sprite, Decoded decoded)
     {
+        var image = decoded.Image;
         if (textures.ContainsKey(sprite.FullPath))
         {
             RL.UnloadImage(image);
@@ -150,5 +157,11 @@ public sealed class TextureCache(Log log) : IDisposable
         RL.SetTextureFilter(texture, TextureFilter.Trilinear);
         RL.SetTextureWrap(texture, TextureWrap.Clamp);
         textures[sprite.FullPath] = texture;
+        if (decoded.Opaque)
+        {
+            opaque.Add(sprite.FullPath);
+        }
     }
+
+    private readonly record struct Decoded(Raylib_cs.Image Image, bool Opaque);
 }
