@@ -11,7 +11,7 @@ internal static class ProgramRun
 
     public static (int ExitCode, string Output, string Errors) Run(params string[] arguments)
     {
-        using var process = Process.Start(StartInfo("dotnet", [Program, .. arguments]))!;
+        using var process = Process.Start(StartInfo(Executable, [.. Launch, .. arguments]))!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
@@ -29,11 +29,21 @@ internal static class ProgramRun
     /// </summary>
     public static Process StartWithDefaultSignals(params string[] arguments)
     {
-        var start = StartInfo("env", ["--default-signal=INT,TERM", "dotnet", Program, .. arguments]);
+        var start = StartInfo("env", ["--default-signal=INT,TERM", Executable, .. Launch, .. arguments]);
         return Process.Start(start)!;
     }
 
-    private static string Program => Path.Combine(AppContext.BaseDirectory, "AddonHub.Desktop.dll");
+    /// <summary>
+    /// The program under test: the one named by ADDONHUB_PROGRAM (a published build, as people
+    /// install it; a relative path is from the repository's root), else the build beside the
+    /// tests, run by dotnet.
+    /// </summary>
+    public static string? Published { get; } =
+        Environment.GetEnvironmentVariable("ADDONHUB_PROGRAM") is { Length: > 0 } named ? Path.GetFullPath(named, RepositoryRoot) : null;
+
+    private static string Executable => Published ?? "dotnet";
+
+    private static string[] Launch => Published is null ? [Path.Combine(AppContext.BaseDirectory, "AddonHub.Desktop.dll")] : [];
 
     private static ProcessStartInfo StartInfo(string executable, IEnumerable<string> arguments)
     {
