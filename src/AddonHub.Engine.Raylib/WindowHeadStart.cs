@@ -78,9 +78,10 @@ public static class WindowHeadStart
                 WindowThread.Shared.Forget();
             });
         }
-        catch (WindowUnavailableException)
+        catch (Exception exception) when (exception is WindowUnavailableException or DllNotFoundException or EntryPointNotFoundException)
         {
-            // The display went away with the window.
+            // The display went away with the window, or the window library never loaded: the
+            // program is ending with its own message and code either way.
         }
 
         left.DisposeFonts();
