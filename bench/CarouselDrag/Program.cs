@@ -9,7 +9,9 @@ namespace AddonHub.Bench.CarouselDrag;
 /// <summary>
 /// The processor time a frame costs while the gallery's item carousel is dragged to and fro in the
 /// window: the engine and the window backend as the program runs them, at 60 frames a second with
-/// the backend's own sleeping pacer. Its yardstick is <c>EmptyWindow --frames</c>.
+/// the backend's own sleeping pacer. Its yardsticks: <c>DrawReplay</c> of what it recorded
+/// (<c>CarouselDrag FRAMES CONTENT RECORDING</c> records instead of measuring) draws the same
+/// frames without the engine; <c>EmptyWindow --frames</c> only clears the window.
 /// </summary>
 internal static class Program
 {
@@ -19,6 +21,7 @@ internal static class Program
     {
         var frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 600;
         var contentPath = args.Length > 1 ? args[1] : FindContent();
+        var recording = args.Length > 2 ? args[2] : null;
         var data = Path.Combine(Path.GetTempPath(), "addonhub-carousel-drag", Guid.NewGuid().ToString("N"));
         var drawnAll = false;
         using (var host = new EngineHost(new EngineOptions
@@ -62,9 +65,24 @@ internal static class Program
                 Frame(i);
             }
 
-            var drawnBefore = backend.DrawnFrames;
-            FrameCpu.MeasureAndReport("drag", frames, i => Frame(WarmUpFrames + i), () => backend.DrawnFrames);
-            drawnAll = backend.DrawnFrames - drawnBefore == frames;
+            if (recording is not null)
+            {
+                // What the frames show, for DrawReplay to draw without the engine; not measured.
+                using var output = File.CreateText(recording);
+                for (var i = 0; i < frames; i++)
+                {
+                    Frame(WarmUpFrames + i);
+                    DrawRecorder.Record(host.Engine.Ui.DrawList, 540, 960, output);
+                }
+
+                drawnAll = true;
+            }
+            else
+            {
+                var drawnBefore = backend.DrawnFrames;
+                FrameCpu.MeasureAndReport("drag", frames, i => Frame(WarmUpFrames + i), () => backend.DrawnFrames);
+                drawnAll = backend.DrawnFrames - drawnBefore == frames;
+            }
             input.ReleasePointer(centre);
             host.RunFrame();
             host.Shutdown();

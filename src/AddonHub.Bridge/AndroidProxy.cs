@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace AddonHub.Bridge;
@@ -8,6 +9,8 @@ namespace AddonHub.Bridge;
 /// calls arrive in <see cref="Invoke"/>, which runs the public method of the same name and number
 /// of parameters; a subclass simply declares the interface's methods under their Java names.
 /// </summary>
+// The public methods of every proxy are kept whole by trimming, as the Java side names them.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)]
 public abstract class AndroidProxy : IAndroidInterface
 {
     private static readonly ConcurrentDictionary<(Type Type, string Name, int Arity), MethodInfo?> Methods = new();
@@ -24,7 +27,14 @@ public abstract class AndroidProxy : IAndroidInterface
     {
         ArgumentNullException.ThrowIfNull(methodName);
         args ??= [];
-        var method = Methods.GetOrAdd((GetType(), methodName, args.Length), static key => Find(key.Type, key.Name, key.Arity))
+        var type = GetType();
+        var key = (type, methodName, args.Length);
+        if (!Methods.TryGetValue(key, out var found))
+        {
+            found = Methods.GetOrAdd(key, Find(type, methodName, args.Length));
+        }
+
+        var method = found
             ?? throw new AndroidException(
                 "java.lang.NoSuchMethodError",
                 $"{GetType().Name} implements no method '{methodName}' with {args.Length} argument(s) of {InterfaceName}");
@@ -44,7 +54,7 @@ public abstract class AndroidProxy : IAndroidInterface
         }
     }
 
-    private static MethodInfo? Find(Type type, string name, int arity)
+    private static MethodInfo? Find([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type, string name, int arity)
     {
         foreach (var method in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
         {

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using AddonHub.Desktop.Hosting;
+using AddonHub.Engine.Raylib;
 
 namespace AddonHub.Desktop;
 
@@ -7,6 +8,12 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        // Opening the window takes as long as the rest of the start-up, so it starts first.
+        if (EarlyWindow.Read(args) is { } window)
+        {
+            WindowHeadStart.Begin(window);
+        }
+
         try
         {
             var parse = CommandLine.Build(AppLauncher.Run).Parse(args);
@@ -31,6 +38,10 @@ internal static class Program
         {
             Console.Error.WriteLine($"AddonHub stopped because of an unexpected error: {exception.Message}");
             return 1;
+        }
+        finally
+        {
+            WindowHeadStart.Abandon();
         }
     }
 }

@@ -11,7 +11,21 @@ public static partial class DisplayProbe
     /// <summary>True when a window can be opened; otherwise <paramref name="reason"/> says why not, in words for the user.</summary>
     public static bool IsAvailable(out string reason)
     {
+        var available = TryConnect(out reason, out var connection);
+        DisplayConnections.Close(connection);
+        return available;
+    }
+
+    /// <summary>
+    /// As <see cref="IsAvailable"/>, but a display that can take a window is handed back still
+    /// connected (0 where there is no X display to hold). Closed only once the window is open: a
+    /// bare X server resets when its last client leaves, and a window opening during that reset
+    /// can take the process down.
+    /// </summary>
+    internal static bool TryConnect(out string reason, out nint connection)
+    {
         reason = string.Empty;
+        connection = 0;
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
         {
             return true;
@@ -33,8 +47,8 @@ public static partial class DisplayProbe
 
         try
         {
-            var connection = DisplayConnections.Open();
-            if (connection == 0)
+            var opened = DisplayConnections.Open();
+            if (opened == 0)
             {
                 if (WindowSession.IsOpen)
                 {
@@ -47,21 +61,23 @@ public static partial class DisplayProbe
                 return false;
             }
 
-            try
+            var available = HasOpenGl(opened, display, out reason);
+            if (DisplayConnections.LostReason is { } lostMeanwhile)
             {
-                var available = HasOpenGl(connection, display, out reason);
-                if (DisplayConnections.LostReason is { } lostMeanwhile)
-                {
-                    reason = lostMeanwhile;
-                    return false;
-                }
+                reason = lostMeanwhile;
+                available = false;
+            }
 
-                return available;
-            }
-            finally
+            if (available)
             {
-                DisplayConnections.Close(connection);
+                connection = opened;
             }
+            else
+            {
+                DisplayConnections.Close(opened);
+            }
+
+            return available;
         }
         catch (Exception exception) when (exception is DllNotFoundException or EntryPointNotFoundException)
         {

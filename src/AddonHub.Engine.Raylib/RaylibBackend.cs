@@ -41,6 +41,7 @@ public sealed class RaylibBackend : IPlatformBackend
     private SceneRenderer? renderer;
     private RaylibAudioOutput? audio;
     private string? savePath;
+    private nint probeConnection;
     private bool saved;
     private bool windowOpen;
     private bool closeRequested;
@@ -82,8 +83,10 @@ public sealed class RaylibBackend : IPlatformBackend
             throw new InvalidOperationException("The window backend is already attached; a backend serves one run.");
         }
 
-        // Raylib takes the process down when there is no display, so that is asked first.
-        if (!DisplayProbe.IsAvailable(out var reason))
+        // Raylib takes the process down when there is no display, so that is asked first, unless
+        // the program did at its very top and the window is on its way.
+        var headStart = WindowHeadStart.Take(options);
+        if (headStart is null && !DisplayProbe.TryConnect(out var reason, out probeConnection))
         {
             throw new WindowUnavailableException(reason);
         }
@@ -93,11 +96,19 @@ public sealed class RaylibBackend : IPlatformBackend
 
         // The font is found and read on a worker, the window opens on its thread, and the caller
         // goes on to load the content: all three take a similar while.
-        var fontSystem = new SystemFontSystem();
         var engineLog = engine.Log;
-        var requested = options.FontPath;
-        fontFiles = Task.Run(() =>
-            FontLibrary.TryCreateFromFiles(new FontLocator(fontSystem, engineLog).Locate(requested), fontSystem.Load, engineLog));
+        if (headStart is not null)
+        {
+            fontFiles = headStart.FontsFor(engineLog);
+        }
+        else
+        {
+            var fontSystem = new SystemFontSystem();
+            var requested = options.FontPath;
+            fontFiles = Task.Run(() =>
+                FontLibrary.TryCreateFromFiles(new FontLocator(fontSystem, engineLog).Locate(requested), fontSystem.Load, engineLog));
+        }
+
         fontsReady = new TaskCompletionSource<FontLibrary>(TaskCreationOptions.RunContinuationsAsynchronously);
         // Text measured while the window opens waits for the font, which a lost display never brings.
         var waitingFonts = fontsReady;
@@ -257,7 +268,18 @@ public sealed class RaylibBackend : IPlatformBackend
 
     private void OpenOnWindowThread()
     {
-        if (!WindowSession.Open(options))
+        bool opened;
+        try
+        {
+            opened = WindowSession.Open(options);
+        }
+        finally
+        {
+            DisplayConnections.Close(probeConnection);
+            probeConnection = 0;
+        }
+
+        if (!opened)
         {
             fontsReady?.TrySetException(new WindowUnavailableException("the graphics driver could not open a window"));
             throw new WindowUnavailableException("the graphics driver could not open a window");

@@ -14,6 +14,7 @@ internal static class WindowSession
     private static readonly TimeSpan ResizeWait = TimeSpan.FromSeconds(1);
 
     private static nint display;
+    private static bool failed;
 
     public static bool IsOpen { get; private set; }
 
@@ -46,10 +47,17 @@ internal static class WindowSession
             return true;
         }
 
+        if (failed)
+        {
+            // Raylib is not asked twice: a window library that failed once is left half set up.
+            return false;
+        }
+
         RL.SetTraceLogLevel(TraceLogLevel.Error);
         RL.SetConfigFlags(options.Resizable ? ConfigFlags.ResizableWindow : 0);
         RL.InitWindow(options.Width, options.Height, options.Title);
         IsOpen = RL.IsWindowReady();
+        failed = !IsOpen;
         if (IsOpen)
         {
             // The window library's own X connection: from here on its loss is reported, not fatal.

@@ -14,7 +14,7 @@ internal static class ProgramRun
     /// <summary>Runs the program started in <paramref name="workingDirectory"/>, where a scenario's relative paths lead.</summary>
     public static (int ExitCode, string Output, string Errors) RunIn(string? workingDirectory, params string[] arguments)
     {
-        var start = StartInfo("dotnet", [Program, .. arguments]);
+        var start = StartInfo(Executable, [.. Launch, .. arguments]);
         start.WorkingDirectory = workingDirectory ?? string.Empty;
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
@@ -34,11 +34,21 @@ internal static class ProgramRun
     /// </summary>
     public static Process StartWithDefaultSignals(params string[] arguments)
     {
-        var start = StartInfo("env", ["--default-signal=INT,TERM", "dotnet", Program, .. arguments]);
+        var start = StartInfo("env", ["--default-signal=INT,TERM", Executable, .. Launch, .. arguments]);
         return Process.Start(start)!;
     }
 
-    private static string Program => Path.Combine(AppContext.BaseDirectory, "AddonHub.Desktop.dll");
+    /// <summary>
+    /// The program under test: the one named by ADDONHUB_PROGRAM (a published build, as people
+    /// install it; a relative path is from the repository's root), else the build beside the
+    /// tests, run by dotnet.
+    /// </summary>
+    public static string? Published { get; } =
+        Environment.GetEnvironmentVariable("ADDONHUB_PROGRAM") is { Length: > 0 } named ? Path.GetFullPath(named, RepositoryRoot) : null;
+
+    private static string Executable => Published ?? "dotnet";
+
+    private static string[] Launch => Published is null ? [Path.Combine(AppContext.BaseDirectory, "AddonHub.Desktop.dll")] : [];
 
     private static ProcessStartInfo StartInfo(string executable, IEnumerable<string> arguments)
     {

@@ -22,6 +22,7 @@ internal sealed class CopyRun : IDisposable
             LogToFile = false,
         });
         PlatformServices.Install(Host.Engine, new PlatformOptions { GameDir = Path.Combine(Root, "game") });
+        Host.Compose();
         Host.Scene.Begin();
         Bridge = MinecraftPlugin.Instance;
     }

@@ -14,11 +14,10 @@ internal static class Backends
             return new HeadlessBackend(launch.Realtime ? TimeSpan.FromSeconds(1.0 / 60) : TimeSpan.Zero);
         }
 
-        return new RaylibBackend(new RaylibBackendOptions
-        {
-            Width = launch.WindowWidth,
-            Height = launch.WindowHeight,
-            FontPath = launch.FontPath,
-        });
+        return new RaylibBackend(WindowOptions(launch.WindowWidth, launch.WindowHeight, launch.FontPath));
     }
+
+    /// <summary>The window of a run; the one <see cref="EarlyWindow"/> starts opening must equal it to be taken over.</summary>
+    public static RaylibBackendOptions WindowOptions(int width, int height, string? fontPath) =>
+        new() { Width = width, Height = height, FontPath = fontPath };
 }

@@ -131,11 +131,7 @@ internal static class CommandLine
     private static (int, int)? ParseSize(ArgumentResult result)
     {
         var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
-        var parts = text.Split('x', 'X');
-        if (parts.Length == 2
-            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
-            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
-            && width is >= 100 and <= 8192 && height is >= 100 and <= 8192)
+        if (EarlyWindow.TryParseSize(text, out var width, out var height))
         {
             return (width, height);
         }

@@ -74,10 +74,9 @@ public sealed class LabelPainter(FontLibrary fonts)
 
         var styled = fonts.FaceFor(run.Style);
         var face = styled.Face;
-        if (face is TrueTypeFace trueType && !trueType.HasTier(size))
+        if (!fonts.Prepare(face, size))
         {
-            fonts.Note(face, size); // drawn once its atlas is ready, later in this same frame
-            return;
+            return; // drawn once its atlas is ready, later in this same frame
         }
 
         var tier = face.GetTier(size);

@@ -41,7 +41,15 @@ public sealed class SceneRenderer
         ArgumentNullException.ThrowIfNull(list);
         surface.Height = height;
         textures.BeginDraw();
-        fonts.InstallPrefetched();
+
+        // Pictures load when first drawn; a full-screen picture must be loaded before the pass
+        // that asks whether it covers the rest, or what it hides would be loaded for nothing.
+        ScreenCover.FirstVisible(list.Items, width, height, textures);
+        if (textures.HasMissing)
+        {
+            textures.LoadMissing();
+        }
+
         DrawPass(list, width, height);
         if (textures.HasMissing || fonts.HasNoted)
         {
@@ -61,7 +69,7 @@ public sealed class SceneRenderer
         Rlgl.DrawRenderBatchActive();
         // Mirrored (negatively scaled) objects turn their triangles around; draw both faces.
         Rlgl.DisableBackfaceCulling();
-        for (var i = 0; i < items.Count; i++)
+        for (var i = ScreenCover.FirstVisible(items, width, height, textures); i < items.Count; i++)
         {
             var item = items[i];
             var clip = item.HasClip ? ClipRect.FromWorld(item.ClipRect, width, height) : ClipRect.Unbounded;

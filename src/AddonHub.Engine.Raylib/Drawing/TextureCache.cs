@@ -26,6 +26,7 @@ public sealed class TextureCache(Log log, long budgetBytes = TextureCache.Defaul
     private readonly List<Sprite> missing = [];
     private readonly HashSet<string> missingPaths = new(StringComparer.Ordinal);
     private readonly List<string> evicted = [];
+    private readonly HashSet<string> opaque = new(StringComparer.Ordinal);
 
     public bool HasMissing => missing.Count > 0;
 
@@ -87,6 +88,9 @@ public sealed class TextureCache(Log log, long budgetBytes = TextureCache.Defaul
         evicted.Clear();
     }
 
+    /// <summary>True when the sprite's picture is loaded (or loads now) and has no pixel that lets anything through.</summary>
+    public bool IsOpaque(Sprite sprite) => TryGet(sprite, out _) && opaque.Contains(sprite.FullPath);
+
     public void Dispose()
     {
         foreach (var texture in textures.Values)
@@ -99,26 +103,29 @@ public sealed class TextureCache(Log log, long budgetBytes = TextureCache.Defaul
 
     // Pictures are authored for the 1080 × 1920 reference and shown smaller: mipmaps keep them
     // smooth when shrunk. They are made here with the decoding, on the processor: the graphics
-    // driver's own first mipmap generation can cost a tenth of a second.
-    private static (Sprite Sprite, Raylib_cs.Image Image)[] Decode(List<Sprite> sprites)
+    // driver's own first mipmap generation can cost a tenth of a second. Whether a picture lets
+    // anything through is read here too, while its pixels are at hand.
+    private static (Sprite Sprite, Decoded Decoded)[] Decode(List<Sprite> sprites)
     {
-        var decoded = new (Sprite, Raylib_cs.Image)[sprites.Count];
+        var decoded = new (Sprite, Decoded)[sprites.Count];
         Parallel.For(0, sprites.Count, i =>
         {
             var image = RL.LoadImage(sprites[i].FullPath);
+            var isOpaque = false;
             if (RL.IsImageValid(image))
             {
+                isOpaque = PictureOpacity.IsOpaque(image);
                 RL.ImageMipmaps(ref image);
             }
 
-            decoded[i] = (sprites[i], image);
+            decoded[i] = (sprites[i], new Decoded(image, isOpaque));
         });
         return decoded;
     }
 
-    private void Upload((Sprite Sprite, Raylib_cs.Image Image)[] decoded)
+    private void Upload((Sprite Sprite, Decoded Decoded)[] decoded)
     {
-        foreach (var (sprite, image) in decoded)
+        foreach (var (sprite, (image, isOpaque)) in decoded)
         {
             if (textures.ContainsKey(sprite.FullPath))
             {
@@ -148,6 +155,10 @@ public sealed class TextureCache(Log log, long budgetBytes = TextureCache.Defaul
             RL.SetTextureWrap(texture, TextureWrap.Clamp);
             textures[sprite.FullPath] = texture;
             residency.Add(sprite.FullPath, bytes);
+            if (isOpaque)
+            {
+                opaque.Add(sprite.FullPath);
+            }
         }
     }
 
@@ -164,4 +175,6 @@ public sealed class TextureCache(Log log, long budgetBytes = TextureCache.Defaul
 
         return bytes;
     }
+
+    private readonly record struct Decoded(Raylib_cs.Image Image, bool Opaque);
 }

@@ -13,8 +13,7 @@ public sealed class FontLibrary : IDisposable
     private readonly List<(TrueTypeFace Face, int Size)> noted = [];
     private readonly StyledFace[] styled = new StyledFace[4];
     private readonly FontFace[] owned;
-    private Task<RasterizedTier[]>? prefetch;
-    private List<(TrueTypeFace Face, int Size)>? prefetched;
+    private readonly Dictionary<(TrueTypeFace Face, int Size), Task<RasterizedTier>> rasterizing = [];
 
     public FontLibrary(FontFace regular, FontFace? bold, FontChoice choice, FontFace? italic = null, FontFace? boldItalic = null)
     {
@@ -84,49 +83,47 @@ public sealed class FontLibrary : IDisposable
     /// <summary>The face a style is drawn and measured with, and what the drawing adds to it.</summary>
     public StyledFace FaceFor(FontStyle style) => styled[(int)style & 3];
 
-    /// <summary>Notes a face and size about to be drawn, so that <see cref="RasterizeNoted"/> can make its atlas.</summary>
-    public void Note(FontFace face, float pixelSize)
+    /// <summary>
+    /// Makes ready a face and size about to be drawn: true when its atlas is there now (one being
+    /// made ahead is waited for and made a texture, on the window's thread); otherwise it is noted,
+    /// so that <see cref="RasterizeNoted"/> can make it.
+    /// </summary>
+    public bool Prepare(FontFace face, float pixelSize)
     {
-        if (face is TrueTypeFace trueType && !trueType.HasTier(pixelSize))
+        if (face is not TrueTypeFace trueType || trueType.HasTier(pixelSize))
         {
-            AddOnce(noted, trueType, FontTiers.SizeAt(FontTiers.IndexFor(pixelSize)));
+            return true;
         }
+
+        var key = (trueType, FontTiers.SizeAt(FontTiers.IndexFor(pixelSize)));
+        if (rasterizing.Remove(key, out var ahead))
+        {
+            trueType.Install(ahead.GetAwaiter().GetResult());
+            return true;
+        }
+
+        AddOnce(noted, trueType, key.Item2);
+        return false;
     }
 
     /// <summary>
-    /// Starts rasterising the atlases of these sizes on worker threads, while the window is still
-    /// opening; <see cref="InstallPrefetched"/> makes them textures once it is open.
+    /// Starts rasterising the atlases of these sizes on worker threads, each on its own, while the
+    /// window may still be opening; each becomes a texture when it is first drawn (<see cref="Prepare"/>).
     /// </summary>
     public void Prefetch(IEnumerable<(FontStyle Style, float PixelSize)> sizes)
     {
         ArgumentNullException.ThrowIfNull(sizes);
-        var wanted = new List<(TrueTypeFace Face, int Size)>();
         foreach (var (style, size) in sizes)
         {
             if (FaceFor(style).Face is TrueTypeFace face && !face.HasTier(size))
             {
-                AddOnce(wanted, face, FontTiers.SizeAt(FontTiers.IndexFor(size)));
+                var key = (face, FontTiers.SizeAt(FontTiers.IndexFor(size)));
+                if (!rasterizing.ContainsKey(key))
+                {
+                    rasterizing[key] = Task.Run(() => key.face.Rasterize(key.Item2));
+                }
             }
         }
-
-        if (wanted.Count > 0)
-        {
-            prefetched = wanted;
-            prefetch = Task.Run(() => Rasterize(wanted));
-        }
-    }
-
-    /// <summary>Turns prefetched atlases into textures; on the window's thread.</summary>
-    public void InstallPrefetched()
-    {
-        if (prefetch is null || prefetched is null)
-        {
-            return;
-        }
-
-        Install(prefetched, prefetch.GetAwaiter().GetResult());
-        prefetch = null;
-        prefetched = null;
     }
 
     /// <summary>
@@ -147,6 +144,15 @@ public sealed class FontLibrary : IDisposable
     public void Dispose()
     {
         // An atlas still being made is left to finish; its image is dropped with the process.
+        foreach (var ahead in rasterizing.Values)
+        {
+            if (ahead.IsCompletedSuccessfully)
+            {
+                Raylib_cs.Raylib.UnloadImage(ahead.Result.Atlas);
+            }
+        }
+
+        rasterizing.Clear();
         foreach (var face in owned)
         {
             face.Dispose();

@@ -93,13 +93,24 @@ public sealed class EngineHost : IDisposable
     /// <exception cref="ContentException">The content is faulty.</exception>
     public void Start()
     {
-        var localization = Path.Combine(Options.ContentPath, "localization");
-        if (Directory.Exists(localization))
+        // The translations and the scene are read and checked side by side: each is a good part
+        // of the start-up, and nothing of the scene looks at a translation before it begins.
+        var folder = Path.Combine(Options.ContentPath, "localization");
+        var translations = Directory.Exists(folder)
+            ? Task.Run(() => Engine.Localization.LoadFrom(folder, Options.PreferredLocale))
+            : Task.CompletedTask;
+        try
         {
-            Engine.Localization.LoadFrom(localization, Options.PreferredLocale);
+            Loader.LoadScene(Options.SceneName, Scene);
+        }
+        catch (ContentException)
+        {
+            // A fault in the translations is the one reported first, as when they were read first.
+            translations.GetAwaiter().GetResult();
+            throw;
         }
 
-        Loader.LoadScene(Options.SceneName, Scene);
+        translations.GetAwaiter().GetResult();
         Compose();
         Scene.Begin();
     }

@@ -151,7 +151,7 @@ public sealed class LocalizationSystem
         LocalizationSettingsFile settings;
         try
         {
-            settings = JsonSerializer.Deserialize<LocalizationSettingsFile>(File.ReadAllText(settingsPath), JsonOptions)
+            settings = JsonSerializer.Deserialize(File.ReadAllText(settingsPath), LocalizationJson.Default.LocalizationSettingsFile)
                 ?? throw new ContentException(settingsPath, string.Empty, "the file is empty");
         }
         catch (JsonException exception)
@@ -199,7 +199,7 @@ public sealed class LocalizationSystem
 
                 try
                 {
-                    var entries = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(file))
+                    var entries = JsonSerializer.Deserialize(File.ReadAllText(file), LocalizationJson.Default.DictionaryStringString)
                         ?? throw new ContentException(file, string.Empty, "the file is empty");
                     AddEntries(table, code, entries);
                 }
@@ -242,22 +242,6 @@ public sealed class LocalizationSystem
             && tables.TryGetValue(table, out var byLocale)
             && byLocale.TryGetValue(locale.Identifier.Code, out var entries)
             && entries.TryGetValue(key, out text!);
-    }
-
-    private static readonly JsonSerializerOptions JsonOptions = new() { PropertyNameCaseInsensitive = false, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
-
-    private sealed class LocalizationSettingsFile
-    {
-        public List<LocaleEntry>? Locales { get; set; }
-
-        public string? Fallback { get; set; }
-    }
-
-    private sealed class LocaleEntry
-    {
-        public string Code { get; set; } = string.Empty;
-
-        public string? Name { get; set; }
     }
 
     private void RefreshFollowers()

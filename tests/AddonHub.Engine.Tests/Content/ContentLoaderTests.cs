@@ -286,6 +286,23 @@ public sealed class ContentLoaderTests : IDisposable
     }
 
     [Fact]
+    public void The_translations_and_the_scene_load_side_by_side_and_a_fault_in_both_names_the_translations()
+    {
+        world.WithFile("localization/settings.json", """{ "locales": [ { "code": "en" } ], "fallback": "en" }""");
+        world.WithFile("localization/Translations/en.json", """{ "hello": "Hello" }""");
+        world.WithScene("""{ "objects": [ { "name": "Canvas" } ] }""");
+        world.Host.Start();
+        Assert.Equal("Hello", world.Host.Engine.Localization.GetLocalizedString("Translations", "hello"));
+
+        using var both = new TestWorld();
+        both.WithFile("localization/settings.json", """{ "locales": [ { "code": "en" } ], "fallback": "xx" }""");
+        both.WithScene("""{ "objects": [ { "name": "A/B" } ] }""");
+        var error = Assert.Throws<ContentException>(() => both.Host.Start());
+        Assert.Contains("localization", error.Message, StringComparison.Ordinal);
+        Assert.Contains("'xx' is not one of the locales", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_missing_content_folder_or_scene_is_a_clear_content_error()
     {
         Directory.Delete(world.ContentPath, recursive: true);

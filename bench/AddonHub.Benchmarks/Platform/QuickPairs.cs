@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace AddonHub.Benchmarks.Platform;
+
+/// <summary>
+/// The copy and import benchmarks as a quick timed run for the figures script: each of ours and
+/// its baseline in turns, after two rounds of warm-up, one line per benchmark with the medians and
+/// the ratio's lowest, median and highest over the pairs.
+/// </summary>
+internal static class QuickPairs
+{
+    public static int Run(int rounds)
+    {
+        var copy = new ModCopyBenchmarks();
+        copy.Setup();
+        try
+        {
+            Report("copy", rounds, copy.BridgeCopy, copy.FileCopy, before: null);
+        }
+        finally
+        {
+            copy.Cleanup();
+        }
+
+        var import = new PackImportBenchmarks();
+        import.Setup();
+        try
+        {
+            Report("import", rounds, import.Import, import.ExtractToDirectory, before: import.Clean);
+        }
+        finally
+        {
+            import.Cleanup();
+        }
+
+        return 0;
+    }
+
+    private static void Report(string name, int rounds, Action ours, Action baseline, Action? before)
+    {
+        var oursMs = new List<double>();
+        var baselineMs = new List<double>();
+        for (var i = 0; i < rounds + 2; i++)
+        {
+            // The order turns each round, so neither always runs on a warmer cache.
+            var first = i % 2 == 0;
+            var a = Time(first ? ours : baseline, before);
+            var b = Time(first ? baseline : ours, before);
+            if (i >= 2)
+            {
+                oursMs.Add(first ? a : b);
+                baselineMs.Add(first ? b : a);
+            }
+        }
+
+        var ratios = oursMs.Zip(baselineMs, (o, b) => o / b).Order().ToList();
+        Console.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"{name} pairs={rounds} ours_ms={Median(oursMs):0.0} baseline_ms={Median(baselineMs):0.0} ratio_min={ratios[0]:0.00} ratio_median={Median(ratios):0.00} ratio_max={ratios[^1]:0.00}"));
+    }
+
+    private static double Time(Action work, Action? before)
+    {
+        before?.Invoke();
+        var clock = Stopwatch.StartNew();
+        work();
+        return clock.Elapsed.TotalMilliseconds;
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[(sorted.Count / 2) - 1] + sorted[sorted.Count / 2]) / 2;
+    }
+}

@@ -1,0 +1,44 @@
+using AddonHub.Engine.Raylib;
+
+namespace AddonHub.EndToEnd.Tests;
+
+/// <summary>The program in its window, as a user starts it; skipped where no window can be opened.</summary>
+public sealed class WindowRunTests : IDisposable
+{
+    private readonly string scratch = Path.Combine(Path.GetTempPath(), "addonhub-e2e", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(scratch))
+        {
+            Directory.Delete(scratch, recursive: true);
+        }
+    }
+
+    [SkippableFact]
+    public void A_window_run_opens_its_window_ahead_draws_the_first_screen_and_ends_in_order()
+    {
+        Skip.IfNot(DisplayProbe.IsAvailable(out var reason), reason);
+        var data = Path.Combine(scratch, "data");
+
+        var (exitCode, output, errors) = ProgramRun.Run("--frames", "30", "--window-size", "360x640", "--data-dir", data, "--content", ProgramRun.ContentPath);
+
+        Assert.True(exitCode == 0, errors + output);
+        var log = File.ReadAllText(Path.Combine(data, "logs", "addonhub.log"));
+        Assert.Contains("First frame drawn after", log, StringComparison.Ordinal);
+        Assert.Contains("Text is drawn with", log, StringComparison.Ordinal);
+        Assert.Contains("AddonHub stopped", log, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    public void A_window_started_ahead_for_a_run_that_cannot_start_is_given_back_and_the_sentence_and_code_stay()
+    {
+        Skip.IfNot(DisplayProbe.IsAvailable(out var reason), reason);
+
+        var (exitCode, output, errors) = ProgramRun.Run("--frames", "5", "--content", Path.Combine(scratch, "none"));
+
+        Assert.Equal(2, exitCode);
+        Assert.Contains("content folder", errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", errors + output, StringComparison.Ordinal);
+    }
+}
