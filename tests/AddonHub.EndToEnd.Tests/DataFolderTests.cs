@@ -1,3 +1,5 @@
+using AddonHub.EndToEnd.Tests.Support;
+
 using System.Text.Json;
 using AddonHub.Engine.Testing.Files;
 

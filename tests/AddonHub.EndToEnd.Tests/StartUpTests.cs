@@ -1,3 +1,5 @@
+using AddonHub.EndToEnd.Tests.Support;
+
 namespace AddonHub.EndToEnd.Tests;
 
 public sealed class StartUpTests : IDisposable

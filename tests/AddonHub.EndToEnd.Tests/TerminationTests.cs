@@ -1,3 +1,5 @@
+using AddonHub.EndToEnd.Tests.Support;
+
 using System.Diagnostics;
 using AddonHub.Engine.Testing.Files;
 

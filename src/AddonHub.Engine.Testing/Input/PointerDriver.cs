@@ -34,7 +34,12 @@ public sealed class PointerDriver(EngineHost host, Action frame)
     /// on a covered screen or on a disabled control does not count.
     /// </summary>
     /// <exception cref="PointerTargetException">No such element, or more than one.</exception>
-    public TextTarget FindByText(string text)
+    public TextTarget FindByText(string text) =>
+        TryFindByText(text) ?? throw new PointerTargetException($"no shown, tappable element reads \"{text}\"");
+
+    /// <summary>As <see cref="FindByText"/>, but none when no shown, tappable element reads the text.</summary>
+    /// <exception cref="PointerTargetException">More than one element reads it.</exception>
+    public TextTarget? TryFindByText(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
         var found = new List<TextTarget>();
@@ -56,8 +61,8 @@ public sealed class PointerDriver(EngineHost host, Action frame)
 
         return found.Count switch
         {
+            0 => null,
             1 => found[0],
-            0 => throw new PointerTargetException($"no shown, tappable element reads \"{text}\""),
             _ => throw new PointerTargetException(
                 $"{found.Count} shown, tappable elements read \"{text}\": {string.Join(", ", found.Select(t => t.Element.Path))}"),
         };
