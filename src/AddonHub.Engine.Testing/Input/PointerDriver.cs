@@ -68,6 +68,31 @@ public sealed class PointerDriver(EngineHost host, Action frame)
         };
     }
 
+    /// <summary>
+    /// Every shown element that reacts to a tap (a button, a toggle, anything that takes clicks)
+    /// and that a tap at its centre reaches, in hierarchy order: what a user could tap now.
+    /// </summary>
+    public IReadOnlyList<SceneObject> TappableElements()
+    {
+        var found = new List<SceneObject>();
+        foreach (var handler in host.Scene.FindAll<IPointerClickHandler>())
+        {
+            var owner = ((Component)handler).Owner;
+            if (found.Count > 0 && found[^1] == owner)
+            {
+                continue;
+            }
+
+            var centre = owner.Transform.WorldRect.Center;
+            if (OnScreen(centre) && ClickableAt(centre) == owner)
+            {
+                found.Add(owner);
+            }
+        }
+
+        return found;
+    }
+
     /// <summary>Pressed in one frame, released in the next.</summary>
     public void TapAt(Vector2 at)
     {
