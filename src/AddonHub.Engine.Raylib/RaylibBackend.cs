@@ -160,7 +160,7 @@ public sealed class RaylibBackend : IPlatformBackend
         {
             firstFrameLogged = true;
             var elapsed = DateTime.Now - Process.GetCurrentProcess().StartTime;
-            log?.Info($"First frame drawn after {elapsed.TotalMilliseconds:0} ms");
+            log?.Notice($"First frame drawn after {elapsed.TotalMilliseconds:0} ms");
             // The sound device opens after the first picture, so that start-up does not wait for it.
             audio?.Open();
         }

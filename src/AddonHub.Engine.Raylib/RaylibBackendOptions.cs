@@ -20,6 +20,12 @@ public sealed record RaylibBackendOptions
     /// </summary>
     public bool KeepWindowOpen { get; init; }
 
+    /// <summary>
+    /// Where the window's top-left corner goes on the screen; where the system puts it when none.
+    /// A test that shares a display with tests clicking through the X server keeps out of their way.
+    /// </summary>
+    public (int X, int Y)? Position { get; init; }
+
     /// <summary>Frames per second the window is paced at.</summary>
     public double FrameRate { get; init; } = 60;
 }

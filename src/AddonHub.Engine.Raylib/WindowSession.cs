@@ -55,6 +55,10 @@ internal static class WindowSession
             // The window library's own X connection: from here on its loss is reported, not fatal.
             display = GlxContext.CurrentDisplay();
             DisplayConnections.Watch(display);
+            if (options.Position is { } position)
+            {
+                RL.SetWindowPosition(position.X, position.Y);
+            }
         }
 
         return IsOpen;

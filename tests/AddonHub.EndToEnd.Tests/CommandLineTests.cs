@@ -17,6 +17,7 @@ public sealed class CommandLineTests
         { ["--ads", "always"], "--ads expects one of" },
         { ["--review", "maybe"], "--review expects succeed" },
         { ["--no-such-option"], "'--no-such-option'" },
+        { ["--downloads-dir", Path.Combine(Path.GetTempPath(), "addonhub-no-such-downloads-" + Guid.NewGuid().ToString("N"))], "--downloads-dir expects an existing folder" },
     };
 
     [Theory]
@@ -30,5 +31,18 @@ public sealed class CommandLineTests
         Assert.Contains(expected, line, StringComparison.Ordinal);
         Assert.DoesNotContain("Usage:", errors + output, StringComparison.Ordinal);
         Assert.DoesNotContain("System.", errors + output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_help_lists_the_exit_codes()
+    {
+        var (exitCode, output, _) = ProgramRun.Run("--help");
+
+        Assert.Equal(0, exitCode);
+        Assert.Contains("Exit codes:", output, StringComparison.Ordinal);
+        foreach (var code in new[] { "0  the run ended normally", "1  the command line was refused", "2  the content folder", "3  the window could not be opened", "4  the scenario failed" })
+        {
+            Assert.Contains(code, output, StringComparison.Ordinal);
+        }
     }
 }

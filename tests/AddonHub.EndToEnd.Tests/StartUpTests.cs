@@ -23,7 +23,31 @@ public sealed class StartUpTests : IDisposable
 
         Assert.True(exitCode == 0, errors + output);
         Assert.Empty(errors);
-        Assert.Contains("AddonHub stopped", File.ReadAllText(Path.Combine(data, "logs", "addonhub.log")), StringComparison.Ordinal);
+        var log = File.ReadAllText(Path.Combine(data, "logs", "addonhub.log"));
+        Assert.Contains("AddonHub stopped", log, StringComparison.Ordinal);
+
+        // The app's own diagnostics stay in the file; the console names where the data and the log are.
+        Assert.Contains($"AddonHub starting; data folder {data}, log {Path.Combine(data, "logs", "addonhub.log")}", output, StringComparison.Ordinal);
+        foreach (var detail in new[] { "Page -> ", "CLIA", "WARN 960" })
+        {
+            Assert.Contains(detail, log, StringComparison.Ordinal);
+        }
+
+        Assert.DoesNotContain("Page -> ", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("CLIA", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("[WARN]", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_game_folder_that_does_not_exist_yet_is_accepted_with_one_warning()
+    {
+        var game = Path.Combine(scratch, "game-not-started-yet");
+
+        var (exitCode, output, errors) = ProgramRun.Run("--headless", "--frames", "3", "--data-dir", Path.Combine(scratch, "data"), "--content", ProgramRun.ContentPath, "--game-dir", game);
+
+        Assert.True(exitCode == 0, errors + output);
+        var warning = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.Contains($"the game folder {game} given with --game-dir does not exist yet", warning, StringComparison.Ordinal);
     }
 
     private const string Scene = "scenes/Main.scene.json";

@@ -18,11 +18,12 @@ public sealed class TerminationTests : IDisposable
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "signals are sent with the Linux tools");
         var data = Path.Combine(scratch.Path, "data");
-        using var program = ProgramRun.StartWithDefaultSignals("--headless", "--realtime", "--data-dir", data, "--content", ProgramRun.ContentPath);
+        // Neither --frames nor --script: the run goes on until it is stopped, and says how to stop it.
+        using var program = ProgramRun.StartWithDefaultSignals("--headless", "--data-dir", data, "--content", ProgramRun.ContentPath);
         var started = new TaskCompletionSource();
         program.OutputDataReceived += (_, line) =>
         {
-            if (line.Data?.Contains("AddonHub starting", StringComparison.Ordinal) == true)
+            if (line.Data?.Contains("Running without a window until stopped with Ctrl+C", StringComparison.Ordinal) == true)
             {
                 started.TrySetResult();
             }

@@ -23,6 +23,20 @@ public sealed class ApplyModInstallTests
     }
 
     [Fact]
+    public void What_an_interrupted_install_left_in_the_work_folder_is_removed_by_the_next_one()
+    {
+        using var fixture = new PluginFixture();
+        var stale = Path.Combine(fixture.WorkFolder, "import", "0123456789abcdef", "unpacked-0");
+        Directory.CreateDirectory(stale);
+        File.WriteAllBytes(Path.Combine(stale, "big.bin"), TestPacks.Random(4096));
+        var path = fixture.WriteMod("fresh.mcpack", TestPacks.Pack("Fresh", Guid.NewGuid()));
+
+        fixture.ApplyInstalled(path);
+
+        Assert.Empty(Directory.EnumerateFileSystemEntries(Path.Combine(fixture.WorkFolder, "import")));
+    }
+
+    [Fact]
     public void An_addon_with_pack_folders_puts_each_pack_in_its_own_game_folder()
     {
         using var fixture = new PluginFixture();
@@ -64,7 +78,12 @@ public sealed class ApplyModInstallTests
     [InlineData("[1, 1, 0]", true)]
     [InlineData("[1, 0, 0]", false)]
     [InlineData("[0, 9, 9]", false)]
-    public void A_pack_of_an_installed_uuid_replaces_it_only_with_a_higher_version(string newVersion, bool replaces)
+    // Shorter forms fill with zeros; suffixes take no part.
+    [InlineData("[2]", true, "2.0.0")]
+    [InlineData("\"3\"", true, "3.0.0")]
+    [InlineData("\"1.1\"", true, "1.1.0")]
+    [InlineData("\"1.2.0-beta+7\"", true, "1.2.0")]
+    public void A_pack_of_an_installed_uuid_replaces_it_only_with_a_higher_version(string newVersion, bool replaces, string? shown = null)
     {
         using var fixture = new PluginFixture();
         var uuid = Guid.NewGuid();
@@ -79,10 +98,31 @@ public sealed class ApplyModInstallTests
         var expected = replaces ? Path.Combine(fixture.BehaviorPacks, "New Tools") : installedFolder;
         Assert.Equal([expected], Directory.GetDirectories(fixture.BehaviorPacks));
         Assert.Contains(replaces ? "\"new\"" : "\"old\"", File.ReadAllText(Path.Combine(expected, "entities", "thing.json")), StringComparison.Ordinal);
-        var version = newVersion.Trim('[', ']', '"').Replace(", ", ".", StringComparison.Ordinal);
+        var version = shown ?? newVersion.Trim('[', ']', '"').Replace(", ", ".", StringComparison.Ordinal);
         Assert.Contains(
             replaces ? $"Replaced Old Tools 1.0.0 with New Tools {version} in {expected}" : $"Kept Old Tools 1.0.0 in {expected}; the mod's New Tools {version} is not newer",
             fixture.LogLines);
+    }
+
+    [Fact]
+    public void Of_two_installed_folders_of_one_uuid_the_higher_version_is_compared_and_other_folders_are_not()
+    {
+        using var fixture = new PluginFixture();
+        var uuid = Guid.NewGuid();
+        foreach (var (folder, version) in new[] { ("Tools 1", "[1, 0, 0]"), ("Tools 2", "[2, 0, 0]"), (".addonhub-old-0123", "[9, 0, 0]") })
+        {
+            TestPacks.Pack("Tools", uuid, version).WriteTo(Path.Combine(fixture.Root, folder + ".zip"));
+            System.IO.Compression.ZipFile.ExtractToDirectory(Path.Combine(fixture.Root, folder + ".zip"), Path.Combine(fixture.BehaviorPacks, folder));
+        }
+
+        // A folder of the user's with no manifest is no pack and stands in nobody's way.
+        Directory.CreateDirectory(Path.Combine(fixture.BehaviorPacks, "notes"));
+
+        fixture.ApplyInstalled(fixture.WriteMod("between.mcpack", TestPacks.Pack("Tools", uuid, "[1, 5, 0]")));
+        fixture.ApplyInstalled(fixture.WriteMod("above.mcpack", TestPacks.Pack("Tools", uuid, "[3, 0, 0]")));
+
+        Assert.Contains($"Kept Tools 2.0.0 in {Path.Combine(fixture.BehaviorPacks, "Tools 2")}; the mod's Tools 1.5.0 is not newer", fixture.LogLines);
+        Assert.Contains(fixture.LogLines, line => line.StartsWith("Replaced Tools 2.0.0 with Tools 3.0.0", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -115,14 +155,19 @@ public sealed class ApplyModInstallTests
         using var fixture = new PluginFixture();
         Directory.CreateDirectory(fixture.Downloads);
         var users = Path.Combine(fixture.Downloads, "Mod.mcpack");
-        File.WriteAllText(users, "the user's own file");
         var path = fixture.WriteMod("mod.mcpack", TestPacks.Pack("Mod", Guid.NewGuid()));
+
+        // One of the user's files is as long as the mod and differs in its last byte only.
+        var own = File.ReadAllBytes(path);
+        own[^1] ^= 1;
+        File.WriteAllBytes(users, own);
+        File.WriteAllText(Path.Combine(fixture.Downloads, "Mod (2).mcpack"), "another of the user's files");
 
         Assert.True(fixture.Apply(path, "Mod").Success);
         Assert.True(fixture.Apply(path, "Mod.mcpack").Success);
 
-        Assert.Equal("the user's own file", File.ReadAllText(users));
-        Assert.Equal(File.ReadAllBytes(path), File.ReadAllBytes(Path.Combine(fixture.Downloads, "Mod (2).mcpack")));
-        Assert.Equal(2, Directory.GetFiles(fixture.Downloads).Length);
+        Assert.Equal(own, File.ReadAllBytes(users));
+        Assert.Equal(File.ReadAllBytes(path), File.ReadAllBytes(Path.Combine(fixture.Downloads, "Mod (3).mcpack")));
+        Assert.Equal(3, Directory.GetFiles(fixture.Downloads).Length);
     }
 }

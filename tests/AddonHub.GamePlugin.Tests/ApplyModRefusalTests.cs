@@ -20,6 +20,7 @@ public sealed class ApplyModRefusalTests
     {
         ["parent step"] = (() => TestPacks.Pack("Evil", Uuid).Add("../escape.txt", "x"), null, "a path leading out of its folder"),
         ["parent step with backslashes"] = (() => TestPacks.Pack("Evil", Uuid).Add("..\\..\\escape.txt", "x"), null, "a path leading out of its folder"),
+        ["parent step that comes back inside"] = (() => TestPacks.Pack("Evil", Uuid).Add("entities/../pack_icon2.png", "x"), null, "a path leading out of its folder"),
         ["parent step in the middle"] = (() => TestPacks.Pack("Evil", Uuid).Add("entities/../../escape.txt", "x"), null, "a path leading out of its folder"),
         ["absolute path"] = (() => TestPacks.Pack("Evil", Uuid).Add("/tmp/escape.txt", "x"), null, "an absolute path"),
         ["drive path"] = (() => TestPacks.Pack("Evil", Uuid).Add("C:\\escape.txt", "x"), null, "an absolute path"),
@@ -33,7 +34,12 @@ public sealed class ApplyModRefusalTests
         ["entry count over the bound"] = (() => Enumerable.Range(0, 11).Aggregate(TestPacks.Pack("Many", Uuid), (zip, i) => zip.Add($"f{i}.txt", "x")), Small, "more than 10 files"),
         ["high compression ratio"] = (() => TestPacks.Pack("Bomb", Uuid).Add("zeros.bin", new byte[8 * 1024 * 1024], CompressionLevel.SmallestSize), null, "times its packed size"),
         ["no manifest"] = (() => new Zip().Add("readme.txt", "hello").Add("textures/a.png", [1, 2, 3]), null, "holds no pack"),
-        ["manifest not JSON"] = (() => new Zip().Add("manifest.json", "{ this is not json"), null, "is not valid JSON"),
+        ["manifest not JSON"] = (() => new Zip().Add("manifest.json", "{ this is not json"), null, "is not valid JSON (line 1)"),
+        ["manifest larger than a manifest can be"] = (() => new Zip().Add("manifest.json", TestPacks.Random((1024 * 1024) + 1)), null, "is larger than a manifest can be"),
+        ["modules that are not a list"] = (() => new Zip().Add("manifest.json", """{ "format_version": 2, "header": { "name": "X", "uuid": "0f4b5c5e-9a0e-4b8e-9d43-1c1f1f0b7a01", "version": [1,0,0] }, "modules": { "type": "data" } }"""), null, "it lists no modules"),
+        ["manifest three folders down"] = (() => new Zip().AddTo(OwnPacks.GnomesBehavior(), "a/b/c/"), null, "holds no pack"),
+        ["an archive with no files"] = (() => new Zip(), null, "holds no pack"),
+        ["archive file over the bound"] = (() => TestPacks.Pack("Big", Uuid).Add("noise.bin", TestPacks.Random(4096), CompressionLevel.NoCompression), new ArchiveLimits { MaxArchiveBytes = 2048 }, "it is larger than 2 KB"),
         ["manifest without a uuid"] = (() => new Zip().Add("manifest.json", """{ "format_version": 2, "header": { "name": "X", "version": [1,0,0] }, "modules": [ { "type": "data" } ] }"""), null, "no valid uuid"),
         ["only a module type the game does not install from a file"] = (() => new Zip().Add("manifest.json", TestPacks.Manifest("Odd", Uuid, "[1, 0, 0]", "interface")), null, "module of type \"interface\""),
         ["not a zip"] = (() => TestPacks.Random(4096), null, "it is not a zip archive"),
@@ -41,7 +47,10 @@ public sealed class ApplyModRefusalTests
         ["second pack of an addon is bad"] = (() => new Zip()
             .Add("Good BP/manifest.json", TestPacks.Manifest("Good", Guid.NewGuid()))
             .Add("Good BP/entities/a.json", "{}")
-            .Add("Bad RP/manifest.json", TestPacks.Manifest("Bad", Guid.NewGuid(), "[1, 0, 0]", "interface")), null, "module of type \"interface\""),
+            .Add("packs/Bad RP/manifest.json", TestPacks.Manifest("Bad", Guid.NewGuid(), "[1, 0, 0]", "interface")), null, "The pack mod.mcaddon (packs/Bad RP)"),
+        ["two packs of one uuid"] = (() => new Zip()
+            .Add("BP/manifest.json", TestPacks.Manifest("One", Uuid))
+            .Add("RP/manifest.json", TestPacks.Manifest("Two", Uuid, "[1, 0, 0]", "resources")), null, "holds two packs with the same uuid"),
     };
 
     public static TheoryData<string> CaseNames => [.. Cases.Keys];
@@ -67,14 +76,18 @@ public sealed class ApplyModRefusalTests
         Assert.True(!Directory.Exists(import) || !Directory.EnumerateFileSystemEntries(import).Any());
     }
 
-    [Fact]
-    public void A_save_name_that_is_a_path_is_refused_before_anything_is_installed()
+    [Theory]
+    [InlineData("../../outside")]
+    [InlineData("/outside")]
+    [InlineData("bell\u0007")]
+    [InlineData("a save name of more than two hundred characters, which is more than a copy may be named aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa")]
+    public void A_save_name_that_is_not_a_plain_file_name_is_refused_before_anything_is_installed(string saveName)
     {
         using var fixture = new PluginFixture();
         var path = fixture.WriteMod("mod.mcpack", TestPacks.Pack("Fine", Uuid));
         var before = fixture.Snapshot("work");
 
-        var (success, error, _) = fixture.Apply(path, "../../outside");
+        var (success, error, _) = fixture.Apply(path, saveName);
 
         Assert.False(success);
         Assert.Contains("not a plain file name", error, StringComparison.Ordinal);
@@ -91,6 +104,17 @@ public sealed class ApplyModRefusalTests
 
         Assert.False(success);
         Assert.Contains(".mcpack, .mcaddon and .mctemplate", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_mod_file_that_is_gone_asks_for_the_install_again()
+    {
+        using var fixture = new PluginFixture();
+
+        var (success, error, _) = fixture.Apply(Path.Combine(fixture.Addons, "gone.mcpack"), string.Empty);
+
+        Assert.False(success);
+        Assert.Equal("The mod file gone.mcpack was not found; install it again.", error);
     }
 
     [Fact]

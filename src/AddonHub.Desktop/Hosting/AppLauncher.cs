@@ -25,11 +25,11 @@ internal static class AppLauncher
         if (result.Passed)
         {
             Console.WriteLine("Scenario passed: " + result.Message);
-            return 0;
+            return ExitCodes.Success;
         }
 
         Console.Error.WriteLine("Scenario failed: " + result.Message);
-        return 4;
+        return ExitCodes.ScenarioFailed;
     }
 
     public static int Run(LaunchOptions launch)
@@ -38,7 +38,7 @@ internal static class AppLauncher
         if (!Directory.Exists(contentPath))
         {
             Console.Error.WriteLine($"AddonHub cannot start: the content folder {contentPath} does not exist.");
-            return 2;
+            return ExitCodes.ContentError;
         }
 
         Scenario? scenario = null;
@@ -51,17 +51,24 @@ internal static class AppLauncher
             catch (ScenarioException exception)
             {
                 Console.Error.WriteLine("Scenario failed: " + exception.Message);
-                return 4;
+                return ExitCodes.ScenarioFailed;
             }
 
             var withOptions = ScenarioOptions.Apply(scenario.Options, launch, out var problem);
             if (withOptions is null)
             {
                 Console.Error.WriteLine("Scenario failed: " + problem);
-                return 4;
+                return ExitCodes.ScenarioFailed;
             }
 
             launch = withOptions;
+        }
+
+        // Nothing would ever end such a run but a signal; it keeps the window's pace instead of racing.
+        var endless = launch.Headless && launch.Frames is null && scenario is null;
+        if (endless)
+        {
+            launch = launch with { Realtime = true };
         }
 
         var dataPath = Path.GetFullPath(launch.DataDir ?? AppPaths.DefaultDataPath(AppFolderName));
@@ -72,6 +79,7 @@ internal static class AppLauncher
             Console.Error.WriteLine($"Warning: the data folder {dataPath} cannot be written ({dataProblem}); the stored settings apply, but changes will not be kept after this run.");
         }
 
+        WarnOfMissingGameFolder(launch);
         var engine = new EngineOptions
         {
             ContentPath = contentPath,
@@ -102,13 +110,13 @@ internal static class AppLauncher
         {
             Console.Error.WriteLine("AddonHub cannot open its window: " + exception.Message);
             Console.Error.WriteLine("  Run with --headless to use it without a window.");
-            return 3;
+            return ExitCodes.NoWindow;
         }
 
-        return Run(session, scenario, launch, dataPath);
+        return Run(session, scenario, launch, dataPath, endless);
     }
 
-    private static int Run(AppSession session, Scenario? scenario, LaunchOptions launch, string dataPath)
+    private static int Run(AppSession session, Scenario? scenario, LaunchOptions launch, string dataPath, bool endless)
     {
         var host = session.Current.Host;
 
@@ -116,21 +124,44 @@ internal static class AppLauncher
         using var signals = new TerminationSignals(() => session.Current.Host.RequestQuit());
         try
         {
-            host.Log.Info($"AddonHub starting; data folder {dataPath}");
+            var logFile = host.Log.FilePath is { } file ? "log " + file : "no log file";
+            host.Log.Notice($"AddonHub starting; data folder {dataPath}, {logFile}");
             session.Current.Start();
             if (scenario is not null)
             {
                 return RunScenario(session, scenario);
             }
 
+            if (endless)
+            {
+                host.Log.Notice("Running without a window until stopped with Ctrl+C (or SIGTERM), at 60 frames a second; --frames N or --script FILE make a run that ends by itself.");
+            }
+
             host.Run(launch.Frames);
-            return 0;
+            return ExitCodes.Success;
         }
         catch (ContentException exception)
         {
             Console.Error.WriteLine("AddonHub cannot start because of a content error: " + exception.Message);
-            return 2;
+            return ExitCodes.ContentError;
         }
+    }
+
+    /// <summary>
+    /// The game makes its data folder when it first starts, so a folder that is not there yet is
+    /// accepted: it is looked for again whenever the app asks whether the game is installed.
+    /// </summary>
+    private static void WarnOfMissingGameFolder(LaunchOptions launch)
+    {
+        if (launch.GameDir is not { } given || launch.Game == GameChoice.Missing || Directory.Exists(given))
+        {
+            return;
+        }
+
+        var meanwhile = launch.Headless || launch.Game is not null
+            ? "the game counts as not installed until it does"
+            : "the game's usual places are tried until it does";
+        Console.Error.WriteLine($"Warning: the game folder {Path.GetFullPath(given)} given with --game-dir does not exist yet; {meanwhile}.");
     }
 
     /// <summary>

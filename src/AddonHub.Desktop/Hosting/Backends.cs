@@ -10,7 +10,8 @@ internal static class Backends
     {
         if (launch.Headless)
         {
-            return new HeadlessBackend();
+            // A run in real time keeps a window's pace, 60 frames a second; otherwise frames follow each other at once.
+            return new HeadlessBackend(launch.Realtime ? TimeSpan.FromSeconds(1.0 / 60) : TimeSpan.Zero);
         }
 
         return new RaylibBackend(new RaylibBackendOptions

@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using AddonHub.Device.Ads.Simulation;
@@ -13,8 +15,11 @@ internal static class CommandLine
     public static RootCommand Build(Func<LaunchOptions, int> run)
     {
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for preferences, the log and copies of mods (default: the user's data directory)." };
-        var headless = new Option<bool>("--headless") { Description = "Run without a window; time advances 1/60 s per frame." };
-        var realtime = new Option<bool>("--realtime") { Description = "With --headless: advance time by the wall clock instead." };
+        var headless = new Option<bool>("--headless")
+        {
+            Description = "Run without a window; time advances 1/60 s per frame. Without --frames or --script it runs in real time until Ctrl+C.",
+        };
+        var realtime = new Option<bool>("--realtime") { Description = "With --headless: advance time by the wall clock, 60 frames a second." };
         var frames = new Option<long?>("--frames") { Description = "Stop after this many frames.", CustomParser = ParseFrames };
         var windowSize = new Option<(int Width, int Height)?>("--window-size")
         {
@@ -44,7 +49,16 @@ internal static class CommandLine
             }
         });
         var gameDir = new Option<string?>("--game-dir") { Description = "The game's data folder (the one holding behavior_packs and resource_packs), tried before the usual places." };
-        var downloadsDir = new Option<string?>("--downloads-dir") { Description = "Where copies of installed mods are saved (default: the user's Downloads folder)." };
+        var downloadsDir = new Option<string?>("--downloads-dir") { Description = "An existing folder where copies of installed mods are saved (default: the user's Downloads folder)." };
+        // A mistyped name would otherwise become a new folder that nobody looks in.
+        downloadsDir.Validators.Add(result =>
+        {
+            var path = result.GetValueOrDefault<string?>();
+            if (path is not null && !Directory.Exists(path))
+            {
+                result.AddError($"--downloads-dir expects an existing folder, and {path} is not one.");
+            }
+        });
         var review = new Option<ReviewSimulation?>("--review")
         {
             Description = "How the in-app review service behaves: succeed, fail-request or fail-launch.",
@@ -63,6 +77,8 @@ internal static class CommandLine
         {
             dataDir, headless, realtime, frames, windowSize, safeArea, font, scene, content, script, ads, game, gameDir, downloadsDir, review,
         };
+        var help = root.Options.OfType<HelpOption>().Single();
+        help.Action = new HelpWithExitCodes((SynchronousCommandLineAction)help.Action!);
         root.SetAction(parse =>
         {
             var size = parse.GetValue(windowSize) ?? (540, 960);
@@ -87,6 +103,17 @@ internal static class CommandLine
             });
         });
         return root;
+    }
+
+    /// <summary>The library's help, followed by the exit codes, which it has no section for.</summary>
+    private sealed class HelpWithExitCodes(SynchronousCommandLineAction standard) : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            var code = standard.Invoke(parseResult);
+            parseResult.InvocationConfiguration.Output.WriteLine(ExitCodes.Help);
+            return code;
+        }
     }
 
     private static long? ParseFrames(ArgumentResult result)

@@ -78,7 +78,8 @@ public sealed class ScenarioRunner
                 catch (Exception failure) when (failure is StepFailedException or PointerTargetException or IOException or UnauthorizedAccessException)
                 {
                     var message = $"step {step.Number} ({step.Describe()}): {failure.Message}";
-                    host.Log.Error("Scenario failed at " + message);
+                    // The program says it on the console in its own words; the file keeps the line.
+                    host.Log.Detail(LogLevel.Error, "Scenario failed at " + message);
                     return new ScenarioResult(false, step.Number, message);
                 }
             }
@@ -172,7 +173,7 @@ public sealed class ScenarioRunner
                     StateDump.Write(host, stream);
                 }
 
-                host.Log.Info("State written to " + path);
+                host.Log.Notice("State written to " + path);
                 break;
         }
     }
@@ -302,7 +303,7 @@ public sealed class ScenarioRunner
     {
         if (backend.TrySaveScreenshot(path))
         {
-            host.Log.Info("Screenshot saved to " + path);
+            host.Log.Notice("Screenshot saved to " + path);
         }
         else
         {

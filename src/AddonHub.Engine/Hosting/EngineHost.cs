@@ -217,7 +217,7 @@ public sealed class EngineHost : IDisposable
             // The store has already logged what went wrong; quitting goes on.
         }
 
-        Log.Info("AddonHub stopped");
+        Log.Notice("AddonHub stopped");
     }
 
     public void Dispose()

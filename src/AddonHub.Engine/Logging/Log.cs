@@ -4,9 +4,10 @@ using AddonHub.Engine.Persistence;
 namespace AddonHub.Engine.Logging;
 
 /// <summary>
-/// The log: plain lines at three levels. Every line goes to the console and, once a file is
-/// attached, to the log file; the entries of the run stay readable for tests and state dumps.
-/// Safe to call from any thread.
+/// The log: plain lines at three levels. Every line goes to the log file once one is attached, and
+/// the entries of the run stay readable for tests and state dumps. The console gets only what a
+/// person running the program needs: warnings, errors and the notices; the details of what the
+/// program did (<see cref="Info"/>) are for the file. Safe to call from any thread.
 /// </summary>
 public sealed class Log : IDisposable
 {
@@ -38,17 +39,27 @@ public sealed class Log : IDisposable
         }
     }
 
-    public void Info(string message) => Write(LogLevel.Information, message);
+    /// <summary>A detail of the run, in the program's own terms: the log file only.</summary>
+    public void Info(string message) => Write(LogLevel.Information, message, toConsole: false);
 
-    public void Warning(string message) => Write(LogLevel.Warning, message);
+    /// <summary>Information a person at the console needs too: the start, where things are kept, an outcome.</summary>
+    public void Notice(string message) => Write(LogLevel.Information, message, toConsole: true);
 
-    public void Error(string message) => Write(LogLevel.Error, message);
+    public void Warning(string message) => Write(LogLevel.Warning, message, toConsole: true);
+
+    public void Error(string message) => Write(LogLevel.Error, message, toConsole: true);
+
+    /// <summary>
+    /// A line at any level for the log file only: a diagnostic that says nothing to a person at the
+    /// console, or one the program says there in its own words.
+    /// </summary>
+    public void Detail(LogLevel level, string message) => Write(level, message, toConsole: false);
 
     /// <summary>An error line naming where it happened; the stack trace goes to the file only.</summary>
     public void Exception(Exception exception, string where)
     {
         ArgumentNullException.ThrowIfNull(exception);
-        Write(LogLevel.Error, $"{exception.GetType().Name} in {where}: {exception.Message}", exception.StackTrace);
+        Write(LogLevel.Error, $"{exception.GetType().Name} in {where}: {exception.Message}", toConsole: true, exception.StackTrace);
     }
 
     /// <summary>
@@ -90,7 +101,7 @@ public sealed class Log : IDisposable
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            Warning($"The log file {path} cannot be written ({exception.Message}); logging to the console only.");
+            Warning($"The log file {path} cannot be written ({exception.Message}); only warnings and errors are shown, on the console.");
             return false;
         }
     }
@@ -115,13 +126,17 @@ public sealed class Log : IDisposable
         }
     }
 
-    private void Write(LogLevel level, string message, string? detail = null)
+    private void Write(LogLevel level, string message, bool toConsole, string? detail = null)
     {
         var entry = new LogEntry(DateTime.Now, level, message);
         lock (gate)
         {
             entries.Add(entry);
-            console?.WriteLine(FormatConsole(entry));
+            if (toConsole)
+            {
+                console?.WriteLine(FormatConsole(entry));
+            }
+
             if (file is not null)
             {
                 try
@@ -134,7 +149,7 @@ public sealed class Log : IDisposable
                 }
                 catch (IOException)
                 {
-                    // A full disk must not stop the program; the console still has the line.
+                    // A full disk must not stop the program.
                 }
             }
         }

@@ -52,8 +52,8 @@ public sealed class AppCore : Component
     /// <summary>The plugin saved the mod: the saving popup gives way to the result screen.</summary>
     public void SavingSucceful() => windowsManager.HideSavingPopup();
 
-    /// <summary>The plugin could not save the mod: the same result screen; the error is neither shown nor logged.</summary>
-    public void SavingUnssucceful(string error) => windowsManager.HideSavingPopup();
+    /// <summary>The plugin could not save the mod: the same way to the result screen, which says so and gives the plugin's reason.</summary>
+    public void SavingUnssucceful(string error) => windowsManager.HideSavingPopup(error);
 
     private void SetSavingResult(SavingResult status) => windowsManager.HideSavingPopup();
 }

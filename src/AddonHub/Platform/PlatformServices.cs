@@ -25,7 +25,8 @@ public static class PlatformServices
             DownloadsPath = options.DownloadsDir,
             Folders = options.Folders ?? PlatformFolders.Current(),
             Launcher = options.StartPrograms ? new SystemProcessLauncher() : new RecordingProcessLauncher(engine.Log.Info),
-            Log = engine.Log.Info,
+            // The plugin speaks in sentences for the person installing: where a pack went, why it did not.
+            Log = engine.Log.Notice,
         });
         engine.Container.Bind<IAndroidBridge>().FromInstance(bridge).AsSingle();
         ReviewService.Install(engine, options.Review);

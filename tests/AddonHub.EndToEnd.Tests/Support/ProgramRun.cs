@@ -9,9 +9,14 @@ internal static class ProgramRun
 
     public static string ContentPath => Path.Combine(RepositoryRoot, "content");
 
-    public static (int ExitCode, string Output, string Errors) Run(params string[] arguments)
+    public static (int ExitCode, string Output, string Errors) Run(params string[] arguments) => RunIn(null, arguments);
+
+    /// <summary>Runs the program started in <paramref name="workingDirectory"/>, where a scenario's relative paths lead.</summary>
+    public static (int ExitCode, string Output, string Errors) RunIn(string? workingDirectory, params string[] arguments)
     {
-        using var process = Process.Start(StartInfo("dotnet", [Program, .. arguments]))!;
+        var start = StartInfo("dotnet", [Program, .. arguments]);
+        start.WorkingDirectory = workingDirectory ?? string.Empty;
+        using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(TimeSpan.FromMinutes(2)))

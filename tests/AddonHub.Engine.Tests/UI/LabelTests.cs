@@ -62,7 +62,7 @@ public sealed class LabelTests : IDisposable
         var y = rect.YMax - 12;
 
         var onLink = label.FindIntersectingLink(new Vector2(rect.XMin + (11 * 11), y), null);
-        var onText = label.FindIntersectingLink(new Vector2(rect.XMin + (3 * 11), y), Input.UiCamera.Overlay);
+        var onText = label.FindIntersectingLink(new Vector2(rect.XMin + (3 * 11), y), AddonHub.Engine.Input.UiCamera.Overlay);
         var below = label.FindIntersectingLink(new Vector2(rect.XMin + (11 * 11), rect.YMin - 5), null);
 
         Assert.Equal(0, onLink);

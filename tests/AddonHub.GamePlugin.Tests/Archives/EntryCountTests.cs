@@ -35,10 +35,11 @@ public sealed class EntryCountTests
             },
             TenFiles,
             "it holds more than 10 files"),
+        // Each list alone is within the bound, only both together pass it.
         ["a nested pack that takes the total over the bound"] = (
             () => new Zip()
                 .Add("a.txt", "a")
-                .Add("inner.mcpack", Enumerable.Range(0, 9).Aggregate(TestPacks.Pack("Inner", Guid.NewGuid()), (zip, i) => zip.Add($"f{i}.txt", "x")))
+                .Add("inner.mcpack", Enumerable.Range(0, 6).Aggregate(TestPacks.Pack("Inner", Guid.NewGuid()), (zip, i) => zip.Add($"f{i}.txt", "x")))
                 .ToBytes(),
             TenFiles,
             "it holds more than 10 files"),

@@ -22,6 +22,21 @@ public sealed class RawZip
     /// <summary>Bytes written inside the central directory after its records, counted in its size.</summary>
     public byte[] DirectoryTail { get; set; } = [];
 
+    /// <summary>The archive's comment, written after the end record.</summary>
+    public byte[] Comment { get; set; } = [];
+
+    /// <summary>Where the end record (and the zip64 one) says the central directory starts; the truth when null.</summary>
+    public ulong? DeclaredDirectoryOffset { get; set; }
+
+    /// <summary>Added to the central directory's size in the end record.</summary>
+    public long DirectorySizeShift { get; set; }
+
+    /// <summary>The number of the disk on which the end record says the central directory starts.</summary>
+    public ushort DirectoryDisk { get; set; }
+
+    /// <summary>Added to the zip64 end record's offset that the locator gives.</summary>
+    public long Zip64LocatorShift { get; set; }
+
     public RawZip Add(string name, string text, Action<RawEntry>? change = null) => Add(name, Encoding.UTF8.GetBytes(text), change);
 
     public RawZip Add(string name, byte[] data, Action<RawEntry>? change = null)
@@ -54,7 +69,8 @@ public sealed class RawZip
         }
 
         output.Write(DirectoryTail);
-        var directorySize = output.Position - directoryStart;
+        var directorySize = output.Position - directoryStart + DirectorySizeShift;
+        var declaredStart = DeclaredDirectoryOffset ?? (ulong)directoryStart;
         var count = DeclaredCount ?? Entries.Count;
         if (Zip64End)
         {
@@ -67,11 +83,12 @@ public sealed class RawZip
             BinaryPrimitives.WriteUInt64LittleEndian(record.AsSpan(24), (ulong)count);
             BinaryPrimitives.WriteUInt64LittleEndian(record.AsSpan(32), (ulong)count);
             BinaryPrimitives.WriteUInt64LittleEndian(record.AsSpan(40), (ulong)directorySize);
-            BinaryPrimitives.WriteUInt64LittleEndian(record.AsSpan(48), (ulong)directoryStart);
+            BinaryPrimitives.WriteUInt32LittleEndian(record.AsSpan(20), DirectoryDisk);
+            BinaryPrimitives.WriteUInt64LittleEndian(record.AsSpan(48), declaredStart);
             output.Write(record);
             var locator = new byte[20];
             BinaryPrimitives.WriteUInt32LittleEndian(locator, 0x07064b50);
-            BinaryPrimitives.WriteUInt64LittleEndian(locator.AsSpan(8), (ulong)zip64Start);
+            BinaryPrimitives.WriteUInt64LittleEndian(locator.AsSpan(8), (ulong)(zip64Start + Zip64LocatorShift));
             BinaryPrimitives.WriteUInt32LittleEndian(locator.AsSpan(16), 1);
             output.Write(locator);
         }
@@ -79,20 +96,23 @@ public sealed class RawZip
         var end = new byte[22];
         BinaryPrimitives.WriteUInt32LittleEndian(end, 0x06054b50);
         var classicCount = (ushort)(Zip64End ? ushort.MaxValue : count);
+        BinaryPrimitives.WriteUInt16LittleEndian(end.AsSpan(6), DirectoryDisk);
         BinaryPrimitives.WriteUInt16LittleEndian(end.AsSpan(8), classicCount);
         BinaryPrimitives.WriteUInt16LittleEndian(end.AsSpan(10), classicCount);
         BinaryPrimitives.WriteUInt32LittleEndian(end.AsSpan(12), Zip64End ? uint.MaxValue : (uint)directorySize);
-        BinaryPrimitives.WriteUInt32LittleEndian(end.AsSpan(16), Zip64End ? uint.MaxValue : (uint)directoryStart);
+        BinaryPrimitives.WriteUInt32LittleEndian(end.AsSpan(16), Zip64End ? uint.MaxValue : (uint)declaredStart);
+        BinaryPrimitives.WriteUInt16LittleEndian(end.AsSpan(20), (ushort)Comment.Length);
         output.Write(end);
+        output.Write(Comment);
         return output.ToArray();
     }
 
     private static void WriteLocal(Stream output, RawEntry entry)
     {
         var name = Encoding.UTF8.GetBytes(entry.LocalName ?? entry.Name);
-        var extra = entry.Zip64Sizes ? Zip64Extra(entry.LocalSize ?? entry.Size, entry.LocalCompressedSize ?? entry.CompressedSize) : [];
+        var extra = entry.Zip64Sizes ? Zip64Extra([entry.LocalSize ?? entry.Size, entry.LocalCompressedSize ?? entry.CompressedSize], null) : [];
         var header = new byte[30];
-        BinaryPrimitives.WriteUInt32LittleEndian(header, 0x04034b50);
+        BinaryPrimitives.WriteUInt32LittleEndian(header, entry.LocalSignature);
         BinaryPrimitives.WriteUInt16LittleEndian(header.AsSpan(4), 20);
         BinaryPrimitives.WriteUInt16LittleEndian(header.AsSpan(6), entry.LocalFlags ?? entry.Flags);
         BinaryPrimitives.WriteUInt16LittleEndian(header.AsSpan(8), entry.LocalMethod ?? entry.Method);
@@ -111,7 +131,10 @@ public sealed class RawZip
     private static void WriteCentral(Stream output, RawEntry entry, long offset)
     {
         var name = Encoding.UTF8.GetBytes(entry.Name);
-        var extra = entry.Zip64Sizes ? Zip64Extra(entry.Size, entry.CompressedSize) : [];
+        var zip64 = entry.Zip64Sizes || entry.Zip64Offset
+            ? Zip64Extra(entry.Zip64Sizes ? [entry.Size, entry.CompressedSize] : [], entry.Zip64Offset ? (ulong)(offset + entry.OffsetShift) : null)
+            : [];
+        byte[] extra = [.. entry.CentralExtraBefore, .. zip64];
         var header = new byte[46];
         BinaryPrimitives.WriteUInt32LittleEndian(header, 0x02014b50);
         BinaryPrimitives.WriteUInt16LittleEndian(header.AsSpan(4), 20);
@@ -124,19 +147,26 @@ public sealed class RawZip
         BinaryPrimitives.WriteUInt32LittleEndian(header.AsSpan(24), entry.Zip64Sizes ? uint.MaxValue : (uint)entry.Size);
         BinaryPrimitives.WriteUInt16LittleEndian(header.AsSpan(28), (ushort)name.Length);
         BinaryPrimitives.WriteUInt16LittleEndian(header.AsSpan(30), (ushort)extra.Length);
-        BinaryPrimitives.WriteUInt32LittleEndian(header.AsSpan(42), (uint)(offset + entry.OffsetShift));
+        BinaryPrimitives.WriteUInt16LittleEndian(header.AsSpan(32), (ushort)(entry.Comment.Length + entry.CommentClaimed));
+        BinaryPrimitives.WriteUInt32LittleEndian(header.AsSpan(42), entry.Zip64Offset ? uint.MaxValue : (uint)(offset + entry.OffsetShift));
         output.Write(header);
         output.Write(name);
         output.Write(extra);
+        output.Write(entry.Comment);
     }
 
-    private static byte[] Zip64Extra(ulong size, ulong compressed)
+    // The values in the order the format gives them: size, packed size, then the header's offset.
+    private static byte[] Zip64Extra(ulong[] sizes, ulong? offset)
     {
-        var extra = new byte[20];
+        ulong[] values = offset is { } at ? [.. sizes, at] : sizes;
+        var extra = new byte[4 + (8 * values.Length)];
         BinaryPrimitives.WriteUInt16LittleEndian(extra, 0x0001);
-        BinaryPrimitives.WriteUInt16LittleEndian(extra.AsSpan(2), 16);
-        BinaryPrimitives.WriteUInt64LittleEndian(extra.AsSpan(4), size);
-        BinaryPrimitives.WriteUInt64LittleEndian(extra.AsSpan(12), compressed);
+        BinaryPrimitives.WriteUInt16LittleEndian(extra.AsSpan(2), (ushort)(8 * values.Length));
+        for (var i = 0; i < values.Length; i++)
+        {
+            BinaryPrimitives.WriteUInt64LittleEndian(extra.AsSpan(4 + (8 * i)), values[i]);
+        }
+
         return extra;
     }
 }
@@ -157,7 +187,8 @@ public sealed class RawEntry
 
     public byte[] Data { get; }
 
-    public byte[] Packed { get; private set; } = [];
+    /// <summary>The bytes stored for the entry; set to damage them after packing.</summary>
+    public byte[] Packed { get; set; } = [];
 
     public ushort Method { get; set; }
 
@@ -188,6 +219,20 @@ public sealed class RawEntry
 
     /// <summary>Added to the offset of the local header that the central directory gives.</summary>
     public long OffsetShift { get; set; }
+
+    public uint LocalSignature { get; set; } = 0x04034b50;
+
+    /// <summary>The entry's comment in the central directory.</summary>
+    public byte[] Comment { get; set; } = [];
+
+    /// <summary>Comment bytes the central directory claims but that are not there.</summary>
+    public int CommentClaimed { get; set; }
+
+    /// <summary>Extra fields written in the central directory before the zip64 one, as archivers add timestamps.</summary>
+    public byte[] CentralExtraBefore { get; set; } = [];
+
+    /// <summary>Gives the local header's offset in the zip64 field, as archives over 4 GB must.</summary>
+    public bool Zip64Offset { get; set; }
 
     /// <summary>Packs the data deflated or stored, and sets the method and packed size to match.</summary>
     public RawEntry Deflate(bool deflate)

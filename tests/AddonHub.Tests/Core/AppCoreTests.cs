@@ -36,6 +36,7 @@ public sealed class AppCoreTests
         world.Frames(1);
 
         sounds.PlayClick();
+        Assert.Equal(1, audio.PlayedCount);
         SoundsManager.IsSoundOn = false;
         sounds.PlayClick();
 
@@ -61,12 +62,15 @@ public sealed class AppCoreTests
         world.Seconds(0.1);
         Assert.NotNull(world.Host.Scene.Find("/AddonInstaller"));
 
-        // The registered error handler ends a manual save on the result screen.
+        // The registered error handler ends a manual save on the result screen, which tells the failure.
         world.Windows.ShowSavingPopup();
         AddonHub.Platform.MinecraftPlugin.Instance.AddModFromAppManually("no-such-mod.mcaddon", "Saved");
         world.Seconds(1);
         Assert.False(world.Page("Saving").Owner.ActiveSelf);
         Assert.True(world.Page("InstallResult").Owner.ActiveSelf);
+        var result = world.Controller<AddonHub.UI.Screens.Install.InstallScreenResultController>("InstallResult");
+        Assert.False(result.ShowsSuccess);
+        Assert.Equal("The mod's file could not be read.", result.View.FailureReasonText.Text);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using AddonHub.Engine.Logging;
+using AddonHub.Engine.UI;
 using AddonHub.Tests.Support;
 using AddonHub.UI.Framework;
 
@@ -46,6 +47,12 @@ public sealed class PageStackTests : IDisposable
         Assert.Single(history.Showed);
         Assert.Same(world.Page("Help"), UIPageController.ActiveNow);
         Assert.Equal(2, world.Host.Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.StartsWith("Page history has", StringComparison.Ordinal)));
+
+        // With two entries there is one to fall back to.
+        history.Show(world.Page("ModList"));
+        history.Hide();
+        Assert.Equal([world.Page("Help")], history.Showed);
+        Assert.Same(world.Page("Help"), UIPageController.ActiveNow);
     }
 
     [Fact]
@@ -96,6 +103,23 @@ public sealed class PageStackTests : IDisposable
         Assert.Same(covered, x.Covered);
         Assert.Equal(["ModList", "ModList"], world.LastRecorded(2));
         Assert.True(x.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void Completing_a_show_gives_the_recorded_page_the_pointer_and_sends_any_other_page_away()
+    {
+        var (x, y) = (world.Page("ModList"), world.Page("Help"));
+        x.ShowThis(false);
+        y.ShowThis(true);
+        var canvas = y.GetComponent<CanvasGroup>()!;
+        canvas.BlocksRaycasts = false;
+
+        x.ShowActive();
+        y.ShowActive();
+
+        Assert.False(x.Owner.ActiveSelf);
+        Assert.True(y.Owner.ActiveSelf);
+        Assert.True(canvas.BlocksRaycasts);
     }
 
     [Fact]

@@ -11,9 +11,12 @@ public sealed class ScreenBaseTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Going_back_shows_or_hides_the_banner_as_the_leaving_screens_view_says(bool withBanner)
+    [InlineData(null)]
+    public void Going_back_shows_or_hides_the_banner_as_the_leaving_screens_view_says(bool? configured)
     {
-        using var world = new AppWorld(AppWorld.ConsentGiven(), adsProfile: "fill", editScene: AppWorld.Override("Help", "HelpScreenView", "withBanner", withBanner));
+        // A view that does not say shows the banner.
+        var withBanner = configured ?? true;
+        using var world = new AppWorld(AppWorld.ConsentGiven(), adsProfile: "fill", editScene: configured is { } value ? AppWorld.Override("Help", "HelpScreenView", "withBanner", value) : null);
         world.Frames(1);
         world.Ads.ShowBannerAd();
         world.Seconds(2);
@@ -65,8 +68,12 @@ public sealed class ScreenBaseTests
         var list = world.Controller<BaseScreenControllerWithClose>("Closable");
         list.ShowThis(false);
         world.Frames(1);
+        var audio = (AddonHub.Engine.Audio.SilentAudioOutput)world.Engine.Audio;
+        var clicks = audio.PlayedCount;
 
         list.OnCloseEvent();
+
+        Assert.Equal(clicks + 1, audio.PlayedCount);
 
         // The ad manager skipped the interstitial and called back at once; the go-back waits in the queue.
         Assert.True(list.Owner.ActiveSelf);
@@ -105,6 +112,23 @@ public sealed class ScreenBaseTests
 
         Assert.False(list.Owner.ActiveSelf);
         Assert.Empty(world.Networks.Primary.ThreadViolations);
+    }
+
+    [Fact]
+    public void The_go_back_job_goes_back_at_the_end_of_the_frame_it_is_started_in()
+    {
+        using var world = new AppWorld(AppWorld.ConsentGiven(), editScene: AddClosable);
+        world.Frames(1);
+        var list = world.Controller<BaseScreenControllerWithClose>("Closable");
+        list.ShowThis(false);
+        world.Frames(1);
+
+        list.StartRoutine(list.GoBackJob());
+        Assert.True(list.Owner.ActiveSelf);
+        world.Frames(1);
+
+        Assert.False(list.Owner.ActiveSelf);
+        Assert.True(world.Page("Loading").Owner.ActiveSelf);
     }
 
     [Fact]

@@ -39,6 +39,40 @@ public sealed class WindowsManagerTests
         Assert.False(world.Page("Loading").Owner.ActiveSelf);
     }
 
+    public static TheoryData<string, string> ShownScreens => new()
+    {
+        { "ShowStartMenu", "MainMenu" },
+        { "ShowModSelectionScreen", "ModList" },
+        { "ShowInstallModResultScreen", "InstallResult" },
+        { "ShowPolicyScreen", "PrivacyPolicy" },
+        { "ShowHelpScreen", "Help" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShownScreens))]
+    public void A_screen_shown_through_the_hub_takes_the_place_of_the_page_beneath_it(string show, string screen)
+    {
+        using var world = new AppWorld();
+        world.Frames(1);
+        var beneath = world.Page("ModDescription0");
+        beneath.ShowThis(false);
+
+        Action action = show switch
+        {
+            "ShowStartMenu" => world.Windows.ShowStartMenu,
+            "ShowModSelectionScreen" => world.Windows.ShowModSelectionScreen,
+            "ShowInstallModResultScreen" => world.Windows.ShowInstallModResultScreen,
+            "ShowPolicyScreen" => () => world.Windows.ShowPolicyScreen(null),
+            _ => world.Windows.ShowHelpScreen,
+        };
+        action();
+
+        Assert.True(world.Page(screen).Owner.ActiveSelf);
+        Assert.False(beneath.Owner.ActiveSelf);
+        Assert.Same(world.Page(screen), UIPageController.ActiveNow);
+        Assert.Same(beneath, world.Page(screen).Covered);
+    }
+
     [Fact]
     public void Ending_a_manual_save_lands_on_the_result_screen_covering_the_saving_popup()
     {
@@ -118,6 +152,7 @@ public sealed class WindowsManagerTests
         world.Ads.ShowBannerAd();
         world.Seconds(2);
         Assert.NotNull(world.Networks.Primary.DisplayedBanner);
+        var recorded = UIPageController.ActiveNow;
         if (screen == "Language")
         {
             // As the main menu opens the popup.
@@ -140,6 +175,9 @@ public sealed class WindowsManagerTests
         else
         {
             world.Windows.HideAppDescriptionScreen();
+
+            // The description's entry leaves the history.
+            Assert.Same(recorded, UIPageController.ActiveNow);
         }
 
         world.Seconds(1);

@@ -152,7 +152,7 @@ public sealed class MinecraftPluginTests : IDisposable
         Assert.False(File.Exists(run.Addons + Mod));
         Assert.Empty(run.Opener.Opened);
         Assert.DoesNotContain(run.Plugin!.Calls, call => call.StartsWith("ApplyMod", StringComparison.Ordinal));
-        Assert.Single(errors);
+        Assert.Equal(["The mod's file could not be read."], errors);
         Assert.Equal(2, run.Log.Entries.Count(e => e.Level == LogLevel.Error && e.Message.StartsWith("Packaged mod cannot be read -> " + Mod, StringComparison.Ordinal)));
     }
 
@@ -164,6 +164,10 @@ public sealed class MinecraftPluginTests : IDisposable
     [InlineData("/tmp/absolute.mcaddon")]
     [InlineData("C:\\absolute.mcaddon")]
     [InlineData("")]
+    [InlineData(".")]
+    [InlineData("\\outside.mcaddon")]
+    [InlineData(":outside.mcaddon")]
+    [InlineData("bell\u0007.mcaddon")]
     public void A_mod_name_that_is_not_a_file_name_is_refused_and_nothing_is_written(string modName)
     {
         run.Package("outside.mcaddon");
@@ -183,7 +187,7 @@ public sealed class MinecraftPluginTests : IDisposable
         Assert.Equal(3, run.Log.Entries.Count(e => e.Level == LogLevel.Error && e.Message == "Mod name refused, not a file name -> " + modName));
         Assert.Empty(run.Opener.Opened);
         Assert.Equal(["Init", "SetCallbacks"], run.Plugin!.Calls);
-        Assert.Single(errors);
+        Assert.Equal(["The mod's file name is not a plain file name."], errors);
     }
 
     [Fact]

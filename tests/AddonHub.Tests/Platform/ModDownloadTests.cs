@@ -64,6 +64,9 @@ public sealed class ModDownloadTests : IDisposable
         Assert.Empty(progress);
         Assert.Empty(completed);
         Assert.Equal(2, run.Plugin!.Calls.Count(call => call.StartsWith("ApplyMod(", StringComparison.Ordinal)));
+
+        // As after a download, the plugin is asked for no saved copy.
+        Assert.Equal($"ApplyMod({run.Addons}{Mod}||com.addonhub.app.provider)", run.Plugin.Calls[^1]);
     }
 
     public static TheoryData<string> Failures => ["404", "refused connection", "stops mid-body", "larger than any download"];
@@ -114,6 +117,44 @@ public sealed class ModDownloadTests : IDisposable
         Assert.Empty(completed);
         Assert.DoesNotContain(run.Plugin!.Calls, call => call.StartsWith("ApplyMod", StringComparison.Ordinal));
         Assert.Equal([run.Addons + Mod], Directory.GetFileSystemEntries(run.Addons).Select(p => p.Replace('\\', '/')));
+    }
+
+    [Fact]
+    public async Task Disabling_the_bridge_ends_the_downloads_still_running()
+    {
+        var serving = new TaskCompletionSource();
+        var closed = new TaskCompletionSource();
+        server.Route("/mods/slow", async (stream, token) =>
+        {
+            await stream.WriteAsync(LoopbackServer.Head("200 OK", "Content-Length: 1000000"), token);
+            serving.TrySetResult();
+
+            // The client sends nothing more: the read ends only when it closes the connection.
+            var reading = stream.ReadAsync(new byte[1], token).AsTask();
+            try
+            {
+                while (!reading.IsCompleted)
+                {
+                    await stream.WriteAsync(new byte[256], token);
+                    await Task.Delay(10, token);
+                }
+            }
+            catch (IOException)
+            {
+            }
+
+            closed.TrySetResult();
+        });
+        bridge.AddModFromNetwork(server.Url("/mods/slow"), Mod);
+        Assert.True(SpinWait.SpinUntil(() => serving.Task.IsCompleted, TimeSpan.FromSeconds(20)), "The download never reached the server.");
+        run.RunFrames(1);
+
+        bridge.Owner.SetActive(false);
+
+        var ended = await Task.WhenAny(closed.Task, Task.Delay(TimeSpan.FromSeconds(10)));
+        Assert.True(ended == closed.Task, "The download went on after the bridge was disabled.");
+        Assert.Empty(completed);
+        Assert.False(File.Exists(run.Addons + Mod));
     }
 
     [Fact]

@@ -7,6 +7,7 @@ using AddonHub.Engine.Audio;
 using AddonHub.Engine.Hosting;
 using AddonHub.Engine.Input;
 using AddonHub.Engine.Persistence;
+using AddonHub.Engine.Platform;
 using AddonHub.Engine.SceneGraph;
 using AddonHub.Engine.Testing.Input;
 using AddonHub.Engine.Testing.Running;
@@ -29,7 +30,8 @@ internal sealed class AppWorld : IDisposable
 
     /// <param name="editScene">Changes the main scene before the run starts, for cases the shipped content does not have.</param>
     /// <param name="configureAds">Adjusts the ads profile, for outcomes no profile gives.</param>
-    public AppWorld(IPreferenceStore? preferences = null, string adsProfile = "none", Action<JsonObject>? editScene = null, Action<AdSimulation>? configureAds = null)
+    /// <param name="safeArea">The pixels a notch or rounded corners take from each side of the screen.</param>
+    public AppWorld(IPreferenceStore? preferences = null, string adsProfile = "none", Action<JsonObject>? editScene = null, Action<AdSimulation>? configureAds = null, SafeAreaInsets safeArea = default)
     {
         var content = Path.Combine(root, "content");
         CopyFolder(RepositoryContent, content);
@@ -58,6 +60,7 @@ internal sealed class AppWorld : IDisposable
                 Preferences = Preferences,
                 LogToFile = false,
                 PreferredLocale = "en",
+                SafeArea = safeArea,
             },
             Ads = ads,
             Platform = new PlatformOptions

@@ -29,10 +29,15 @@ public sealed class ImageAutoFitTests : IDisposable
         Assert.Equal(height, fitted.Y, 3);
     }
 
-    [Fact]
-    public void An_image_without_a_picture_keeps_its_size()
+    [Theory]
+    [InlineData(-1, -1)]
+    [InlineData(0, 100)]
+    [InlineData(100, 0)]
+    public void An_image_without_a_picture_or_with_one_of_no_area_keeps_its_size(int pictureWidth, int pictureHeight)
     {
-        Assert.Equal(new Vector2(100, 100), Fit(null, 456, 266));
+        var picture = pictureWidth < 0 ? null : new Sprite("empty", "empty", pictureWidth, pictureHeight);
+
+        Assert.Equal(new Vector2(100, 100), Fit(picture, 456, 266));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using AddonHub.Engine.Logging;
 using AddonHub.Engine.UI;
 using AddonHub.Tests.Fixtures;
 
@@ -25,5 +26,6 @@ public sealed class LinkInTextTests
         run.Tap(policy.Transform.WorldRect.Min + new Vector2(2, 2));
 
         Assert.Equal(["https://example.com/privacy", "https://example.com/terms"], run.Browser.Opened);
+        Assert.DoesNotContain(run.Engine.Log.Entries, e => e.Level == LogLevel.Error);
     }
 }

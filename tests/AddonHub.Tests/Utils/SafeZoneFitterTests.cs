@@ -16,6 +16,9 @@ public sealed class SafeZoneFitterTests
     // bar leaves the panel's left edge alone, a right one that reaches the canvas cuts it there.
     [InlineData(900, 500, "20,40,0,0", 0, 0, 1, 460 / 500f)]
     [InlineData(900, 500, "0,0,400,0", 0, 0, (500 - 309) / 281.25f, 1)]
+    // In a window taller than the canvas the bars lie above and below it; a top inset that reaches
+    // into the canvas cuts it there.
+    [InlineData(540, 1200, "0,200,0,0", 0, 0, 1, 880 / 960f)]
     public void The_full_screen_panel_is_anchored_to_the_safe_area_and_keeps_its_offsets(
         int width, int height, string insets, float minX, float minY, float maxX, float maxY)
     {

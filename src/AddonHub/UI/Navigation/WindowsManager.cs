@@ -75,7 +75,12 @@ public sealed partial class WindowsManager : Component
 
     public void HideInstallModScreen() => installModScreenController.HideThis(null);
 
-    public void ShowInstallModResultScreen() => installModResultScreenController.ShowThis(false);
+    /// <summary>Shows the result screen in its success look.</summary>
+    public void ShowInstallModResultScreen()
+    {
+        installModResultScreenController.ShowSucceeded();
+        installModResultScreenController.ShowThis(false);
+    }
 
     public void HideInstallModResultScreen() => installModResultScreenController.HideThis(null);
 
@@ -134,11 +139,18 @@ public sealed partial class WindowsManager : Component
 
     public void ShowSavingPopup() => savingScreenController.ShowThis(true);
 
-    /// <summary>Ends a manual save: the saving popup goes and the result screen is shown over it.</summary>
+    /// <summary>Ends a manual save that worked: the saving popup goes and the result screen is shown over it.</summary>
     public void HideSavingPopup()
     {
-        savingScreenController.HideThis(null);
-        installModResultScreenController.ShowThis(false);
+        installModResultScreenController.ShowSucceeded();
+        EndSaving();
+    }
+
+    /// <summary>Ends a manual save that failed: the same way to the result screen, which tells the failure and its reason.</summary>
+    public void HideSavingPopup(string error)
+    {
+        installModResultScreenController.ShowFailed(error);
+        EndSaving();
     }
 
     public void HideWatchAdPopup() => watchAdScreenController.HideThis(null);
@@ -161,6 +173,12 @@ public sealed partial class WindowsManager : Component
         policyScrollRect = privacyPolicyScreenController.Owner.GetComponentInChildren<ScrollRect>(includeInactive: true);
 
     protected override void Start() => pageController.Show(mainScreenController.GetPage());
+
+    private void EndSaving()
+    {
+        savingScreenController.HideThis(null);
+        installModResultScreenController.ShowThis(false);
+    }
 
     private IEnumerator AfterPolicyAdsJob(bool withCallback)
     {

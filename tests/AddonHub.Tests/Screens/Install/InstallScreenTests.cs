@@ -26,6 +26,31 @@ public sealed class InstallScreenTests
         Assert.Contains(id == 0 ? "first" : "fifth", install.View.VersionsText.Text, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(0, "ember-golem", "mod_title_1")]
+    [InlineData(3, "treasure-dungeons", "mod_title_4")]
+    public void The_install_screen_shows_the_icon_and_title_of_the_mod_it_was_opened_for(int id, string folder, string titleKey)
+    {
+        using var world = Started();
+        var install = world.Controller<InstallScreenController>("Install");
+        world.Windows.ShowInstallModScreen(5);
+        world.Windows.HideInstallModScreen();
+
+        world.Windows.ShowInstallModScreen(id);
+        world.Frames(1);
+
+        Assert.Equal($"images/mods/{folder}/icon.png", install.View.ModIcon.Sprite!.ContentPath);
+        var title = install.View.ModTitle.GetComponent<Engine.UI.Label>()!;
+        var english = Text(world, titleKey);
+        Assert.Equal(english, title.Text);
+
+        // The title follows a change of language while the screen is shown.
+        world.Engine.Localization.SelectedLocale = world.Engine.Localization.GetLocale("ru");
+        world.Frames(1);
+        Assert.Equal(Text(world, titleKey), title.Text);
+        Assert.NotEqual(english, title.Text);
+    }
+
     [Fact]
     public void Installing_automatically_without_the_game_shows_only_the_message_and_copies_nothing()
     {
@@ -65,7 +90,7 @@ public sealed class InstallScreenTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Installing_manually_shows_the_saving_popup_calls_the_plugin_after_a_tenth_and_lands_on_the_result_either_way(bool importable)
+    public void Installing_manually_shows_the_saving_popup_calls_the_plugin_after_a_tenth_and_lands_on_the_result_that_tells_the_outcome(bool importable)
     {
         using var world = OnInstallScreen(out var mod, importable: importable);
         var copy = Path.Combine(world.Engine.Paths.PersistentDataPath, "addons", mod.fileName);
@@ -83,6 +108,19 @@ public sealed class InstallScreenTests
         // The install screen stays under the result until back-to-mods hides both; the result is what takes the pointer.
         Assert.False(world.Screen("Saving").ActiveSelf);
         Assert.Same(world.Page("Saving"), world.Page("InstallResult").Covered);
+        var result = world.Controller<InstallScreenResultController>("InstallResult");
+        var shown = ShownTexts(world.Screen("InstallResult"));
+        Assert.Equal(importable, result.ShowsSuccess);
+        Assert.Equal(importable, shown.Contains(Text(world, "install_result_heading")));
+        Assert.Equal(!importable, shown.Contains(Text(world, "install_result_failed_heading")));
+        if (!importable)
+        {
+            // The plugin's own sentence, the one it logged, not a text of ours.
+            var reason = result.View.FailureReasonText.Text;
+            Assert.Contains(reason, shown);
+            Assert.Contains(world.Host.Log.Entries, e => e.Message == "The mod was not installed: " + reason);
+        }
+
         world.Pointer.TapPoint(world.Pointer.Find(ScreenPaths.ResultBackToMods));
         var packs = Path.Combine(world.GameFolder, "behavior_packs");
         Assert.Equal(importable, Directory.Exists(packs) && Directory.EnumerateFiles(packs, "manifest.json", SearchOption.AllDirectories).Any());
@@ -138,6 +176,30 @@ public sealed class InstallScreenTests
         Assert.False(world.Screen("Install").ActiveSelf);
         Assert.True(world.Screen("ModDescription0").ActiveSelf);
     }
+
+    [Fact]
+    public void A_success_after_a_failure_shows_the_success_look_again()
+    {
+        using var world = OnInstallScreen(out _);
+        var result = world.Controller<InstallScreenResultController>("InstallResult");
+        world.Windows.ShowSavingPopup();
+        world.Host.Scene.Find("/App")!.GetComponent<AppCore>()!.SavingUnssucceful("The pack is damaged.");
+        Assert.False(result.ShowsSuccess);
+        Assert.Contains("The pack is damaged.", ShownTexts(world.Screen("InstallResult")));
+        world.Windows.HideInstallModResultScreen();
+
+        world.Tap(ScreenPaths.InstallAuto);
+
+        Assert.True(result.ShowsSuccess);
+        var shown = ShownTexts(world.Screen("InstallResult"));
+        Assert.Contains(Text(world, "install_result_heading"), shown);
+        Assert.DoesNotContain("The pack is damaged.", shown);
+    }
+
+    private static string Text(AppWorld world, string key) => world.Engine.Localization.GetLocalizedString("Translations", key);
+
+    private static List<string> ShownTexts(Engine.SceneGraph.SceneObject screen) =>
+        screen.GetComponentsInChildren<Engine.UI.Label>().Where(l => l.Owner.ActiveInHierarchy).Select(l => l.Text).ToList();
 
     private static AppWorld Started(string adsProfile = "none")
     {

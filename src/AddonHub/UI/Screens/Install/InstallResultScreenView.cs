@@ -1,15 +1,29 @@
 using AddonHub.Engine.Content;
+using AddonHub.Engine.SceneGraph;
+using AddonHub.Engine.UI;
 using AddonHub.Engine.UI.Controls;
 
 namespace AddonHub.UI.Screens.Install;
 
-/// <summary>The result screen's controls: back to the mod list, and rate us.</summary>
+/// <summary>
+/// The result screen's controls: back to the mod list, rate us, and the two looks of the outcome —
+/// the mod on its way, or the install that failed with the plugin's reason.
+/// </summary>
 public sealed class InstallResultScreenView : InstallScreenViewBase
 {
     [Configured] private Button backToModsButton = null!;
     [Configured] private Button rateUsButton = null!;
+    [Configured] private SceneObject successLook = null!;
+    [Configured] private SceneObject failureLook = null!;
+    [Configured] private Label failureReasonText = null!;
 
     public Button BackToModsButton => backToModsButton;
 
     public Button RateUsButton => rateUsButton;
+
+    public SceneObject SuccessLook => successLook;
+
+    public SceneObject FailureLook => failureLook;
+
+    public Label FailureReasonText => failureReasonText;
 }

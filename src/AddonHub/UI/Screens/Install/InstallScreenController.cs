@@ -16,6 +16,7 @@ public sealed class InstallScreenController : InstallScreenBaseController
 {
     public const string NotInstalledKey = "msg_not_installed";
     public const string VersionsKeyPrefix = "versions_";
+    public const string TitleKeyPrefix = "mod_title_";
     private const string Table = "Translations";
     private const float ManualDelay = 0.1f;
 
@@ -32,10 +33,11 @@ public sealed class InstallScreenController : InstallScreenBaseController
 
     public InstallScreenView View => currentView;
 
-    /// <summary>Takes the mod to install and shows its supported versions.</summary>
+    /// <summary>Takes the mod to install and shows its icon, its title and its supported versions.</summary>
     public void Initialize(int id)
     {
         modId = id;
+        ShowMod(id);
         UpdateLanguage(id);
     }
 
@@ -77,6 +79,16 @@ public sealed class InstallScreenController : InstallScreenBaseController
         currentView.InstallModManuallyButton.OnClick.RemoveListener(OnInstallManuallyButtonClick);
         currentView.InstructionButton.OnClick.RemoveListener(OnInstructionButtonClick);
         base.Unsubscribe();
+    }
+
+    // The title follows the language by itself; the versions text is set once per showing.
+    private void ShowMod(int id)
+    {
+        currentView.ModTitle.Key = TitleKeyPrefix + (id + 1).ToString(CultureInfo.InvariantCulture);
+        if (id >= 0 && id < currentView.ModIcons.Count)
+        {
+            currentView.ModIcon.Sprite = currentView.ModIcons[id];
+        }
     }
 
     // Ids start at 0, the keys at 1.

@@ -3,7 +3,10 @@ using AddonHub.Platform;
 
 namespace AddonHub.UI.Screens.Install;
 
-/// <summary>The install result: back to the mod list through an interstitial, or rate the app.</summary>
+/// <summary>
+/// The install result, telling whether the mod was installed: back to the mod list through an
+/// interstitial, or rate the app.
+/// </summary>
 public sealed class InstallScreenResultController : InstallScreenBaseController
 {
 #pragma warning disable IDE1006, SA1300 // Hides the base's view field with this screen's own view type.
@@ -11,6 +14,15 @@ public sealed class InstallScreenResultController : InstallScreenBaseController
 #pragma warning restore IDE1006, SA1300
 
     public InstallResultScreenView View => currentView;
+
+    /// <summary>False once a failure is shown, until the next success.</summary>
+    public bool ShowsSuccess => currentView.SuccessLook.ActiveSelf;
+
+    /// <summary>The mod is on its way: the success look.</summary>
+    public void ShowSucceeded() => ShowOutcome(null);
+
+    /// <summary>The mod was not installed: the failure look with the plugin's reason, as the plugin worded it.</summary>
+    public void ShowFailed(string reason) => ShowOutcome(reason ?? string.Empty);
 
     /// <summary>Hides both install screens and shows the mod list with the banner.</summary>
     public override IEnumerator GoBackJob()
@@ -52,6 +64,13 @@ public sealed class InstallScreenResultController : InstallScreenBaseController
     {
         currentView.BackToModsButton.OnClick.RemoveListener(OnBackToModsButtonClick);
         currentView.RateUsButton.OnClick.RemoveListener(OnRateUsButtonClick);
+    }
+
+    private void ShowOutcome(string? failureReason)
+    {
+        currentView.SuccessLook.SetActive(failureReason is null);
+        currentView.FailureLook.SetActive(failureReason is not null);
+        currentView.FailureReasonText.Text = failureReason ?? string.Empty;
     }
 
     private void OnBackToModsButtonClick()

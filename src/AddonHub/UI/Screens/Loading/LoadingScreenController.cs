@@ -44,7 +44,8 @@ public sealed class LoadingScreenController : BaseScreenController
     {
         base.Start();
         currentView.PreloaderOverlay.SetActive(true);
-        log.Warning(screen.Height.ToString(CultureInfo.InvariantCulture));
+        // A bare number, for whoever reads the log file; it tells a person at the console nothing.
+        log.Detail(LogLevel.Warning, screen.Height.ToString(CultureInfo.InvariantCulture));
         Loading();
     }
 
