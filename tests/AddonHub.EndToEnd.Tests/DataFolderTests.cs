@@ -1,5 +1,3 @@
-using AddonHub.EndToEnd.Tests.Support;
-
 using System.Text.Json;
 using AddonHub.Engine.Testing.Files;
 

@@ -13,7 +13,7 @@ public sealed class InstallRoadTests : IDisposable
 
     public void Dispose() => scratch.Dispose();
 
-    /// <summary>Scenario; the archive copied to the addons folder; the packs then in the game folder (none: no game folder); a line the run prints, if any.</summary>
+    /// <summary>Scenario; the archive copied to the addons folder; the packs then in the game folder (none: no game folder); a line the run logs, if any.</summary>
     public static TheoryData<string, string?, string[]?, string?> Roads => new()
     {
         { "auto-install.json", "autumn-blocks.mcpack", [], "Would open {data}/addons/autumn-blocks.mcpack" },
@@ -32,7 +32,7 @@ public sealed class InstallRoadTests : IDisposable
         Assert.True(exitCode == 0, file + ": " + errors + output);
         if (line is not null)
         {
-            Assert.Contains(line.Replace("{data}", data, StringComparison.Ordinal), output, StringComparison.Ordinal);
+            Assert.Contains(line.Replace("{data}", data, StringComparison.Ordinal), File.ReadAllText(Path.Combine(data, "logs", "addonhub.log")), StringComparison.Ordinal);
         }
 
         var addons = Path.Combine(data, "addons");

@@ -53,7 +53,6 @@ public sealed class KillDuringInstallTests(ITestOutputHelper output) : IDisposab
     {
         var script = WriteScenario("killed.json", KilledSteps());
         using var program = ProgramRun.Start("--headless", "--ads", "none", "--script", script, "--data-dir", data);
-        using var saving = new ManualResetEventSlim();
         var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
         void Read(object sender, DataReceivedEventArgs line)
         {
@@ -63,10 +62,6 @@ public sealed class KillDuringInstallTests(ITestOutputHelper output) : IDisposab
             }
 
             lines.Enqueue(text);
-            if (text.Contains(Saving, StringComparison.Ordinal))
-            {
-                saving.Set();
-            }
         }
 
         program.OutputDataReceived += Read;
@@ -77,7 +72,8 @@ public sealed class KillDuringInstallTests(ITestOutputHelper output) : IDisposab
         {
             var work = Path.Combine(data, "plugin", "import");
             var waited = Stopwatch.StartNew();
-            Func<bool> moment = delay < 0 ? () => Directory.Exists(work) : () => saving.IsSet;
+            var log = Path.Combine(data, "logs", "addonhub.log");
+            Func<bool> moment = delay < 0 ? () => Directory.Exists(work) : () => File.Exists(log) && ReadShared(log).Contains(Saving, StringComparison.Ordinal);
             SpinWait.SpinUntil(() => moment() || program.HasExited || waited.Elapsed > TimeSpan.FromMinutes(1));
             Assert.False(program.HasExited, "the program ended before it was killed: " + string.Join('\n', lines));
             Assert.True(moment(), "the install did not begin within a minute");
@@ -180,6 +176,14 @@ public sealed class KillDuringInstallTests(ITestOutputHelper output) : IDisposab
             p => p.Name,
             p => p.Value.ValueKind == JsonValueKind.Number ? (object)p.Value.GetInt32() : p.Value.GetString()!,
             StringComparer.Ordinal);
+    }
+
+    // The running program holds its log open for writing.
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
     }
 
     private static void AssertWholeOrAbsent(string copy)

@@ -39,11 +39,12 @@ public sealed class MainRoadTests : IDisposable
         if (watched is not null)
         {
             // The road's closing taps before the install are the rewarded video's; later ones are the interstitial's.
-            var beforeInstall = output[..output.IndexOf("Installed Crystal Sword", StringComparison.Ordinal)];
+            var log = File.ReadAllText(Path.Combine(data, "logs", "addonhub.log"));
+            var beforeInstall = log[..log.IndexOf("Installed Crystal Sword", StringComparison.Ordinal)];
             foreach (var close in new[] { RewardedClose, SecondClose })
             {
                 var skipped = beforeInstall.Contains(close + " is not shown; no tap", StringComparison.Ordinal);
-                Assert.True(skipped == (close != watched), $"{profile}: {close} was {(skipped ? "not " : string.Empty)}tapped\n{output}");
+                Assert.True(skipped == (close != watched), $"{profile}: {close} was {(skipped ? "not " : string.Empty)}tapped\n{log}");
             }
         }
     }

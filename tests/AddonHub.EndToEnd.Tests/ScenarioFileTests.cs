@@ -1,5 +1,3 @@
-using AddonHub.EndToEnd.Tests.Support;
-
 namespace AddonHub.EndToEnd.Tests;
 
 /// <summary>Every scenario in tests/scenarios runs on its own, from a fresh data folder, with nothing but the script and the folder.</summary>

@@ -1,5 +1,3 @@
-using AddonHub.EndToEnd.Tests.Support;
-
 namespace AddonHub.EndToEnd.Tests;
 
 public sealed class ScenarioRunTests : IDisposable

@@ -1,5 +1,3 @@
-using AddonHub.EndToEnd.Tests.Support;
-
 using System.Diagnostics;
 using AddonHub.Engine.Testing.Files;
 

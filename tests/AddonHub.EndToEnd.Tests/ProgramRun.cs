@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace AddonHub.EndToEnd.Tests.Support;
+namespace AddonHub.EndToEnd.Tests;
 
 /// <summary>Runs the built program as a separate process, as a user would from a terminal.</summary>
 internal static class ProgramRun
