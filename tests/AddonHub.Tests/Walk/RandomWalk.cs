@@ -30,10 +30,19 @@ internal sealed class RandomWalk
         random = new Random(seed);
         invariants = new WalkInvariants(world);
         var device = world.DeviceClock;
+        var plugin = world.Run.GamePlugin;
         world.Driver.BeforeFrame = () =>
         {
             // The ads' pause between interstitials is kept on the device's clock.
             device.Set(device.Now.AddSeconds(1 / 60.0));
+
+            // The plugin's report comes in the frame after the one that handed it the mod, however
+            // long its worker takes, so a seed walks the same way every time.
+            if (!plugin.Idle.Wait(TimeSpan.FromSeconds(30)))
+            {
+                broken ??= "the game plugin's work did not end within 30 s";
+            }
+
             broken ??= invariants.Check();
         };
     }
