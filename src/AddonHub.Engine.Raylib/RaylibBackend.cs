@@ -244,15 +244,13 @@ public sealed class RaylibBackend : IPlatformBackend
         engine = null;
     }
 
-    // Starts decoding the first pictures and rasterising the first text sizes on workers, so they
-    // are ready when the window is. The content is loaded by now; the window may still be opening.
+    // Starts rasterising the first text sizes on workers, so they are ready when the window is.
+    // The content is loaded by now; the window may still be opening.
     private void Prefetch(EngineContext engine)
     {
         prefetched = true;
-        var sprites = new List<Sprite>();
         var textSizes = new List<(FontStyle Style, float PixelSize)>();
-        SceneAssets.Collect(engine.Ui.DrawList, sprites, textSizes);
-        textures?.Prefetch(sprites);
+        SceneAssets.Collect(engine.Ui.DrawList, textSizes);
         var files = fontFiles?.GetAwaiter().GetResult();
         files?.Prefetch(textSizes);
     }

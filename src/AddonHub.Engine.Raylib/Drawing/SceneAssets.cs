@@ -3,30 +3,29 @@ using AddonHub.Engine.UI;
 
 namespace AddonHub.Engine.Raylib.Drawing;
 
-/// <summary>What a scene will draw first: its pictures and its text sizes, for loading them ahead.</summary>
+/// <summary>What a scene will draw first: its text sizes, for rasterising them ahead.</summary>
+/// <remarks>
+/// Pictures are not taken ahead: before the first frame's start steps every screen is still
+/// active, so the list holds the pictures of the whole catalogue, and a picture loads quickly
+/// enough when a screen first draws it.
+/// </remarks>
 public static class SceneAssets
 {
     /// <summary>
-    /// The pictures and the labels' own styles and sizes of the elements in the draw list. Sizes
-    /// set by tags inside a text are left to the first frame, which loads whatever it still lacks.
+    /// The labels' own styles and sizes of the elements in the draw list. Sizes set by tags inside
+    /// a text are left to the first frame, which loads whatever it still lacks.
     /// </summary>
-    public static void Collect(UiDrawList list, List<Sprite> sprites, List<(FontStyle Style, float PixelSize)> textSizes)
+    public static void Collect(UiDrawList list, List<(FontStyle Style, float PixelSize)> textSizes)
     {
         ArgumentNullException.ThrowIfNull(list);
-        ArgumentNullException.ThrowIfNull(sprites);
         ArgumentNullException.ThrowIfNull(textSizes);
         var items = list.Items;
         for (var i = 0; i < items.Count; i++)
         {
-            switch (items[i].Graphic)
+            if (items[i].Graphic is Label { Text.Length: > 0 } label)
             {
-                case Image { Sprite: { } sprite }:
-                    sprites.Add(sprite);
-                    break;
-                case Label label when label.Text.Length > 0:
-                    var style = (label.Bold ? FontStyle.Bold : FontStyle.Regular) | (label.Italic ? FontStyle.Italic : FontStyle.Regular);
-                    textSizes.Add((style, label.FontSize * label.Transform.LossyScale.Y));
-                    break;
+                var style = (label.Bold ? FontStyle.Bold : FontStyle.Regular) | (label.Italic ? FontStyle.Italic : FontStyle.Regular);
+                textSizes.Add((style, label.FontSize * label.Transform.LossyScale.Y));
             }
         }
     }

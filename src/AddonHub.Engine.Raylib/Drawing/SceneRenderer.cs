@@ -33,13 +33,14 @@ public sealed class SceneRenderer
     /// <summary>
     /// Draws the list into the current target of the given size in pixels. Pictures and glyph
     /// sizes met for the first time are loaded together after a first pass, and the frame is
-    /// drawn again with them, so nothing pops in a frame late.
+    /// drawn again with them, so nothing pops in a frame late. Pictures not drawn lately may be let
+    /// go afterwards (see <see cref="TextureCache"/>).
     /// </summary>
     public void Draw(UiDrawList list, int width, int height)
     {
         ArgumentNullException.ThrowIfNull(list);
         surface.Height = height;
-        textures.UploadPrefetched();
+        textures.BeginDraw();
         fonts.InstallPrefetched();
         DrawPass(list, width, height);
         if (textures.HasMissing || fonts.HasNoted)
@@ -49,6 +50,8 @@ public sealed class SceneRenderer
             RL.ClearBackground(Raylib_cs.Color.Black);
             DrawPass(list, width, height);
         }
+
+        textures.ReleaseOverBudget();
     }
 
     private void DrawPass(UiDrawList list, int width, int height)

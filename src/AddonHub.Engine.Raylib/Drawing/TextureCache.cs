@@ -6,58 +6,54 @@ using RL = Raylib_cs.Raylib;
 namespace AddonHub.Engine.Raylib.Drawing;
 
 /// <summary>
-/// The textures of the content's pictures, loaded the first time they are drawn and kept. Pictures
-/// wanted in one frame are decoded side by side on worker threads; a picture that cannot be loaded
-/// is reported once and then drawn as nothing.
+/// The textures of the content's pictures, loaded the first time they are drawn. Pictures wanted
+/// in one draw are decoded side by side on worker threads; a picture that cannot be loaded is
+/// reported once and then drawn as nothing. Textures are let go, those drawn longest ago first,
+/// when together they outgrow the budget, so memory follows what was shown lately and not the
+/// size of the catalogue; a picture let go is loaded again when it is drawn again.
 /// </summary>
-public sealed class TextureCache(Log log) : IDisposable
+public sealed class TextureCache(Log log, long budgetBytes = TextureCache.DefaultBudgetBytes) : IDisposable
 {
-    private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
+    /// <summary>
+    /// A screen and the few shown before it: a description's three screenshots with their mipmaps
+    /// take about 8 MB, the mod list's visible icons about 2 MB.
+    /// </summary>
+    public const long DefaultBudgetBytes = 64L * 1024 * 1024;
+
+    private readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
+    private readonly HashSet<string> failed = new(StringComparer.Ordinal);
+    private readonly TextureResidency<string> residency = new(budgetBytes);
     private readonly List<Sprite> missing = [];
-    private Task<(Sprite Sprite, Raylib_cs.Image Image)[]>? prefetch;
+    private readonly HashSet<string> missingPaths = new(StringComparer.Ordinal);
+    private readonly List<string> evicted = [];
 
     public bool HasMissing => missing.Count > 0;
+
+    /// <summary>How many textures are loaded now.</summary>
+    public int Count => textures.Count;
+
+    /// <summary>The bytes the loaded textures take, mipmaps included.</summary>
+    public long ResidentBytes => residency.ResidentBytes;
+
+    /// <summary>A draw begins: the textures it gets are kept when it ends.</summary>
+    public void BeginDraw() => residency.BeginDraw();
 
     /// <summary>The texture of a sprite; false when it is not loaded yet (it is noted) or cannot be.</summary>
     public bool TryGet(Sprite sprite, out Texture2D texture)
     {
         ArgumentNullException.ThrowIfNull(sprite);
-        if (textures.TryGetValue(sprite.FullPath, out var known))
+        if (textures.TryGetValue(sprite.FullPath, out texture))
         {
-            texture = known ?? default;
-            return known is not null;
+            residency.Touch(sprite.FullPath);
+            return true;
         }
 
-        if (!missing.Exists(noted => noted.FullPath == sprite.FullPath))
+        if (!failed.Contains(sprite.FullPath) && missingPaths.Add(sprite.FullPath))
         {
             missing.Add(sprite);
         }
 
-        texture = default;
         return false;
-    }
-
-    /// <summary>Starts decoding pictures on worker threads while the window is still opening.</summary>
-    public void Prefetch(IReadOnlyList<Sprite> sprites)
-    {
-        ArgumentNullException.ThrowIfNull(sprites);
-        var wanted = sprites.Where(s => !textures.ContainsKey(s.FullPath)).DistinctBy(s => s.FullPath).ToArray();
-        if (wanted.Length > 0)
-        {
-            prefetch = Task.Run(() => Decode(wanted));
-        }
-    }
-
-    /// <summary>Turns prefetched pictures into textures; on the window's thread.</summary>
-    public void UploadPrefetched()
-    {
-        if (prefetch is null)
-        {
-            return;
-        }
-
-        Upload(prefetch.GetAwaiter().GetResult());
-        prefetch = null;
     }
 
     /// <summary>Loads every noted picture: decoding in parallel, then uploading here, on the window's thread.</summary>
@@ -70,26 +66,32 @@ public sealed class TextureCache(Log log) : IDisposable
 
         Upload(Decode(missing));
         missing.Clear();
+        missingPaths.Clear();
+    }
+
+    /// <summary>
+    /// Lets go of the textures drawn longest ago while the loaded ones are over the budget; after a
+    /// draw, once its batch has been sent, so no texture still to be drawn is unloaded.
+    /// </summary>
+    public void ReleaseOverBudget()
+    {
+        residency.Evict(evicted);
+        foreach (var path in evicted)
+        {
+            if (textures.Remove(path, out var texture))
+            {
+                RL.UnloadTexture(texture);
+            }
+        }
+
+        evicted.Clear();
     }
 
     public void Dispose()
     {
-        if (prefetch is not null)
-        {
-            foreach (var (_, image) in prefetch.GetAwaiter().GetResult())
-            {
-                RL.UnloadImage(image);
-            }
-
-            prefetch = null;
-        }
-
         foreach (var texture in textures.Values)
         {
-            if (texture is { } loaded)
-            {
-                RL.UnloadTexture(loaded);
-            }
+            RL.UnloadTexture(texture);
         }
 
         textures.Clear();
@@ -98,7 +100,7 @@ public sealed class TextureCache(Log log) : IDisposable
     // Pictures are authored for the 1080 × 1920 reference and shown smaller: mipmaps keep them
     // smooth when shrunk. They are made here with the decoding, on the processor: the graphics
     // driver's own first mipmap generation can cost a tenth of a second.
-    private static (Sprite Sprite, Raylib_cs.Image Image)[] Decode(IReadOnlyList<Sprite> sprites)
+    private static (Sprite Sprite, Raylib_cs.Image Image)[] Decode(List<Sprite> sprites)
     {
         var decoded = new (Sprite, Raylib_cs.Image)[sprites.Count];
         Parallel.For(0, sprites.Count, i =>
@@ -127,22 +129,39 @@ public sealed class TextureCache(Log log) : IDisposable
             if (!RL.IsImageValid(image))
             {
                 log.Warning($"The picture {sprite.ContentPath} could not be loaded; it is not drawn.");
-                textures[sprite.FullPath] = null;
+                failed.Add(sprite.FullPath);
                 continue;
             }
 
+            // The decoded pixels go as soon as the texture holds them.
             var texture = RL.LoadTextureFromImage(image);
+            var bytes = ImageBytes(image);
             RL.UnloadImage(image);
             if (texture.Id == 0)
             {
                 log.Warning($"The picture {sprite.ContentPath} could not be made into a texture; it is not drawn.");
-                textures[sprite.FullPath] = null;
+                failed.Add(sprite.FullPath);
                 continue;
             }
 
             RL.SetTextureFilter(texture, TextureFilter.Trilinear);
             RL.SetTextureWrap(texture, TextureWrap.Clamp);
             textures[sprite.FullPath] = texture;
+            residency.Add(sprite.FullPath, bytes);
         }
+    }
+
+    private static long ImageBytes(Raylib_cs.Image image)
+    {
+        long bytes = 0;
+        int width = image.Width, height = image.Height;
+        for (var level = 0; level < Math.Max(1, image.Mipmaps); level++)
+        {
+            bytes += RL.GetPixelDataSize(width, height, image.Format);
+            width = Math.Max(1, width / 2);
+            height = Math.Max(1, height / 2);
+        }
+
+        return bytes;
     }
 }

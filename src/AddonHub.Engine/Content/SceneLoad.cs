@@ -36,7 +36,10 @@ internal sealed class SceneLoad(ContentLoader loader, Scene? scene)
                 throw new ContentException(file, place, $"unknown field '{property.Name}' (the configured fields of {target.GetType().Name} are: {string.Join(", ", fields.Keys.Order(StringComparer.Ordinal))})");
             }
 
-            pending.Add(new PendingField(file, $"{place}.{property.Name}", target, field, property.Value.Clone()));
+            // Not cloned: the documents the values come from (the scene being loaded, the prefab
+            // sources kept for good) outlive the load, and a clone per field of every instance of a
+            // large catalogue was a good part of its loading time.
+            pending.Add(new PendingField(file, $"{place}.{property.Name}", target, field, property.Value));
         }
     }
 

@@ -14,6 +14,8 @@ public sealed class LocalizationSystem
     private readonly List<Locale> available = [];
     private readonly Dictionary<string, Dictionary<string, Dictionary<string, string>>> tables = new(StringComparer.Ordinal);
     private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
+    private readonly HashSet<LocalizedLabel> followers = [];
+    private readonly List<LocalizedLabel> notifying = [];
     private Locale? selected;
 
     public LocalizationSystem(Log log)
@@ -50,9 +52,19 @@ public sealed class LocalizationSystem
             }
 
             selected = value;
+            RefreshFollowers();
             SelectedLocaleChanged?.Invoke(value);
         }
     }
+
+    /// <summary>
+    /// Labels shown now follow the selection. A set, not the event: every label of a screen leaves
+    /// it when the screen is hidden, and removing one of thousands of handlers from an event copies
+    /// all the others each time.
+    /// </summary>
+    internal void Follow(LocalizedLabel label) => followers.Add(label);
+
+    internal void Unfollow(LocalizedLabel label) => followers.Remove(label);
 
     public void AddLocale(Locale locale)
     {
@@ -246,5 +258,20 @@ public sealed class LocalizationSystem
         public string Code { get; set; } = string.Empty;
 
         public string? Name { get; set; }
+    }
+
+    private void RefreshFollowers()
+    {
+        // A label refreshed may hide or show others; each one still following is refreshed once.
+        notifying.AddRange(followers);
+        foreach (var label in notifying)
+        {
+            if (followers.Contains(label))
+            {
+                label.Refresh();
+            }
+        }
+
+        notifying.Clear();
     }
 }

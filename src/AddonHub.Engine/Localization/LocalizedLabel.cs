@@ -26,15 +26,13 @@ public sealed class LocalizedLabel : Component
 
     protected internal override void OnEnable()
     {
-        Engine.Localization.SelectedLocaleChanged += OnLocaleChanged;
+        Engine.Localization.Follow(this);
         Refresh();
     }
 
-    protected internal override void OnDisable() => Engine.Localization.SelectedLocaleChanged -= OnLocaleChanged;
+    protected internal override void OnDisable() => Engine.Localization.Unfollow(this);
 
-    private void OnLocaleChanged(Locale locale) => Refresh();
-
-    private void Refresh()
+    internal void Refresh()
     {
         if (label is not null && IsActiveAndEnabled && key.Length > 0)
         {

@@ -15,6 +15,10 @@ public sealed class RoutineScheduler(FrameTime time, Log log)
     private readonly List<Routine> endOfFrame = [];
     private readonly List<Routine> resumeBuffer = [];
 
+    // How many waiting routines each owner has: disabling a component is frequent (a screen going
+    // away disables every component under it) and must not walk every waiting routine each time.
+    private readonly Dictionary<Component, int> waitingByOwner = [];
+
     public int Count => waiting.Count + endOfFrame.Count;
 
     /// <summary>Starts a routine: its first step runs now. With an owner it stops when the owner is disabled.</summary>
@@ -29,6 +33,11 @@ public sealed class RoutineScheduler(FrameTime time, Log log)
     /// <summary>Stops every routine started with this owner.</summary>
     public void StopOwnedBy(Component owner)
     {
+        if (!waitingByOwner.ContainsKey(owner))
+        {
+            return;
+        }
+
         foreach (var routine in waiting)
         {
             if (routine.Owner == owner)
@@ -56,6 +65,7 @@ public sealed class RoutineScheduler(FrameTime time, Log log)
             if (!routine.IsRunning)
             {
                 waiting.RemoveAt(i);
+                Untrack(routine);
             }
         }
 
@@ -70,6 +80,7 @@ public sealed class RoutineScheduler(FrameTime time, Log log)
         foreach (var routine in resumeBuffer)
         {
             waiting.Remove(routine);
+            Untrack(routine);
         }
 
         foreach (var routine in resumeBuffer)
@@ -94,6 +105,11 @@ public sealed class RoutineScheduler(FrameTime time, Log log)
         resumeBuffer.Clear();
         resumeBuffer.AddRange(endOfFrame);
         endOfFrame.Clear();
+        foreach (var routine in resumeBuffer)
+        {
+            Untrack(routine);
+        }
+
         foreach (var routine in resumeBuffer)
         {
             if (routine.IsRunning)
@@ -141,26 +157,53 @@ public sealed class RoutineScheduler(FrameTime time, Log log)
                 routine.Wait = WaitKind.NextFrame;
                 routine.ResumeFrame = time.FrameCount + 1;
                 waiting.Add(routine);
+                Track(routine);
                 break;
             case WaitForSeconds seconds:
                 routine.Wait = WaitKind.Seconds;
                 routine.ResumeTime = time.Time + seconds.Seconds;
                 routine.ResumeFrame = time.FrameCount + 1;
                 waiting.Add(routine);
+                Track(routine);
                 break;
             case WaitForEndOfFrame:
                 routine.Wait = WaitKind.EndOfFrame;
                 endOfFrame.Add(routine);
+                Track(routine);
                 break;
             case IAsyncOperation operation:
                 routine.Wait = WaitKind.Operation;
                 routine.Operation = operation;
                 waiting.Add(routine);
+                Track(routine);
                 break;
             default:
                 routine.Stop();
                 log.Error($"A routine yielded {yielded.GetType().Name}, which is not a wait; the routine was stopped.");
                 break;
+        }
+    }
+
+    private void Track(Routine routine)
+    {
+        if (routine.Owner is { } owner)
+        {
+            waitingByOwner[owner] = waitingByOwner.GetValueOrDefault(owner) + 1;
+        }
+    }
+
+    private void Untrack(Routine routine)
+    {
+        if (routine.Owner is { } owner && waitingByOwner.TryGetValue(owner, out var count))
+        {
+            if (count <= 1)
+            {
+                waitingByOwner.Remove(owner);
+            }
+            else
+            {
+                waitingByOwner[owner] = count - 1;
+            }
         }
     }
 }

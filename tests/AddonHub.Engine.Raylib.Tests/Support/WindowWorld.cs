@@ -1,3 +1,4 @@
+using AddonHub.Engine.Testing.Running;
 using System.Numerics;
 using AddonHub.Engine.Graphics;
 using AddonHub.Engine.Hosting;
@@ -26,14 +27,7 @@ internal sealed class WindowWorld : IDisposable
         Root = Path.Combine(Path.GetTempPath(), "addonhub-raylib-tests", Guid.NewGuid().ToString("N"));
         ContentPath = Path.Combine(Root, "content");
         Directory.CreateDirectory(ContentPath);
-        Host = new EngineHost(new EngineOptions
-        {
-            ContentPath = ContentPath,
-            DataPath = Path.Combine(Root, "data"),
-            LogToFile = false,
-            Clock = new ManualClock(),
-            ScreenSize = (width, height),
-        });
+        Host = new EngineHost(HeadlessOptions.Create(ContentPath, Path.Combine(Root, "data"), new ManualClock()) with { ScreenSize = (width, height) });
         Backend = new RaylibBackend(new RaylibBackendOptions { Width = width, Height = height, FontPath = fontPath, KeepWindowOpen = true });
         Host.UseBackend(Backend);
         Canvas = Host.Scene.CreateObject("Canvas");

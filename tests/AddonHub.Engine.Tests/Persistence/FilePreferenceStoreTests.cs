@@ -1,3 +1,5 @@
+using AddonHub.Engine.Timing;
+using AddonHub.Engine.Testing.Running;
 using System.Text.Json;
 using AddonHub.Engine.Hosting;
 using AddonHub.Engine.Logging;
@@ -92,11 +94,8 @@ public sealed class FilePreferenceStoreTests : IDisposable
     [Fact]
     public void The_host_saves_unsaved_values_when_it_quits_normally()
     {
-        var options = new EngineOptions
+        var options = HeadlessOptions.Create(Path.Combine(folder.Path, "content"), folder.Path, new ManualClock()) with
         {
-            ContentPath = Path.Combine(folder.Path, "content"),
-            DataPath = folder.Path,
-            LogToFile = false,
             CreatePreferences = FilePreferenceStore.Open,
         };
         using (var host = new EngineHost(options))

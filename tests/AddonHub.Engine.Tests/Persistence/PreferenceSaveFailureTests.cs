@@ -1,3 +1,5 @@
+using AddonHub.Engine.Timing;
+using AddonHub.Engine.Testing.Running;
 using AddonHub.Engine.Hosting;
 using AddonHub.Engine.Logging;
 using AddonHub.Engine.Persistence;
@@ -90,11 +92,8 @@ public sealed class PreferenceSaveFailureTests : IDisposable
     {
         var file = Path.Combine(folder.Path, "a-file");
         File.WriteAllText(file, "");
-        var options = new EngineOptions
+        var options = HeadlessOptions.Create(Path.Combine(folder.Path, "content"), Path.Combine(file, "data"), new ManualClock()) with
         {
-            ContentPath = Path.Combine(folder.Path, "content"),
-            DataPath = Path.Combine(file, "data"),
-            LogToFile = false,
             CreatePreferences = FilePreferenceStore.Open,
         };
         var host = new EngineHost(options);

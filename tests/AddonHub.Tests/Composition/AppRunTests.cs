@@ -1,3 +1,5 @@
+using AddonHub.Engine.Timing;
+using AddonHub.Engine.Testing.Running;
 using AddonHub.Composition;
 using AddonHub.Device.System;
 using AddonHub.Engine.Hosting;
@@ -15,7 +17,7 @@ public sealed class AppRunTests
         using var root = new TempFolder("addonhub-apprun");
         using var run = AppRun.Create(new AppRunOptions
         {
-            Engine = new EngineOptions { ContentPath = root.Folder("content"), DataPath = root.Folder("data"), LogToFile = false },
+            Engine = HeadlessOptions.Create(root.Folder("content"), root.Folder("data"), new ManualClock()),
             UseSystemOpeners = useSystemOpeners,
         });
 

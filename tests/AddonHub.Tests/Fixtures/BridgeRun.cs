@@ -1,3 +1,4 @@
+using AddonHub.Engine.Testing.Running;
 using AddonHub.Bridge;
 using AddonHub.Device.Bridge;
 using AddonHub.Engine.Hosting;
@@ -17,13 +18,9 @@ public sealed class BridgeRun : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(Root, "content"));
         Directory.CreateDirectory(PackagedAddons);
-        Host = new EngineHost(new EngineOptions
+        Host = new EngineHost(HeadlessOptions.Create(Path.Combine(Root, "content"), DataPath, Clock) with
         {
-            ContentPath = Path.Combine(Root, "content"),
-            DataPath = DataPath,
             PackagedFilesPath = Path.Combine(Root, "packaged files"),
-            Clock = Clock,
-            LogToFile = false,
         });
         if (withRecordingPlugin)
         {

@@ -1,3 +1,4 @@
+using AddonHub.Engine.Testing.Running;
 using AddonHub.Device.Review;
 using AddonHub.Engine.Hosting;
 using AddonHub.Engine.Timing;
@@ -16,7 +17,7 @@ public sealed class PlatformServicesTests : IDisposable
     {
         var game = Path.Combine(root, "game");
         Directory.CreateDirectory(game);
-        using var host = new EngineHost(new EngineOptions { ContentPath = root, DataPath = root, Clock = new ManualClock(), LogToFile = false });
+        using var host = new EngineHost(HeadlessOptions.Create(root, root, new ManualClock()));
 
         PlatformServices.Install(host.Engine, new PlatformOptions { GameDir = game, Review = new ReviewSettings { Simulation = ReviewSimulation.FailRequest } });
         host.Compose();

@@ -48,18 +48,11 @@ internal sealed class AppWorld : IDisposable
         configureAds?.Invoke(ads);
         Run = AppRun.Create(new AppRunOptions
         {
-            Engine = new EngineOptions
+            Engine = HeadlessOptions.Create(content, Path.Combine(root, "data"), Clock, DeviceClock) with
             {
-                ContentPath = content,
-
                 // The mods' archives are built into the test's output, not kept in the content folder.
                 PackagedFilesPath = Path.Combine(AppContext.BaseDirectory, "content", "packaged"),
-                DataPath = Path.Combine(root, "data"),
-                Clock = Clock,
-                DeviceClock = DeviceClock,
                 Preferences = Preferences,
-                LogToFile = false,
-                PreferredLocale = "en",
                 SafeArea = safeArea,
             },
             Ads = ads,

@@ -1,3 +1,4 @@
+using AddonHub.Engine.Testing.Running;
 using AddonHub.Platform;
 using AddonHub.Ads;
 using AddonHub.Composition;
@@ -40,15 +41,9 @@ internal sealed class AdsWorld : IDisposable
         Preferences = preferences ?? new MemoryPreferenceStore();
         Run = AppRun.Create(new AppRunOptions
         {
-            Engine = new EngineOptions
+            Engine = HeadlessOptions.Create(content, Path.Combine(root, "data"), Clock, DeviceClock) with
             {
-                ContentPath = content,
-                DataPath = Path.Combine(root, "data"),
-                Clock = Clock,
-                DeviceClock = DeviceClock,
                 Preferences = Preferences,
-                LogToFile = false,
-                PreferredLocale = "en",
                 ComponentAssemblies = [typeof(AdsWorld).Assembly],
             },
             Ads = Simulation,

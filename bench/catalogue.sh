@@ -1,0 +1,125 @@
+#!/usr/bin/env bash
+# How start-up and memory grow with the catalogue: the real catalogue beside generated ones of 60
+# and 600 mods (tools/AddonHub.CatalogueGen, written to a temporary folder), in one run:
+#   1. time from process start to the first drawn frame (median and range of RUNS starts, in turns);
+#   2. resident memory (now and peak) of the window program once the main menu is up, and again
+#      after OPENS description screens were opened from the mod list one after another.
+# Runs under a virtual screen of its own unless DISPLAY is already set.
+#   bench/catalogue.sh     RUNS=7 OPENS=12 SIZE=540x960
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+if [ -z "${DISPLAY:-}" ]; then
+  exec xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0" "$@"
+fi
+
+RUNS=${RUNS:-7}
+OPENS=${OPENS:-12}
+SIZE=${SIZE:-540x960}
+
+dotnet build src/AddonHub.Desktop -c Release -v quiet -nologo >/dev/null
+dotnet build tools/AddonHub.CatalogueGen -c Release -v quiet -nologo >/dev/null
+APP=src/AddonHub.Desktop/bin/Release/net10.0/AddonHub.Desktop
+GEN=tools/AddonHub.CatalogueGen/bin/Release/net10.0/AddonHub.CatalogueGen
+WORK=$(mktemp -d)
+trap 'rm -rf "$WORK"' EXIT
+
+"$GEN" --mods 60 --out "$WORK/catalogue-60" >/dev/null
+"$GEN" --mods 600 --out "$WORK/catalogue-600" >/dev/null
+NAMES=(real 60 600)
+content_of() { [ "$1" = real ] && echo "" || echo "--content $WORK/catalogue-$1"; }
+
+median() {
+  sort -n | awk '{ v[NR] = $1 } END { if (NR % 2) print v[(NR + 1) / 2]; else print (v[NR / 2] + v[NR / 2 + 1]) / 2 }'
+}
+range() { sort -n | awk 'NR == 1 { lo = $1 } { hi = $1 } END { print lo "–" hi }'; }
+
+echo "Start to first frame, $RUNS starts of each catalogue, taken in turns ($SIZE window):"
+for name in "${NAMES[@]}"; do : >"$WORK/first-$name.txt"; done
+for _ in $(seq 1 "$RUNS"); do
+  for name in "${NAMES[@]}"; do
+    # shellcheck disable=SC2046
+    "$APP" --frames 1 --window-size "$SIZE" --data-dir "$WORK/data-$name" $(content_of "$name") 2>/dev/null \
+      | sed -n 's/.*First frame drawn after \([0-9]*\) ms.*/\1/p' | head -n 1 >>"$WORK/first-$name.txt"
+  done
+done
+real_first=$(median <"$WORK/first-real.txt")
+for name in "${NAMES[@]}"; do
+  m=$(median <"$WORK/first-$name.txt")
+  awk -v n="$name" -v m="$m" -v r="$real_first" -v all="$(range <"$WORK/first-$name.txt")" \
+    'BEGIN { printf "  %-4s mods  median %6.1f ms  (range %s)  ratio %.2f (aim: at most 1.20)\n", n, m, all, m / r }'
+done
+
+# The scenario: accept the consent, open the mod list, then open a description, close it, scroll
+# the list further down each time, and open the one under the same point, OPENS times. A state dump
+# marks each moment the memory is read.
+{
+  echo '{ "options": { "ads": "none" }, "steps": ['
+  echo '  { "do": "waitFrames", "frames": 2 },'
+  echo '  { "do": "tap", "text": "Accept and continue" },'
+  echo '  { "do": "waitUntilInactive", "object": "/Canvas/Loading", "timeout": 60 },'
+  echo '  { "do": "waitSeconds", "seconds": 2 },'
+  echo "  { \"do\": \"dumpState\", \"file\": \"$WORK/mark-started.json\" },"
+  echo '  { "do": "waitSeconds", "seconds": 1 },'
+  echo '  { "do": "tap", "text": "Browse mods" },'
+  echo '  { "do": "waitSeconds", "seconds": 1 },'
+  for open in $(seq 1 "$OPENS"); do
+    # The list is back at its top each time it is shown: the n-th opening scrolls n times.
+    for _ in $(seq 1 "$open"); do
+      echo '  { "do": "drag", "from": [270, 300], "to": [270, 432], "seconds": 0.5 },'
+      echo '  { "do": "waitSeconds", "seconds": 0.3 },'
+    done
+    echo '  { "do": "tap", "at": [270, 560] },'
+    echo '  { "do": "waitSeconds", "seconds": 1 },'
+    echo '  { "do": "tap", "text": "Close" },'
+    echo '  { "do": "waitSeconds", "seconds": 1 },'
+  done
+  echo '  { "do": "waitSeconds", "seconds": 1 },'
+  echo "  { \"do\": \"dumpState\", \"file\": \"$WORK/mark-opened.json\" },"
+  echo '  { "do": "waitSeconds", "seconds": 1 }'
+  echo ']}'
+} >"$WORK/open.json"
+
+kb() { awk -v k="$2" '$1 == k ":" { print $2 }' "/proc/$1/status" 2>/dev/null; }
+
+# Prints "rss_started hwm_started rss_opened hwm_opened distinct_descriptions" in MB.
+memory_run() {
+  local name=$1 data=$WORK/mem-data-$1-$2
+  rm -f "$WORK/mark-started.json" "$WORK/mark-opened.json"
+  # shellcheck disable=SC2046
+  "$APP" --window-size "$SIZE" --data-dir "$data" --script "$WORK/open.json" $(content_of "$name") >"$WORK/mem.log" 2>&1 &
+  local pid=$! started="" opened="" last="" now
+  while kill -0 "$pid" 2>/dev/null; do
+    now="$(kb "$pid" VmRSS) $(kb "$pid" VmHWM)"
+    [ "$now" != " " ] && last=$now
+    if [ -z "$started" ] && [ -e "$WORK/mark-started.json" ]; then started=$now; fi
+    if [ -z "$opened" ] && [ -e "$WORK/mark-opened.json" ]; then opened=$now; fi
+    sleep 0.05
+  done
+  # A tap that lands between two entries opens nothing and derails the rest of the walk: the
+  # figures are then those of the last moment the program ran, and the count of descriptions
+  # shown says how far it got.
+  wait "$pid" || { echo "  (the walk stopped early for the $name catalogue: $(grep -m1 'Scenario failed' "$WORK/mem.log"))" >&2; opened=$last; }
+  local distinct
+  distinct=$(grep -o 'Page -> ModDescription[0-9]*' "$data/logs/addonhub.log" | sort -u | wc -l)
+  echo "$started $opened" | awk -v d="$distinct" '{ printf "%.0f %.0f %.0f %.0f %d\n", $1 / 1024, $2 / 1024, $3 / 1024, $4 / 1024, d }'
+}
+
+echo "Resident memory (MB), $OPENS descriptions opened one after another from the list, $RUNS runs in turns:"
+for name in "${NAMES[@]}"; do : >"$WORK/mem-$name.txt"; done
+for run in $(seq 1 "$RUNS"); do
+  for name in "${NAMES[@]}"; do memory_run "$name" "$run" >>"$WORK/mem-$name.txt"; done
+done
+col() { awk -v c="$2" '{ print $c }' "$WORK/mem-$1.txt"; }
+for name in "${NAMES[@]}"; do
+  printf "  %-4s mods  main menu: now %s (%s) peak %s (%s)   after opening %s different: now %s (%s) peak %s (%s)\n" "$name" \
+    "$(col "$name" 1 | median)" "$(col "$name" 1 | range)" "$(col "$name" 2 | median)" "$(col "$name" 2 | range)" \
+    "$(col "$name" 5 | median)" \
+    "$(col "$name" 3 | median)" "$(col "$name" 3 | range)" "$(col "$name" 4 | median)" "$(col "$name" 4 | range)"
+done
+real_rss=$(col real 3 | median)
+real_start=$(col real 1 | median)
+for name in 60 600; do
+  awk -v n="$name" -v s="$(col "$name" 1 | median)" -v o="$(col "$name" 3 | median)" -v rs="$real_start" -v ro="$real_rss" \
+    'BEGIN { printf "  %-4s mods  ratio to the real catalogue: main menu %.2f, after opening %.2f\n", n, s / rs, o / ro }'
+done
