@@ -28,6 +28,9 @@ internal static class ProgramRun
         return (process.ExitCode, output.Result, errors.Result);
     }
 
+    /// <summary>Starts the program with its output and errors to be read by the caller.</summary>
+    public static Process Start(params string[] arguments) => Process.Start(StartInfo("dotnet", [Program, .. arguments]))!;
+
     /// <summary>
     /// Starts the program with SIGINT and SIGTERM at their defaults: a test host started in the
     /// background inherits SIGINT ignored, and so would the program.

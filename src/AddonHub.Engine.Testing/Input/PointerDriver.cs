@@ -34,7 +34,12 @@ public sealed class PointerDriver(EngineHost host, Action frame)
     /// on a covered screen or on a disabled control does not count.
     /// </summary>
     /// <exception cref="PointerTargetException">No such element, or more than one.</exception>
-    public TextTarget FindByText(string text)
+    public TextTarget FindByText(string text) =>
+        TryFindByText(text) ?? throw new PointerTargetException($"no shown, tappable element reads \"{text}\"");
+
+    /// <summary>As <see cref="FindByText"/>, but none when no shown, tappable element reads the text.</summary>
+    /// <exception cref="PointerTargetException">More than one element reads it.</exception>
+    public TextTarget? TryFindByText(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
         var found = new List<TextTarget>();
@@ -56,11 +61,36 @@ public sealed class PointerDriver(EngineHost host, Action frame)
 
         return found.Count switch
         {
+            0 => null,
             1 => found[0],
-            0 => throw new PointerTargetException($"no shown, tappable element reads \"{text}\""),
             _ => throw new PointerTargetException(
                 $"{found.Count} shown, tappable elements read \"{text}\": {string.Join(", ", found.Select(t => t.Element.Path))}"),
         };
+    }
+
+    /// <summary>
+    /// Every shown element that reacts to a tap (a button, a toggle, anything that takes clicks)
+    /// and that a tap at its centre reaches, in hierarchy order: what a user could tap now.
+    /// </summary>
+    public IReadOnlyList<SceneObject> TappableElements()
+    {
+        var found = new List<SceneObject>();
+        foreach (var handler in host.Scene.FindAll<IPointerClickHandler>())
+        {
+            var owner = ((Component)handler).Owner;
+            if (found.Count > 0 && found[^1] == owner)
+            {
+                continue;
+            }
+
+            var centre = owner.Transform.WorldRect.Center;
+            if (OnScreen(centre) && ClickableAt(centre) == owner)
+            {
+                found.Add(owner);
+            }
+        }
+
+        return found;
     }
 
     /// <summary>Pressed in one frame, released in the next.</summary>

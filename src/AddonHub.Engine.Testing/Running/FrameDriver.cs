@@ -5,9 +5,17 @@ using AddonHub.Engine.Input;
 namespace AddonHub.Engine.Testing.Running;
 
 /// <summary>Runs the frames of a started host: a number of them, an amount of frame time, or until something holds.</summary>
-public sealed class FrameDriver(EngineHost host)
+public sealed class FrameDriver
 {
-    private readonly EngineHost host = host ?? throw new ArgumentNullException(nameof(host));
+    private readonly EngineHost host;
+    private readonly Action runFrame;
+
+    /// <param name="frame">Runs one frame of the host; a window run paces it. The host's own frame unless given.</param>
+    public FrameDriver(EngineHost host, Action? frame = null)
+    {
+        this.host = host ?? throw new ArgumentNullException(nameof(host));
+        runFrame = frame ?? host.RunFrame;
+    }
 
     /// <summary>Runs before each frame, for a test that moves another clock (the device's) with the frames.</summary>
     public Action? BeforeFrame { get; set; }
@@ -17,7 +25,7 @@ public sealed class FrameDriver(EngineHost host)
     public void Frame()
     {
         BeforeFrame?.Invoke();
-        host.RunFrame();
+        runFrame();
     }
 
     public void Frames(int count)

@@ -13,7 +13,7 @@ public sealed class Scenario
         ["waitFrames"] = (StepKind.WaitFrames, ["frames"], []),
         ["waitUntilActive"] = (StepKind.WaitUntilActive, ["object"], ["timeout"]),
         ["waitUntilInactive"] = (StepKind.WaitUntilInactive, ["object"], ["timeout"]),
-        ["tap"] = (StepKind.Tap, [], ["object", "at", "text"]),
+        ["tap"] = (StepKind.Tap, [], ["object", "at", "text", "ifShown"]),
         ["drag"] = (StepKind.Drag, [], ["object", "by", "from", "to", "seconds"]),
         ["key"] = (StepKind.Key, ["key"], []),
         ["expectActive"] = (StepKind.ExpectActive, [], ["object", "text"]),
@@ -165,6 +165,7 @@ public sealed class Scenario
                 Text = String(step, "text"),
                 Index = (int)(Number(step, "index") ?? 0),
                 File = String(step, "file"),
+                IfShown = Boolean(step, "ifShown") ?? false,
                 Key = step.TryGetProperty("key", out var key) ? ReadKey(key) : KeyCode.None,
             };
             Check(result);
@@ -182,6 +183,8 @@ public sealed class Scenario
         {
             case StepKind.Tap when (step.ObjectPath is not null ? 1 : 0) + (step.At is not null ? 1 : 0) + (step.Text is not null ? 1 : 0) != 1:
                 throw new ScenarioException("give one of \"object\", \"at\" or \"text\"");
+            case StepKind.Tap when step.IfShown && step.At is not null:
+                throw new ScenarioException("\"ifShown\" goes with \"object\" or \"text\": a point is always there");
             case StepKind.ExpectActive when (step.ObjectPath is null) == (step.Text is null):
                 throw new ScenarioException("give either \"object\" or \"text\"");
             case StepKind.Drag when !((step.ObjectPath is not null && step.By is not null && step.From is null && step.To is null)
@@ -208,6 +211,21 @@ public sealed class Scenario
         }
 
         return value.ValueKind == JsonValueKind.String ? value.GetString() : throw new ScenarioException($"\"{name}\" must be a string");
+    }
+
+    private static bool? Boolean(JsonElement step, string name)
+    {
+        if (!step.TryGetProperty(name, out var value))
+        {
+            return null;
+        }
+
+        return value.ValueKind switch
+        {
+            JsonValueKind.True => true,
+            JsonValueKind.False => false,
+            _ => throw new ScenarioException($"\"{name}\" must be true or false"),
+        };
     }
 
     private static float? Number(JsonElement step, string name)

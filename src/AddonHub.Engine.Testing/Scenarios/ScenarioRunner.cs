@@ -1,6 +1,7 @@
 using System.Numerics;
 using AddonHub.Engine.Hosting;
 using AddonHub.Engine.Testing.Input;
+using AddonHub.Engine.Testing.Running;
 using AddonHub.Engine.Logging;
 using AddonHub.Engine.SceneGraph;
 using AddonHub.Engine.UI;
@@ -110,6 +111,9 @@ public sealed class ScenarioRunner
             case StepKind.WaitUntilActive or StepKind.WaitUntilInactive:
                 WaitUntil(step.ObjectPath!, step.Kind == StepKind.WaitUntilActive, step.Seconds);
                 break;
+            case StepKind.Tap when step.IfShown:
+                TapIfShown(step);
+                break;
             case StepKind.Tap when step.Text is not null:
                 pointer.TapText(step.Text);
                 break;
@@ -174,6 +178,32 @@ public sealed class ScenarioRunner
         }
     }
 
+    private void TapIfShown(ScenarioStep step)
+    {
+        if (step.Text is not null)
+        {
+            if (pointer.TryFindByText(step.Text) is { } target)
+            {
+                pointer.TapAt(target.Point);
+            }
+            else
+            {
+                host.Log.Info($"Step {step.Number}: nothing reads \"{step.Text}\"; no tap");
+            }
+
+            return;
+        }
+
+        if (host.Scene.Find(step.ObjectPath!) is { ActiveInHierarchy: true } shown)
+        {
+            pointer.TapAt(pointer.TapPoint(shown));
+        }
+        else
+        {
+            host.Log.Info($"Step {step.Number}: {step.ObjectPath} is not shown; no tap");
+        }
+    }
+
     private IEnumerable<string> ErrorsOfThisRun() =>
         host.Log.Entries.Where(e => e.Level == LogLevel.Error).Skip(errorsBefore).Select(e => e.Message);
 
@@ -211,24 +241,17 @@ public sealed class ScenarioRunner
         }
     }
 
+    // Work on other threads (the game plugin's import) runs on the wall clock, so a wait gives it
+    // real time too once the frame time is spent, as the testing kit's run-until does.
     private void WaitUntil(string path, bool active, float timeout)
     {
-        var time = host.Engine.Time;
-        var end = time.UnscaledTime + timeout;
-        while (true)
+        try
         {
-            var target = host.Scene.Find(path);
-            if ((target?.ActiveInHierarchy ?? false) == active)
-            {
-                return;
-            }
-
-            if (time.UnscaledTime >= end)
-            {
-                throw new StepFailedException($"the object did not become {(active ? "active" : "inactive")} within {timeout} s");
-            }
-
-            Frame();
+            new FrameDriver(host, Frame).RunUntil(() => (host.Scene.Find(path)?.ActiveInHierarchy ?? false) == active, path, timeout);
+        }
+        catch (TimeoutException)
+        {
+            throw new StepFailedException($"the object did not become {(active ? "active" : "inactive")} within {timeout} s");
         }
     }
 

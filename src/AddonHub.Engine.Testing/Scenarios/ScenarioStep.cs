@@ -48,6 +48,9 @@ public sealed record ScenarioStep(StepKind Kind, int Number)
 
     public string? File { get; init; }
 
+    /// <summary>A tap that is skipped, not failed, when nothing is shown to take it (an ad that may or may not come).</summary>
+    public bool IfShown { get; init; }
+
     /// <summary>How the step reads in a report, such as "tap /Canvas/Menu/Play".</summary>
     public string Describe()
     {

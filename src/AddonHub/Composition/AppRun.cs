@@ -16,11 +16,12 @@ namespace AddonHub.Composition;
 /// </summary>
 public sealed class AppRun : IDisposable
 {
-    private AppRun(EngineHost host, AdNetworks networks, IAndroidBridge bridge)
+    private AppRun(EngineHost host, AdNetworks networks, InstalledPlatform platform)
     {
         Host = host;
         Networks = networks;
-        Bridge = bridge;
+        Bridge = platform.Bridge;
+        GamePlugin = platform.GamePlugin;
     }
 
     /// <summary>The assemblies whose components the app's content names.</summary>
@@ -31,6 +32,12 @@ public sealed class AppRun : IDisposable
     public AdNetworks Networks { get; }
 
     public IAndroidBridge Bridge { get; }
+
+    /// <summary>
+    /// The game plugin behind the bridge. The app reaches it only through the bridge; a test that
+    /// must be repeatable frame for frame waits for its worker here.
+    /// </summary>
+    public GamePlugin.PluginMinecraft GamePlugin { get; }
 
     public EngineContext Engine => Host.Engine;
 
@@ -58,8 +65,7 @@ public sealed class AppRun : IDisposable
             }
 
             networks = AdNetworks.Install(host.Engine, options.Ads);
-            var bridge = PlatformServices.Install(host.Engine, options.Platform);
-            return new AppRun(host, networks, bridge);
+            return new AppRun(host, networks, PlatformServices.Install(host.Engine, options.Platform));
         }
         catch
         {

@@ -13,12 +13,12 @@ namespace AddonHub.Platform;
 /// </summary>
 public static class PlatformServices
 {
-    public static AndroidBridge Install(EngineContext engine, PlatformOptions options)
+    public static InstalledPlatform Install(EngineContext engine, PlatformOptions options)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
         var bridge = new AndroidBridge();
-        GamePluginRegistration.Register(bridge, new GamePluginSettings
+        var plugin = GamePluginRegistration.Register(bridge, new GamePluginSettings
         {
             WorkPath = Path.Combine(engine.Paths.PersistentDataPath, "plugin"),
             GameDataPath = options.GameDir,
@@ -30,6 +30,6 @@ public static class PlatformServices
         });
         engine.Container.Bind<IAndroidBridge>().FromInstance(bridge).AsSingle();
         ReviewService.Install(engine, options.Review);
-        return bridge;
+        return new InstalledPlatform(bridge, plugin);
     }
 }

@@ -148,6 +148,42 @@ public sealed class ScenarioRunnerTests : IDisposable
         Assert.False(next.Host.Engine.Input.Scripted);
     }
 
+    [Fact]
+    public void A_tap_if_shown_taps_what_is_shown_and_passes_over_what_is_not()
+    {
+        var cover = world.Host.Scene.Find("/Canvas/Cover")!;
+        var clicks = 0;
+        cover.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        const string TapCover = """{ "do": "tap", "object": "/Canvas/Cover", "ifShown": true }""";
+
+        var hidden = Runner().Run(Scenario.Parse($$"""{ "steps": [ {{TapCover}}, { "do": "tap", "object": "/Canvas/Nothing", "ifShown": true }, { "do": "tap", "text": "Skip", "ifShown": true } ] }"""));
+        cover.SetActive(true);
+        var shown = Runner().Run(Scenario.Parse($$"""{ "steps": [ {{TapCover}} ] }"""));
+        var covered = Runner().Run(Scenario.Parse("""{ "steps": [ { "do": "tap", "object": "/Canvas/Carousel", "ifShown": true } ] }"""));
+
+        Assert.True(hidden.Passed, hidden.Message);
+        Assert.True(shown.Passed, shown.Message);
+        Assert.Equal(1, clicks);
+        Assert.Equal("step 1 (tap /Canvas/Carousel): '/Canvas/Carousel' is covered by '/Canvas/Cover' at its centre", covered.Message);
+        Assert.Throws<ScenarioException>(() => Scenario.Parse("""{ "steps": [ { "do": "tap", "at": [1, 1], "ifShown": true } ] }"""));
+    }
+
+    [Fact]
+    public void A_wait_for_an_object_gives_work_on_another_thread_real_time_once_the_frame_time_is_spent()
+    {
+        var cover = world.Host.Scene.Find("/Canvas/Cover")!;
+        var queue = world.Host.Engine.MainThread;
+        using var worker = Task.Run(() =>
+        {
+            Thread.Sleep(300);
+            queue.Enqueue(() => cover.SetActive(true));
+        });
+
+        var result = Runner().Run(Scenario.Parse("""{ "steps": [ { "do": "waitUntilActive", "object": "/Canvas/Cover", "timeout": 2 } ] }"""));
+
+        Assert.True(result.Passed, result.Message);
+    }
+
     private ScenarioRunner Runner() => new(world.Host, backend) { OutputDirectory = Path.Combine(world.Root, "out") };
 
     private sealed class KeyProbe : AddonHub.Engine.SceneGraph.Component

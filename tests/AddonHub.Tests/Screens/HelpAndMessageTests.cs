@@ -59,6 +59,31 @@ public sealed class HelpAndMessageTests
     }
 
     [Fact]
+    public void Leaving_help_and_the_policy_by_the_back_key_while_the_policys_interstitial_shows_stays_on_the_main_menu_after_the_ad()
+    {
+        using var world = OnMainMenu("fill");
+        world.Seconds(3);
+        world.DeviceClock.Advance(TimeSpan.FromSeconds(11));
+        world.TapText("How to install");
+        world.TapText("Privacy policy");
+        world.TapText("Close");
+        world.Frames(3);
+        Assert.NotNull(world.Networks.Primary.ShownAd);
+
+        world.PressBack();
+        world.PressBack();
+        Assert.True(world.Screen("MainMenu").ActiveSelf);
+        world.Seconds(world.Networks.Simulation.Primary.InterstitialCloseDelay);
+        Assert.True(world.Networks.Primary.CloseShownAd());
+        world.Frames(5);
+
+        Assert.False(world.Screen("Help").ActiveSelf);
+        Assert.False(world.Screen("PrivacyPolicy").ActiveSelf);
+        Assert.True(world.Screen("MainMenu").ActiveSelf);
+        Assert.Same(world.Page("MainMenu"), UIPageController.ActiveNow);
+    }
+
+    [Fact]
     public void The_message_popup_shows_the_localized_entry_over_the_screen_and_its_button_leaves_everything_else_as_it_was()
     {
         using var world = OnMainMenu("fill");

@@ -11,7 +11,7 @@ namespace AddonHub.Tests.Screens;
 public sealed class MainMenuAndLanguageTests
 {
     [Fact]
-    public void The_sound_switch_shows_the_stored_setting_is_silent_switching_off_and_heard_switching_on()
+    public void The_sound_switch_shows_the_stored_setting_is_silent_switching_off_heard_switching_on_and_saved_each_time()
     {
         var store = AppWorld.ConsentGiven();
         store.SetInt("sound", 0);
@@ -21,10 +21,11 @@ public sealed class MainMenuAndLanguageTests
         Assert.True(sound.Find("Switch/Off")!.ActiveSelf);
 
         var clicks = audio.PlayedCount;
+        var saves = store.SaveCount;
         world.TapText("Sound");
-        Assert.Equal((clicks + 1, 1), (audio.PlayedCount, store.GetInt("sound")));
+        Assert.Equal((clicks + 1, 1, saves + 1), (audio.PlayedCount, store.GetInt("sound"), store.SaveCount));
         world.TapText("Sound");
-        Assert.Equal((clicks + 1, 0), (audio.PlayedCount, store.GetInt("sound")));
+        Assert.Equal((clicks + 1, 0, saves + 2), (audio.PlayedCount, store.GetInt("sound"), store.SaveCount));
     }
 
     [Fact]

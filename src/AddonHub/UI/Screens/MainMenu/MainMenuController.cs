@@ -1,4 +1,6 @@
 using AddonHub.Core;
+using AddonHub.Engine.Injection;
+using AddonHub.Engine.Persistence;
 using AddonHub.UI.Framework;
 
 namespace AddonHub.UI.Screens.MainMenu;
@@ -7,6 +9,7 @@ namespace AddonHub.UI.Screens.MainMenu;
 public sealed class MainMenuController : BaseScreenControllerWithHeader
 {
     private new MainMenuView currentView = null!;
+    [Inject] private IPreferenceStore preferences = null!;
 
     protected override void Awake()
     {
@@ -37,9 +40,19 @@ public sealed class MainMenuController : BaseScreenControllerWithHeader
     }
 
     // The switch first, then the click: switching on is heard, switching off is silent.
+    // Saved at once, as the language is: a run that is killed or crashes later keeps the user's choice.
     private void SoundToggleClick(bool isOn)
     {
         SoundsManager.IsSoundOn = isOn;
+        try
+        {
+            preferences.Save();
+        }
+        catch (IOException)
+        {
+            // The store has logged why; the switch holds for this run.
+        }
+
         soundsManager.PlayClick();
     }
 

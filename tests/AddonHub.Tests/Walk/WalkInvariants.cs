@@ -1,0 +1,85 @@
+using AddonHub.Engine.Logging;
+using AddonHub.Tests.Support;
+using AddonHub.UI.Screens.Catalogue;
+
+namespace AddonHub.Tests.Walk;
+
+/// <summary>
+/// What must hold after every frame of a walk through the app: no error logged, one pagination dot
+/// selected on every description screen, one screenshot in front on a shown one, and the page
+/// history within its bound (its cap and the newest entry).
+/// </summary>
+internal sealed class WalkInvariants(AppWorld world)
+{
+    // A closing description puts every screenshot back for the one or two frames until the list
+    // replaces it (or while an interstitial covers it): it may show none in front only that long
+    // while nothing covers it.
+    private const int FramesWithoutFrontAllowed = 3;
+    private const int FrontOrder = 100;
+    private readonly AppDescriptionScreenController[] descriptions = world.Host.Scene.FindAll<AppDescriptionScreenController>(includeInactive: true);
+    private readonly Dictionary<AppDescriptionScreenController, int> framesWithoutFront = [];
+    private int errorsSeen;
+
+    /// <returns>What does not hold, or null.</returns>
+    public string? Check()
+    {
+        var errors = world.Host.Log.Entries.Where(e => e.Level == LogLevel.Error).ToList();
+        if (errors.Count > errorsSeen)
+        {
+            errorsSeen = errors.Count;
+            return "an error was logged: " + errors[^1].Message;
+        }
+
+        var history = world.History;
+        if (history.Showed.Count > history.MaxCountShowed + 1)
+        {
+            return $"the page history holds {history.Showed.Count} entries, above its bound of {history.MaxCountShowed} and the newest";
+        }
+
+        foreach (var description in descriptions)
+        {
+            if (CheckDescription(description) is { } problem)
+            {
+                return $"{description.Owner.Path}: {problem}";
+            }
+        }
+
+        return null;
+    }
+
+    private string? CheckDescription(AppDescriptionScreenController description)
+    {
+        if (description.PaginItems.Count == 0)
+        {
+            return null;
+        }
+
+        var selected = description.PaginItems.Count(d => d.IsSelected);
+        if (selected != 1)
+        {
+            return $"{selected} pagination dots are selected";
+        }
+
+        if (!description.Owner.ActiveInHierarchy)
+        {
+            framesWithoutFront.Remove(description);
+            return null;
+        }
+
+        var front = description.ScrollItems.Count(c => c.SortingOrder == FrontOrder);
+        if (front > 1)
+        {
+            return $"{front} screenshots are in front";
+        }
+
+        if (front == 1 || world.Networks.Overlay.TakesPointer)
+        {
+            framesWithoutFront.Remove(description);
+            return null;
+        }
+
+        var frames = framesWithoutFront.GetValueOrDefault(description) + 1;
+        framesWithoutFront[description] = frames;
+        return frames > FramesWithoutFrontAllowed ? $"no screenshot has been in front for {frames} frames" : null;
+    }
+}
