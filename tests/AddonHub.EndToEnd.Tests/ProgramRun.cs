@@ -29,7 +29,7 @@ internal static class ProgramRun
     }
 
     /// <summary>Starts the program with its output and errors to be read by the caller.</summary>
-    public static Process Start(params string[] arguments) => Process.Start(StartInfo("dotnet", [Program, .. arguments]))!;
+    public static Process Start(params string[] arguments) => Process.Start(StartInfo(Executable, [.. Launch, .. arguments]))!;
 
     /// <summary>
     /// Starts the program with SIGINT and SIGTERM at their defaults: a test host started in the
