@@ -3,7 +3,7 @@ using AddonHub.Engine.UI;
 using AddonHub.Tests.Support;
 using AddonHub.UI.Framework;
 
-namespace AddonHub.Tests.Framework;
+namespace AddonHub.Tests.UI.Framework;
 
 public sealed class PageStackTests : IDisposable
 {

@@ -1,4 +1,4 @@
-namespace AddonHub.Tests.Screens;
+namespace AddonHub.Tests.UI.Screens;
 
 /// <summary>Where the install road's controls are in the main scene.</summary>
 internal static class ScreenPaths

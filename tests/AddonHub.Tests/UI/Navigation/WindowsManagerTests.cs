@@ -2,7 +2,7 @@ using AddonHub.Engine.Logging;
 using AddonHub.Tests.Support;
 using AddonHub.UI.Framework;
 
-namespace AddonHub.Tests.Navigation;
+namespace AddonHub.Tests.UI.Navigation;
 
 public sealed class WindowsManagerTests
 {

@@ -4,7 +4,7 @@ using AddonHub.Device.Ads.Simulation;
 using AddonHub.Tests.Support;
 using AddonHub.UI.Screens.WatchAd;
 
-namespace AddonHub.Tests.Screens.WatchAd;
+namespace AddonHub.Tests.UI.Screens.WatchAd;
 
 public sealed class WatchAdPopupTests
 {

@@ -2,7 +2,7 @@ using AddonHub.Core;
 using AddonHub.Tests.Support;
 using AddonHub.UI.Screens.Install;
 
-namespace AddonHub.Tests.Screens.Install;
+namespace AddonHub.Tests.UI.Screens.Install;
 
 public sealed class InstallScreenTests
 {

@@ -4,7 +4,7 @@ using AddonHub.Engine.Physics;
 using AddonHub.Tests.Fixtures;
 using AddonHub.UI.Utils;
 
-namespace AddonHub.Tests.Utils;
+namespace AddonHub.Tests.UI.Utils;
 
 public sealed class UIOverlapsTests : IDisposable
 {

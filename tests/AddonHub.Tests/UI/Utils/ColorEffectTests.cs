@@ -3,7 +3,7 @@ using AddonHub.Engine.Graphics;
 using AddonHub.Engine.UI;
 using AddonHub.Tests.Fixtures;
 
-namespace AddonHub.Tests.Utils;
+namespace AddonHub.Tests.UI.Utils;
 
 public sealed class ColorEffectTests : IDisposable
 {

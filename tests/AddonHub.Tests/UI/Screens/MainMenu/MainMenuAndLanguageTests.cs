@@ -6,7 +6,7 @@ using AddonHub.Engine.UI.Carousels;
 using AddonHub.Tests.Support;
 using AddonHub.UI.Screens.MainMenu;
 
-namespace AddonHub.Tests.Screens;
+namespace AddonHub.Tests.UI.Screens.MainMenu;
 
 public sealed class MainMenuAndLanguageTests
 {

@@ -4,7 +4,7 @@ using AddonHub.Engine.UI.Controls;
 using AddonHub.Tests.Support;
 using AddonHub.UI.Screens.Consent;
 
-namespace AddonHub.Tests.Screens;
+namespace AddonHub.Tests.UI.Screens.Consent;
 
 public sealed class ConsentAndPrivacyTests
 {

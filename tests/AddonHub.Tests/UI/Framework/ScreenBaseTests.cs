@@ -4,7 +4,7 @@ using AddonHub.Engine.UI.Controls;
 using AddonHub.Tests.Support;
 using AddonHub.UI.Framework;
 
-namespace AddonHub.Tests.Framework;
+namespace AddonHub.Tests.UI.Framework;
 
 public sealed class ScreenBaseTests
 {

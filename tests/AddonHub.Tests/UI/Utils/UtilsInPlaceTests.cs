@@ -8,7 +8,7 @@ using AddonHub.Engine.UI.Controls;
 using AddonHub.Tests.Support;
 using AddonHub.UI.Screens.Consent;
 
-namespace AddonHub.Tests.Utils;
+namespace AddonHub.Tests.UI.Utils;
 
 /// <summary>The layout utilities where the shipped screens use them.</summary>
 public sealed class UtilsInPlaceTests

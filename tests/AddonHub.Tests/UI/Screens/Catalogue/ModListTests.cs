@@ -1,6 +1,6 @@
 using AddonHub.Tests.Support;
 
-namespace AddonHub.Tests.Screens.Catalogue;
+namespace AddonHub.Tests.UI.Screens.Catalogue;
 
 public sealed class ModListTests
 {

@@ -5,7 +5,7 @@ using AddonHub.Engine.UI.Carousels;
 using AddonHub.Tests.Support;
 using AddonHub.UI.Screens.Catalogue;
 
-namespace AddonHub.Tests.Screens.Catalogue;
+namespace AddonHub.Tests.UI.Screens.Catalogue;
 
 public sealed class DescriptionScreenTests
 {
@@ -119,7 +119,7 @@ public sealed class DescriptionScreenTests
 
         Assert.True(world.Screen("Install").ActiveSelf);
         Assert.False(world.Screen($"ModDescription{id}").ActiveSelf);
-        Assert.Equal(id, world.Controller<UI.Screens.Install.InstallScreenController>("Install").ModId);
+        Assert.Equal(id, world.Controller<AddonHub.UI.Screens.Install.InstallScreenController>("Install").ModId);
     }
 
     private static AppWorld Opened(out AppDescriptionScreenController screen, int id = 0, string adsProfile = "none", Action<JsonObject>? editScene = null)

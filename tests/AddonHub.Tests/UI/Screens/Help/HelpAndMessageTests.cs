@@ -2,7 +2,7 @@ using AddonHub.Engine.UI;
 using AddonHub.Tests.Support;
 using AddonHub.UI.Framework;
 
-namespace AddonHub.Tests.Screens;
+namespace AddonHub.Tests.UI.Screens.Help;
 
 public sealed class HelpAndMessageTests
 {

@@ -8,7 +8,7 @@ using AddonHub.Tests.Support;
 using AddonHub.UI.Framework;
 using AddonHub.UI.Screens.Loading;
 
-namespace AddonHub.Tests.Screens;
+namespace AddonHub.Tests.UI.Screens.Loading;
 
 public sealed class LoadingScreenTests
 {

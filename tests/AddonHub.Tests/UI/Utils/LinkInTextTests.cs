@@ -3,7 +3,7 @@ using AddonHub.Engine.Logging;
 using AddonHub.Engine.UI;
 using AddonHub.Tests.Fixtures;
 
-namespace AddonHub.Tests.Utils;
+namespace AddonHub.Tests.UI.Utils;
 
 public sealed class LinkInTextTests
 {

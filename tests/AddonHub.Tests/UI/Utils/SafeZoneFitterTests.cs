@@ -2,7 +2,7 @@ using System.Numerics;
 using AddonHub.Engine.Platform;
 using AddonHub.Tests.Fixtures;
 
-namespace AddonHub.Tests.Utils;
+namespace AddonHub.Tests.UI.Utils;
 
 public sealed class SafeZoneFitterTests
 {
