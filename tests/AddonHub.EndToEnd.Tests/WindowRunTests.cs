@@ -1,3 +1,4 @@
+using AddonHub.EndToEnd.Tests.Pictures;
 using AddonHub.Engine.Raylib;
 
 namespace AddonHub.EndToEnd.Tests;
@@ -18,6 +19,9 @@ public sealed class WindowRunTests : IDisposable
     [SkippableFact]
     public void A_window_run_opens_its_window_ahead_draws_the_first_screen_and_ends_in_order()
     {
+        // On a display of this process's own, the window cannot take the clicks of the input
+        // tests that another project sends through the shared display at the same time.
+        OwnDisplay.TryUse();
         Skip.IfNot(DisplayProbe.IsAvailable(out var reason), reason);
         var data = Path.Combine(scratch, "data");
 
@@ -33,6 +37,9 @@ public sealed class WindowRunTests : IDisposable
     [SkippableFact]
     public void A_window_started_ahead_for_a_run_that_cannot_start_is_given_back_and_the_sentence_and_code_stay()
     {
+        // On a display of this process's own, the window cannot take the clicks of the input
+        // tests that another project sends through the shared display at the same time.
+        OwnDisplay.TryUse();
         Skip.IfNot(DisplayProbe.IsAvailable(out var reason), reason);
 
         var (exitCode, output, errors) = ProgramRun.Run("--frames", "5", "--content", Path.Combine(scratch, "none"));
