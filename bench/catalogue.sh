@@ -80,7 +80,8 @@ done
   echo ']}'
 } >"$WORK/open.json"
 
-kb() { awk -v k="$2" '$1 == k ":" { print $2 }' "/proc/$1/status" 2>/dev/null; }
+# The program may end between two reads: a status file gone is no figure, not a failed run.
+kb() { awk -v k="$2" '$1 == k ":" { print $2 }' "/proc/$1/status" 2>/dev/null || true; }
 
 # Prints "rss_started hwm_started rss_opened hwm_opened distinct_descriptions" in MB.
 memory_run() {

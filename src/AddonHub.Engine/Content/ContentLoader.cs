@@ -11,14 +11,18 @@ namespace AddonHub.Engine.Content;
 /// Each load keeps its own state in a <see cref="SceneLoad"/> that lives only as long as the load;
 /// what outlives it is the cache of parsed prefab files and of built templates. Loading runs in
 /// two passes: the first builds every object and component, the second sets the fields, so a
-/// reference may point to an object defined later in the file.
+/// reference may point to an object defined later in the file. A prefab is built once, into a
+/// template outside any scene, and each instance is a copy of it with the instance's own
+/// overrides applied; a prefab whose template cannot be built alone (a fault, or a path that
+/// leads out of it) has each instance built from its source instead, which reports any fault
+/// at the instance's place.
 /// </remarks>
 public sealed class ContentLoader
 {
     private readonly ContentDocuments documents;
     private readonly ObjectBuilder objects;
     private readonly AssetStore assets;
-    private readonly Dictionary<string, SceneObject> templates = new(StringComparer.Ordinal);
+    private readonly TemplateCache templates = new();
 
     public ContentLoader(string contentRoot, ComponentTypes types, AssetStore assets)
     {
@@ -90,7 +94,7 @@ public sealed class ContentLoader
     /// <exception cref="ContentException">The name or the prefab is faulty.</exception>
     public SceneObject GetTemplate(string prefabName)
     {
-        if (templates.TryGetValue(prefabName, out var existing))
+        if (templates.TryGetForCopies(prefabName, out var existing))
         {
             return existing;
         }
@@ -103,7 +107,58 @@ public sealed class ContentLoader
 
     /// <summary>A template asked for by a field of a load under way; its fields are set with that load's.</summary>
     internal SceneObject GetTemplate(SceneLoad load, string prefabName) =>
-        templates.TryGetValue(prefabName, out var existing) ? existing : BuildTemplate(load, prefabName);
+        templates.TryGetForCopies(prefabName, out var existing) ? existing : BuildTemplate(load, prefabName);
+
+    /// <summary>A prefab instance for a load under way: a copy of the prefab's template, or built from its source.</summary>
+    /// <exception cref="ContentException">Without a file when the prefab is missing, so the asker can name itself.</exception>
+    internal SceneObject Instantiate(SceneLoad load, string prefabName, string? instanceName)
+    {
+        if (InstanceTemplate(load, prefabName) is not { } template)
+        {
+            return objects.BuildPrefab(load, prefabName, instanceName);
+        }
+
+        var instance = SceneObjectCloner.Clone(template);
+        if (instanceName is not null)
+        {
+            instance.Name = instanceName;
+        }
+
+        return instance;
+    }
+
+    private SceneObject? InstanceTemplate(SceneLoad load, string prefabName)
+    {
+        if (templates.TryGetForInstances(prefabName, out var known))
+        {
+            return known;
+        }
+
+        // A prefab met again inside itself: building the instance from its source reports it.
+        if (load.IsBuilding(prefabName))
+        {
+            return null;
+        }
+
+        var mark = templates.Mark;
+        var templateLoad = load.ForInstanceTemplate();
+        SceneObject? template;
+        try
+        {
+            template = objects.BuildPrefab(templateLoad, prefabName, instanceName: null);
+            templateLoad.ApplyFields(assets);
+        }
+        catch (ContentException)
+        {
+            // Templates started on the way may have fields never set: they are built again, with
+            // the instances, by the load that goes on.
+            templates.RollBack(mark);
+            template = null;
+        }
+
+        templates.AddForInstances(prefabName, template);
+        return template;
+    }
 
     private SceneObject BuildTemplate(SceneLoad load, string prefabName)
     {
@@ -111,7 +166,7 @@ public sealed class ContentLoader
 
         // Cached before its fields are set, so a template whose fields name itself finds itself.
         var template = objects.BuildPrefab(load, prefabName, instanceName: null);
-        templates[prefabName] = template;
+        templates.AddForCopies(prefabName, template);
         return template;
     }
 }

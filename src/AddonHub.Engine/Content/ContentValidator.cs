@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using AddonHub.Engine.SceneGraph;
 
@@ -6,15 +7,16 @@ namespace AddonHub.Engine.Content;
 /// <summary>The check once a scene is built: required references set, and each component's own checks.</summary>
 internal static class ContentValidator
 {
+    // Reading a field's nullability is slow and the same for every component of a type.
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> RequiredByType = new();
+
     public static void Validate(string file, SceneObject root)
     {
-        var nullability = new NullabilityInfoContext();
         foreach (var component in root.GetComponentsInChildren<Component>(includeInactive: true))
         {
-            foreach (var field in ConfiguredFields.Of(component.GetType()).Values)
+            foreach (var field in RequiredByType.GetOrAdd(component.GetType(), RequiredReferences))
             {
-                if (IsReference(field.FieldType) && field.GetValue(component) is null
-                    && nullability.Create(field).WriteState == NullabilityState.NotNull)
+                if (field.GetValue(component) is null)
                 {
                     throw new ContentException(file, $"object '{component.Owner.Path}' ({component.GetType().Name})", $"the field '{field.Name}' must be set");
                 }
@@ -28,6 +30,13 @@ internal static class ContentValidator
                 }
             }
         }
+    }
+
+    private static FieldInfo[] RequiredReferences(Type type)
+    {
+        var nullability = new NullabilityInfoContext();
+        return [.. ConfiguredFields.Of(type).Values.Where(field =>
+            IsReference(field.FieldType) && nullability.Create(field).WriteState == NullabilityState.NotNull)];
     }
 
     private static bool IsReference(Type type) =>

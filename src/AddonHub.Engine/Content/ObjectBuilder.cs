@@ -28,7 +28,7 @@ internal sealed class ObjectBuilder(ComponentTypes types, PrefabBuilder prefabs)
             try
             {
                 PrefabBuilder.CheckName(prefabName.GetString()!);
-                created = BuildPrefab(load, prefabName.GetString()!, instanceName);
+                created = load.Loader.Instantiate(load, prefabName.GetString()!, instanceName);
             }
             catch (ContentException exception)
             {
@@ -102,7 +102,7 @@ internal sealed class ObjectBuilder(ComponentTypes types, PrefabBuilder prefabs)
         return created;
     }
 
-    /// <summary>Builds a prefab's root and contents; the name has been checked by the caller.</summary>
+    /// <summary>Builds a prefab's root and contents from its source; the name has been checked by the caller.</summary>
     /// <exception cref="ContentException">Without a file when the prefab is missing, so the asker can name itself.</exception>
     public SceneObject BuildPrefab(SceneLoad load, string prefabName, string? instanceName)
     {

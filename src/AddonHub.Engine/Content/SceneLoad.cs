@@ -8,12 +8,36 @@ namespace AddonHub.Engine.Content;
 /// The state of one load, gone when it ends: the scene being filled (none for a template), the
 /// fields waiting for the second pass, and the prefabs being built inside one another.
 /// </summary>
-internal sealed class SceneLoad(ContentLoader loader, Scene? scene)
+internal sealed class SceneLoad
 {
     private readonly List<PendingField> pending = [];
-    private readonly Stack<string> prefabChain = new();
+    private readonly Stack<string> prefabChain;
+    private readonly Scene? scene;
+    private readonly bool forInstances;
 
-    public ContentLoader Loader { get; } = loader;
+    public SceneLoad(ContentLoader loader, Scene? scene)
+    {
+        Loader = loader;
+        this.scene = scene;
+        prefabChain = new Stack<string>();
+    }
+
+    // The template instances are copied from, built while an outer load is under way: it shares the
+    // outer chain of prefabs, so a prefab that contains itself is still found.
+    private SceneLoad(SceneLoad outer)
+    {
+        Loader = outer.Loader;
+        prefabChain = outer.prefabChain;
+        forInstances = true;
+    }
+
+    public ContentLoader Loader { get; }
+
+    /// <summary>A load of its own for the template that instances of a prefab are copied from.</summary>
+    public SceneLoad ForInstanceTemplate() => new(this);
+
+    /// <summary>Whether the prefab is being built on the way here.</summary>
+    public bool IsBuilding(string prefabName) => prefabChain.Contains(prefabName);
 
     /// <summary>Queues the configured fields named in <paramref name="values"/> for the second pass.</summary>
     public void QueueFields(string file, string place, Component target, JsonElement values, HashSet<string>? skip = null)
@@ -88,6 +112,13 @@ internal sealed class SceneLoad(ContentLoader loader, Scene? scene)
             if (scene is not null && scene.Find(path) is { } inScene)
             {
                 return inScene;
+            }
+
+            // What an absolute path names depends on the scene an instance is put in, so a
+            // template for instances cannot resolve it; its instances are then built one by one.
+            if (forInstances)
+            {
+                return null;
             }
 
             // A template outside the scene: an absolute path may name its own root.

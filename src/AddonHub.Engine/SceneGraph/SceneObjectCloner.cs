@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
 using AddonHub.Engine.Content;
 
 namespace AddonHub.Engine.SceneGraph;
@@ -9,6 +11,10 @@ namespace AddonHub.Engine.SceneGraph;
 /// </summary>
 public static class SceneObjectCloner
 {
+    // Whether each configured field of a type can be copied as it is, known from its declared type:
+    // a catalogue's start copies hundreds of thousands of fields.
+    private static readonly ConcurrentDictionary<Type, (FieldInfo Field, bool AsIs)[]> Plans = new();
+
     public static SceneObject Clone(SceneObject template)
     {
         ArgumentNullException.ThrowIfNull(template);
@@ -52,9 +58,10 @@ public static class SceneObjectCloner
 
     private static void CopyFields(Component source, Component target, Dictionary<object, object> map)
     {
-        foreach (var field in ConfiguredFields.Of(source.GetType()).Values)
+        foreach (var (field, asIs) in Plans.GetOrAdd(source.GetType(), PlanOf))
         {
-            field.SetValue(target, CopyValue(field.GetValue(source), map));
+            var value = field.GetValue(source);
+            field.SetValue(target, asIs ? value : CopyValue(value, map));
         }
 
         if (source is ICloneAware aware)
@@ -62,6 +69,10 @@ public static class SceneObjectCloner
             aware.CopiedTo(target);
         }
     }
+
+    // The same types CopyValue hands back unchanged, whatever the value.
+    private static (FieldInfo Field, bool AsIs)[] PlanOf(Type type) =>
+        [.. ConfiguredFields.Of(type).Values.Select(f => (f, f.FieldType.IsValueType || f.FieldType == typeof(string) || typeof(IContentAsset).IsAssignableFrom(f.FieldType)))];
 
     private static object? CopyValue(object? value, Dictionary<object, object> map)
     {
