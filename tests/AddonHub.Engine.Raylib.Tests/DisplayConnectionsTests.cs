@@ -1,3 +1,4 @@
+using AddonHub.Engine.Testing.Processes;
 using System.Diagnostics;
 using AddonHub.Engine.Raylib.Tests.Support;
 
@@ -46,7 +47,7 @@ public sealed class DisplayConnectionsTests
     {
         var program = Path.Combine(AppContext.BaseDirectory, "AddonHub.Engine.Raylib.Tests.WindowChild.dll");
         Assert.True(File.Exists(program), $"The child program is not beside the tests: {program}");
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(DotnetHost.Path())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -57,18 +58,5 @@ public sealed class DisplayConnectionsTests
         // The private server asks for no cookie; the run's own would name another display.
         start.Environment.Remove("XAUTHORITY");
         return start;
-    }
-
-    /// <summary>The dotnet host that runs these tests, so the child uses the same runtime.</summary>
-    private static string DotnetHost()
-    {
-        var current = Environment.ProcessPath;
-        if (current is not null && Path.GetFileNameWithoutExtension(current).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-        {
-            return current;
-        }
-
-        var fromCli = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        return !string.IsNullOrEmpty(fromCli) && File.Exists(fromCli) ? fromCli : "dotnet";
     }
 }

@@ -1,3 +1,4 @@
+using AddonHub.Engine.Testing.Processes;
 using System.Diagnostics;
 using System.Globalization;
 using AddonHub.Engine.Logging;
@@ -112,7 +113,7 @@ public sealed class PreferenceKillTests : IDisposable
     {
         var program = Path.Combine(AppContext.BaseDirectory, "AddonHub.Engine.Tests.PrefsChild.dll");
         Assert.True(File.Exists(program), $"The child program is not beside the tests: {program}");
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(DotnetHost.Path())
         {
             RedirectStandardInput = true,
             RedirectStandardOutput = true,
@@ -122,18 +123,5 @@ public sealed class PreferenceKillTests : IDisposable
         start.ArgumentList.Add(program);
         start.ArgumentList.Add(dataPath);
         return start;
-    }
-
-    /// <summary>The dotnet host that runs these tests, so the child uses the same runtime with nothing else installed.</summary>
-    private static string DotnetHost()
-    {
-        var current = Environment.ProcessPath;
-        if (current is not null && Path.GetFileNameWithoutExtension(current).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-        {
-            return current;
-        }
-
-        var fromCli = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        return !string.IsNullOrEmpty(fromCli) && File.Exists(fromCli) ? fromCli : "dotnet";
     }
 }
