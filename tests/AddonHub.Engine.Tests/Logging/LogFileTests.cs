@@ -12,18 +12,18 @@ public sealed class LogFileTests : IDisposable
     public void Dispose() => root.Dispose();
 
     [SkippableTheory]
-    [MemberData(nameof(SpecialEntries.All), MemberType = typeof(SpecialEntries))]
+    [MemberData(nameof(IrregularEntries.All), MemberType = typeof(IrregularEntries))]
     public void A_log_file_that_is_not_a_file_is_set_aside_and_never_written_through(string kind)
     {
         Skip.If(OperatingSystem.IsWindows(), "pipes, sockets and links are made with the Unix tools");
         var logs = root.Folder("data/logs");
         var outside = root.Folder("outside");
         var path = Path.Combine(logs, "addonhub.log");
-        SpecialEntries.Make(kind, path, outside);
-        var before = SpecialEntries.Snapshot(outside);
+        IrregularEntries.Make(kind, path, outside);
+        var before = IrregularEntries.Snapshot(outside);
         using var log = new Log();
 
-        Assert.True(SpecialEntries.WithinSeconds(10, () => log.AttachFile(path)));
+        Assert.True(IrregularEntries.WithinSeconds(10, () => log.AttachFile(path)));
         log.Info("a line of this run");
         log.Dispose();
 
@@ -32,7 +32,7 @@ public sealed class LogFileTests : IDisposable
         var warning = Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
         Assert.Contains(path, warning.Message, StringComparison.Ordinal);
         Assert.Single(Directory.GetFileSystemEntries(logs), e => Path.GetFileName(e).StartsWith("addonhub.log.damaged-", StringComparison.Ordinal));
-        Assert.Equal(before, SpecialEntries.Snapshot(outside));
+        Assert.Equal(before, IrregularEntries.Snapshot(outside));
     }
 
     [SkippableFact]

@@ -11,18 +11,18 @@ public sealed class PreferencePathKindTests : IDisposable
     public void Dispose() => root.Dispose();
 
     [SkippableTheory]
-    [MemberData(nameof(SpecialEntries.All), MemberType = typeof(SpecialEntries))]
+    [MemberData(nameof(IrregularEntries.All), MemberType = typeof(IrregularEntries))]
     public void Anything_but_a_file_is_set_aside_unopened_with_one_warning_and_the_defaults_apply(string kind)
     {
         Skip.If(OperatingSystem.IsWindows(), "pipes, sockets and links are made with the Unix tools");
         var data = root.Folder("data");
         var outside = root.Folder("outside");
         var preferences = Path.Combine(data, FilePreferenceStore.FileName);
-        SpecialEntries.Make(kind, preferences, outside);
-        var before = SpecialEntries.Snapshot(outside);
+        IrregularEntries.Make(kind, preferences, outside);
+        var before = IrregularEntries.Snapshot(outside);
         var log = new Log();
 
-        var store = SpecialEntries.WithinSeconds(10, () => FilePreferenceStore.Open(log, data));
+        var store = IrregularEntries.WithinSeconds(10, () => FilePreferenceStore.Open(log, data));
 
         var warning = Assert.Single(log.Entries);
         Assert.Equal(LogLevel.Warning, warning.Level);
@@ -38,7 +38,7 @@ public sealed class PreferencePathKindTests : IDisposable
 
         Assert.Equal(DataFolderEntryKind.File, DataFolderEntry.Inspect(preferences));
         Assert.Equal(0, FilePreferenceStore.Open(new Log(), data).GetInt("sound", -1));
-        Assert.Equal(before, SpecialEntries.Snapshot(outside));
+        Assert.Equal(before, IrregularEntries.Snapshot(outside));
         Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
     }
 
@@ -49,12 +49,12 @@ public sealed class PreferencePathKindTests : IDisposable
         var data = root.Folder("data");
         var outside = root.Folder("outside");
         var store = FilePreferenceStore.Open(new Log(), data);
-        SpecialEntries.Make(SpecialEntries.LinkToOutsideFile, AtomicFile.TemporaryPathFor(store.FilePath), outside);
+        IrregularEntries.Make(IrregularEntries.LinkToOutsideFile, AtomicFile.TemporaryPathFor(store.FilePath), outside);
 
         store.SetString("locale", "de");
         store.Save();
 
-        Assert.Equal(SpecialEntries.OutsideText, File.ReadAllText(Path.Combine(outside, "target.txt")));
+        Assert.Equal(IrregularEntries.OutsideText, File.ReadAllText(Path.Combine(outside, "target.txt")));
         Assert.Equal("de", FilePreferenceStore.Open(new Log(), data).GetString("locale"));
         Assert.Equal([FilePreferenceStore.FileName], Directory.GetFileSystemEntries(data).Select(Path.GetFileName));
     }

@@ -33,7 +33,7 @@ public sealed class ReadOnlyPreferenceStoreTests : IDisposable
         Assert.Equal(0, FilePreferenceStore.OpenReadOnly(new Log(), data.Path).GetInt("sound", -1));
     }
 
-    public static TheoryData<string> DamagedKinds() => ["garbage", SpecialEntries.Folder, SpecialEntries.LinkToOutsideFile];
+    public static TheoryData<string> DamagedKinds() => ["garbage", IrregularEntries.Folder, IrregularEntries.LinkToOutsideFile];
 
     [SkippableTheory]
     [MemberData(nameof(DamagedKinds))]
@@ -48,7 +48,7 @@ public sealed class ReadOnlyPreferenceStoreTests : IDisposable
         }
         else
         {
-            SpecialEntries.Make(kind, path, outside.Path);
+            IrregularEntries.Make(kind, path, outside.Path);
         }
 
         var before = Entries();

@@ -4,7 +4,7 @@ using System.Net.Sockets;
 namespace AddonHub.Engine.Tests.Persistence;
 
 /// <summary>Puts something other than a regular file at a path of a data folder, as a hostile or confused user might.</summary>
-internal static class SpecialEntries
+internal static class IrregularEntries
 {
     public const string Folder = "a folder";
     public const string Fifo = "a named pipe";
