@@ -44,32 +44,34 @@ public sealed class SceneRenderer
 
         // Pictures load when first drawn; a full-screen picture must be loaded before the pass
         // that asks whether it covers the rest, or what it hides would be loaded for nothing.
-        ScreenCover.FirstVisible(list.Items, width, height, textures);
+        // Once those are loaded (or known not to load) the cover found stays the same for the frame.
+        var first = ScreenCover.FirstVisible(list.Items, width, height, textures);
         if (textures.HasMissing)
         {
             textures.LoadMissing();
+            first = ScreenCover.FirstVisible(list.Items, width, height, textures);
         }
 
-        DrawPass(list, width, height);
+        DrawPass(list, first, width, height);
         if (textures.HasMissing || fonts.HasNoted)
         {
             textures.LoadMissing();
             fonts.RasterizeNoted();
             RL.ClearBackground(Raylib_cs.Color.Black);
-            DrawPass(list, width, height);
+            DrawPass(list, first, width, height);
         }
 
         textures.ReleaseOverBudget();
     }
 
-    private void DrawPass(UiDrawList list, int width, int height)
+    private void DrawPass(UiDrawList list, int first, int width, int height)
     {
         var items = list.Items;
         var screen = new Rect(0, 0, width, height);
         Rlgl.DrawRenderBatchActive();
         // Mirrored (negatively scaled) objects turn their triangles around; draw both faces.
         Rlgl.DisableBackfaceCulling();
-        for (var i = ScreenCover.FirstVisible(items, width, height, textures); i < items.Count; i++)
+        for (var i = first; i < items.Count; i++)
         {
             var item = items[i];
             var clip = item.HasClip ? ClipRect.FromWorld(item.ClipRect, width, height) : ClipRect.Unbounded;

@@ -12,7 +12,7 @@ namespace AddonHub.Engine.Raylib.Drawing;
 /// when together they outgrow the budget, so memory follows what was shown lately and not the
 /// size of the catalogue; a picture let go is loaded again when it is drawn again.
 /// </summary>
-public sealed class TextureCache(Log log, long budgetBytes = TextureCache.DefaultBudgetBytes) : IDisposable
+public sealed class TextureCache(Log log) : IDisposable
 {
     /// <summary>
     /// A screen and the few shown before it: a description's three screenshots with their mipmaps
@@ -22,19 +22,13 @@ public sealed class TextureCache(Log log, long budgetBytes = TextureCache.Defaul
 
     private readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
     private readonly HashSet<string> failed = new(StringComparer.Ordinal);
-    private readonly TextureResidency<string> residency = new(budgetBytes);
+    private readonly TextureResidency<string> residency = new(DefaultBudgetBytes);
     private readonly List<Sprite> missing = [];
     private readonly HashSet<string> missingPaths = new(StringComparer.Ordinal);
     private readonly List<string> evicted = [];
     private readonly HashSet<string> opaque = new(StringComparer.Ordinal);
 
     public bool HasMissing => missing.Count > 0;
-
-    /// <summary>How many textures are loaded now.</summary>
-    public int Count => textures.Count;
-
-    /// <summary>The bytes the loaded textures take, mipmaps included.</summary>
-    public long ResidentBytes => residency.ResidentBytes;
 
     /// <summary>A draw begins: the textures it gets are kept when it ends.</summary>
     public void BeginDraw() => residency.BeginDraw();
