@@ -32,7 +32,7 @@ internal static class CommandLine
             CustomParser = ParseInsets,
         };
         var font = new Option<string?>("--font") { Description = "A TrueType/OpenType font file to draw text with." };
-        var scene = new Option<string>("--scene") { Description = "The scene under content/scenes to open.", DefaultValueFactory = _ => "Main" };
+        var scene = new Option<string>("--scene") { Description = "The scene under content/scenes to open.", DefaultValueFactory = _ => Defaults.SceneName };
         var content = new Option<string?>("--content") { Description = "The content folder (default: the one shipped with the program)." };
         var script = new Option<string?>("--script") { Description = "Run a scenario file (taps, drags, waits, checks; see docs/scenarios.md) and exit with its outcome." };
         var ads = new Option<string?>("--ads")
@@ -81,7 +81,7 @@ internal static class CommandLine
         help.Action = new HelpWithExitCodes((SynchronousCommandLineAction)help.Action!);
         root.SetAction(parse =>
         {
-            var size = parse.GetValue(windowSize) ?? (540, 960);
+            var size = parse.GetValue(windowSize) ?? (Defaults.WindowWidth, Defaults.WindowHeight);
             return run(new LaunchOptions
             {
                 DataDir = parse.GetValue(dataDir),
@@ -92,7 +92,7 @@ internal static class CommandLine
                 WindowHeight = size.Height,
                 SafeArea = parse.GetValue(safeArea),
                 FontPath = parse.GetValue(font),
-                SceneName = parse.GetValue(scene) ?? "Main",
+                SceneName = parse.GetValue(scene) ?? Defaults.SceneName,
                 ContentDir = parse.GetValue(content),
                 ScriptPath = parse.GetValue(script),
                 AdsProfile = parse.GetValue(ads),
@@ -128,6 +128,9 @@ internal static class CommandLine
         return null;
     }
 
+    // The values a run takes when the command line says nothing: the launch options' own.
+    private static readonly LaunchOptions Defaults = new();
+
     private static (int, int)? ParseSize(ArgumentResult result)
     {
         var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
@@ -137,7 +140,7 @@ internal static class CommandLine
         }
 
         result.AddError($"--window-size expects WIDTHxHEIGHT between 100 and 8192, such as 540x960, not '{text}'.");
-        return (540, 960);
+        return (Defaults.WindowWidth, Defaults.WindowHeight);
     }
 
     private static GameChoice? ParseGame(ArgumentResult result)
