@@ -24,10 +24,9 @@ internal static class EntryPath
 
         // Archives made on Windows may use backslashes; either one separates folders here.
         var name = entryName.Replace('\\', '/');
-        var quoted = ReasonText.Quote(entryName);
         if (name.StartsWith('/') || (name.Length >= 2 && name[1] == ':'))
         {
-            reason = $"an absolute path ({quoted})";
+            reason = $"an absolute path ({Quoted(entryName)})";
             return null;
         }
 
@@ -35,7 +34,7 @@ internal static class EntryPath
         {
             if (c < ' ' || c == ':')
             {
-                reason = $"a name the file system would not take literally ({quoted})";
+                reason = $"a name the file system would not take literally ({Quoted(entryName)})";
                 return null;
             }
         }
@@ -46,13 +45,13 @@ internal static class EntryPath
         {
             if (segment == "..")
             {
-                reason = $"a path leading out of its folder ({quoted})";
+                reason = $"a path leading out of its folder ({Quoted(entryName)})";
                 return null;
             }
 
             if (Encoding.UTF8.GetByteCount(segment) > MaxSegmentBytes)
             {
-                reason = $"a name too long for a disk ({quoted})";
+                reason = $"a name too long for a disk ({Quoted(entryName)})";
                 return null;
             }
 
@@ -64,7 +63,7 @@ internal static class EntryPath
 
         if (kept.Count == 0)
         {
-            reason = $"an entry without a file name ({quoted})";
+            reason = $"an entry without a file name ({Quoted(entryName)})";
             return null;
         }
 
@@ -72,10 +71,13 @@ internal static class EntryPath
         var prefix = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root)) + Path.DirectorySeparatorChar;
         if (!full.StartsWith(prefix, StringComparison.Ordinal))
         {
-            reason = $"a path leading out of its folder ({quoted})";
+            reason = $"a path leading out of its folder ({Quoted(entryName)})";
             return null;
         }
 
         return full;
     }
+
+    // Made only for a refusal: every entry of every archive passes through here.
+    private static string Quoted(string entryName) => ReasonText.Quote(entryName);
 }
