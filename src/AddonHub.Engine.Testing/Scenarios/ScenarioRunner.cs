@@ -20,6 +20,7 @@ public sealed class ScenarioRunner
     private EngineHost host;
     private IPlatformBackend backend;
     private PointerDriver pointer;
+    private FrameDriver frames;
     private int errorsBefore;
 
     public ScenarioRunner(EngineHost host, IPlatformBackend backend)
@@ -27,6 +28,7 @@ public sealed class ScenarioRunner
         this.host = host ?? throw new ArgumentNullException(nameof(host));
         this.backend = backend ?? throw new ArgumentNullException(nameof(backend));
         pointer = new PointerDriver(host, Frame);
+        frames = new FrameDriver(host, Frame);
     }
 
     /// <summary>Where relative screenshot and state-dump paths go; the current folder unless set.</summary>
@@ -99,14 +101,10 @@ public sealed class ScenarioRunner
         switch (step.Kind)
         {
             case StepKind.WaitSeconds:
-                WaitSeconds(step.Seconds);
+                frames.Seconds(step.Seconds);
                 break;
             case StepKind.WaitFrames:
-                for (var i = 0; i < step.Frames; i++)
-                {
-                    Frame();
-                }
-
+                frames.Frames(step.Frames);
                 break;
             case StepKind.WaitUntilActive or StepKind.WaitUntilInactive:
                 WaitUntil(step.ObjectPath!, step.Kind == StepKind.WaitUntilActive, step.Seconds);
@@ -128,12 +126,10 @@ public sealed class ScenarioRunner
                 Drag(from, step.ObjectPath is null ? step.To!.Value : from + step.By!.Value, step.Seconds);
                 break;
             case StepKind.Key:
-                host.Engine.Input.PressKey(step.Key);
-                Frame();
-                host.Engine.Input.ReleaseKey(step.Key);
+                frames.PressKey(step.Key);
                 break;
             case StepKind.ExpectActive or StepKind.ExpectInactive:
-                var target = Find(step.ObjectPath!);
+                var target = pointer.Find(step.ObjectPath!);
                 var wanted = step.Kind == StepKind.ExpectActive;
                 if (target.ActiveInHierarchy != wanted)
                 {
@@ -142,7 +138,7 @@ public sealed class ScenarioRunner
 
                 break;
             case StepKind.ExpectText:
-                var label = Find(step.ObjectPath!).GetComponent<Label>() ?? throw new StepFailedException("the object has no label");
+                var label = pointer.Find(step.ObjectPath!).GetComponent<Label>() ?? throw new StepFailedException("the object has no label");
                 if (label.Text != step.Text)
                 {
                     throw new StepFailedException($"the label shows \"{label.Text}\", not \"{step.Text}\"");
@@ -150,7 +146,7 @@ public sealed class ScenarioRunner
 
                 break;
             case StepKind.ExpectSelected:
-                ExpectSelected(Find(step.ObjectPath!), step.Index);
+                ExpectSelected(pointer.Find(step.ObjectPath!), step.Index);
                 break;
             case StepKind.ExpectNoErrors:
                 var errors = earlierErrors.Concat(ErrorsOfThisRun()).ToList();
@@ -215,6 +211,7 @@ public sealed class ScenarioRunner
         host = restart();
         backend = host.Backend;
         pointer = new PointerDriver(host, Frame);
+        frames = new FrameDriver(host, Frame);
         errorsBefore = host.Log.Entries.Count(e => e.Level == LogLevel.Error);
         host.Engine.Input.Scripted = true;
         host.Log.Info("Scenario restarted the run");
@@ -231,23 +228,13 @@ public sealed class ScenarioRunner
         backend.WaitForNextFrame();
     }
 
-    private void WaitSeconds(float seconds)
-    {
-        var time = host.Engine.Time;
-        var end = time.UnscaledTime + seconds;
-        while (time.UnscaledTime < end - 1e-6)
-        {
-            Frame();
-        }
-    }
-
     // Work on other threads (the game plugin's import) runs on the wall clock, so a wait gives it
     // real time too once the frame time is spent, as the testing kit's run-until does.
     private void WaitUntil(string path, bool active, float timeout)
     {
         try
         {
-            new FrameDriver(host, Frame).RunUntil(() => (host.Scene.Find(path)?.ActiveInHierarchy ?? false) == active, path, timeout);
+            frames.RunUntil(() => (host.Scene.Find(path)?.ActiveInHierarchy ?? false) == active, path, timeout);
         }
         catch (TimeoutException)
         {
@@ -311,7 +298,6 @@ public sealed class ScenarioRunner
         }
     }
 
-    private SceneObject Find(string path) => host.Scene.Find(path) ?? throw new StepFailedException($"there is no object at '{path}'");
 
     private string OutputPath(string file)
     {
