@@ -181,8 +181,7 @@ public sealed class PointerDriver(EngineHost host, Action frame)
         }
 
         var centre = target.Transform.WorldRect.Center;
-        var screen = host.Engine.Screen;
-        if (centre.X < 0 || centre.Y < 0 || centre.X >= screen.Width || centre.Y >= screen.Height)
+        if (!OnScreen(centre))
         {
             throw new PointerTargetException($"the centre ({centre.X:0}, {centre.Y:0}) of '{target.Path}' is off the screen");
         }

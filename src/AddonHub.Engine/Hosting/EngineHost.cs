@@ -46,8 +46,9 @@ public sealed class EngineHost : IDisposable
             ?? options.CreatePreferences?.Invoke(log, options.DataPath)
             ?? new MemoryPreferenceStore();
         Engine = new EngineContext(log, paths, preferences, options.DeviceClock, options.Audio ?? new SilentAudioOutput());
-        Engine.UrlOpener = options.UrlOpener ?? new Platform.RecordingOpener(log.Info);
-        Engine.FileOpener = options.FileOpener ?? new Platform.RecordingOpener(log.Info);
+        // Nothing outside is opened unless the run's composition puts the desktop's own handlers here.
+        Engine.UrlOpener = new Platform.RecordingOpener(log.Info);
+        Engine.FileOpener = new Platform.RecordingOpener(log.Info);
         Engine.Screen.SetSize(options.ScreenSize.Width, options.ScreenSize.Height);
         Engine.Screen.SetInsets(options.SafeArea);
         Loader = new ContentLoader(options.ContentPath, new ComponentTypes(options.ComponentAssemblies), Engine.Assets);

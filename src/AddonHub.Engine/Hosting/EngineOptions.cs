@@ -50,10 +50,4 @@ public sealed record EngineOptions
     public (int Width, int Height) ScreenSize { get; init; } = (540, 960);
 
     public Platform.SafeAreaInsets SafeArea { get; init; }
-
-    /// <summary>Opens web addresses; by default nothing is opened and each request is logged.</summary>
-    public Platform.IUrlOpener? UrlOpener { get; init; }
-
-    /// <summary>Opens files with the desktop's handler; by default nothing is opened and each request is logged.</summary>
-    public Platform.IFileOpener? FileOpener { get; init; }
 }

@@ -23,9 +23,6 @@ public sealed class LocalizationSystem
         this.log = log;
     }
 
-    /// <summary>Raised on the main thread after the selection changed.</summary>
-    public event Action<Locale>? SelectedLocaleChanged;
-
     public IReadOnlyList<Locale> AvailableLocales => available;
 
     /// <summary>The locale used when an entry is missing in the selected one.</summary>
@@ -53,7 +50,6 @@ public sealed class LocalizationSystem
 
             selected = value;
             RefreshFollowers();
-            SelectedLocaleChanged?.Invoke(value);
         }
     }
 

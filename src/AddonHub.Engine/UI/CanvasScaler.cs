@@ -33,16 +33,6 @@ public sealed class CanvasScaler : Component, IRootRectDriver
     /// <summary>Pixels per reference unit on the current screen.</summary>
     public float ScaleFactor => Fit(ScreenRect(), out _);
 
-    /// <summary>Where the canvas lies on the current screen, in pixels from the bottom left.</summary>
-    public Rect LayoutArea
-    {
-        get
-        {
-            Fit(ScreenRect(), out var area);
-            return area;
-        }
-    }
-
     public float Fit(Rect screen, out Rect area)
     {
         area = screen;
