@@ -1,3 +1,4 @@
+using AddonHub.Engine.Testing.Files;
 using System.Diagnostics;
 
 namespace AddonHub.EndToEnd.Tests;
@@ -5,9 +6,9 @@ namespace AddonHub.EndToEnd.Tests;
 /// <summary>Runs the built program as a separate process, as a user would from a terminal.</summary>
 internal static class ProgramRun
 {
-    public static string RepositoryRoot { get; } = FindRoot();
+    public static string RepositoryRoot => RepositoryFolders.Root;
 
-    public static string ContentPath => Path.Combine(RepositoryRoot, "content");
+    public static string ContentPath => RepositoryFolders.Content;
 
     public static (int ExitCode, string Output, string Errors) Run(params string[] arguments) => RunIn(null, arguments);
 
@@ -67,18 +68,5 @@ internal static class ProgramRun
         }
 
         return start;
-    }
-
-    private static string FindRoot()
-    {
-        for (var directory = new DirectoryInfo(AppContext.BaseDirectory); directory is not null; directory = directory.Parent)
-        {
-            if (File.Exists(Path.Combine(directory.FullName, "AddonHub.slnx")))
-            {
-                return directory.FullName;
-            }
-        }
-
-        throw new InvalidOperationException("The repository root (with AddonHub.slnx) was not found above " + AppContext.BaseDirectory);
     }
 }

@@ -113,16 +113,10 @@ public sealed class ScreenReferenceTests : IDisposable
         run = AppRun.Create(
             new AppRunOptions
             {
-                Engine = new EngineOptions
+                Engine = HeadlessOptions.Create(ProgramRun.ContentPath, Path.Combine(root, "data"), new ManualClock()) with
                 {
-                    ContentPath = ProgramRun.ContentPath,
                     PackagedFilesPath = Path.Combine(AppContext.BaseDirectory, "content", "packaged"),
-                    DataPath = Path.Combine(root, "data"),
-                    Clock = new ManualClock(),
-                    DeviceClock = new ManualDeviceClock(),
                     Preferences = new MemoryPreferenceStore(),
-                    LogToFile = false,
-                    PreferredLocale = "en",
                     ScreenSize = (ReferenceWidth, ReferenceHeight),
                 },
                 Ads = AdSimulation.Profile("none"),

@@ -1,3 +1,4 @@
+using AddonHub.Engine.Testing.Files;
 using System.Text.Json;
 using AddonHub.Engine.Localization;
 using AddonHub.Engine.Logging;
@@ -8,7 +9,7 @@ namespace AddonHub.Engine.Tests.Localization;
 public sealed class ContentTranslationsTests
 {
     private const string Table = "Translations";
-    private static readonly string ContentPath = Path.Combine(RepositoryRoot(), "content");
+    private static readonly string ContentPath = RepositoryFolders.Content;
 
     [Fact]
     public void Every_key_has_a_text_in_every_language()
@@ -89,18 +90,5 @@ public sealed class ContentTranslationsTests
         }
 
         throw new InvalidOperationException("The main scene has no mod table.");
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "AddonHub.slnx")))
-            {
-                return folder.FullName;
-            }
-        }
-
-        throw new InvalidOperationException("The repository root (with AddonHub.slnx) was not found above " + AppContext.BaseDirectory);
     }
 }

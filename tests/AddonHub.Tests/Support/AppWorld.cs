@@ -1,3 +1,4 @@
+using AddonHub.Engine.Testing.Files;
 using System.Text.Json.Nodes;
 using AddonHub.Ads;
 using AddonHub.Composition;
@@ -25,16 +26,14 @@ namespace AddonHub.Tests.Support;
 /// </summary>
 internal sealed class AppWorld : IDisposable
 {
-    private static readonly string RepositoryContent = FindContent();
-    private readonly string root = Path.Combine(Path.GetTempPath(), "addonhub-app-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder scratch = new("addonhub-app-tests");
 
     /// <param name="editScene">Changes the main scene before the run starts, for cases the shipped content does not have.</param>
     /// <param name="configureAds">Adjusts the ads profile, for outcomes no profile gives.</param>
     /// <param name="safeArea">The pixels a notch or rounded corners take from each side of the screen.</param>
     public AppWorld(IPreferenceStore? preferences = null, string adsProfile = "none", Action<JsonObject>? editScene = null, Action<AdSimulation>? configureAds = null, SafeAreaInsets safeArea = default)
     {
-        var content = Path.Combine(root, "content");
-        CopyFolder(RepositoryContent, content);
+        var content = scratch.CopyFrom(RepositoryFolders.Content, "content");
         if (editScene is not null)
         {
             var scenePath = Path.Combine(content, "scenes", "Main.scene.json");
@@ -48,7 +47,7 @@ internal sealed class AppWorld : IDisposable
         configureAds?.Invoke(ads);
         Run = AppRun.Create(new AppRunOptions
         {
-            Engine = HeadlessOptions.Create(content, Path.Combine(root, "data"), Clock, DeviceClock) with
+            Engine = HeadlessOptions.Create(content, Path.Combine(scratch.Path, "data"), Clock, DeviceClock) with
             {
                 // The mods' archives are built into the test's output, not kept in the content folder.
                 PackagedFilesPath = Path.Combine(AppContext.BaseDirectory, "content", "packaged"),
@@ -60,7 +59,7 @@ internal sealed class AppWorld : IDisposable
             {
                 GameDir = GameFolder,
                 DownloadsDir = DownloadsFolder,
-                Folders = new PlatformFolders { System = PlatformFolders.Current().System, Home = Path.Combine(root, "no-user-home") },
+                Folders = new PlatformFolders { System = PlatformFolders.Current().System, Home = Path.Combine(scratch.Path, "no-user-home") },
                 StartPrograms = false,
             },
         });
@@ -72,9 +71,9 @@ internal sealed class AppWorld : IDisposable
     public ManualClock Clock { get; } = new();
 
     /// <summary>The game's data folder as the run is told it; it does not exist until a test makes it.</summary>
-    public string GameFolder => Path.Combine(root, "game");
+    public string GameFolder => Path.Combine(scratch.Path, "game");
 
-    public string DownloadsFolder => Path.Combine(root, "downloads");
+    public string DownloadsFolder => Path.Combine(scratch.Path, "downloads");
 
     /// <summary>Where the run reads its packaged mods from.</summary>
     public string PackagedAddons => Path.Combine(Engine.Paths.PackagedFilesPath, "addons");
@@ -134,7 +133,6 @@ internal sealed class AppWorld : IDisposable
     /// <summary>A tap on the one shown, tappable element whose label reads exactly this text.</summary>
     public void TapText(string text) => Pointer.TapText(text);
 
-    /// <summary>A store in which the consent choices were made on an earlier run, so the start goes straight to loading.</summary>
     /// <summary>A run with consent already given, past its loading screen: the main menu is shown.</summary>
     public static AppWorld OnMainMenu(string adsProfile = "none", Action<AdSimulation>? configureAds = null, Action<JsonObject>? editScene = null)
     {
@@ -144,6 +142,7 @@ internal sealed class AppWorld : IDisposable
         return world;
     }
 
+    /// <summary>A store in which the consent choices were made on an earlier run, so the start goes straight to loading.</summary>
     public static MemoryPreferenceStore ConsentGiven()
     {
         var store = new MemoryPreferenceStore();
@@ -155,14 +154,7 @@ internal sealed class AppWorld : IDisposable
     public void Dispose()
     {
         Run.Dispose();
-        try
-        {
-            Directory.Delete(root, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A file still held open; the scratch folder goes with the machine's temp files.
-        }
+        scratch.Dispose();
     }
 
     /// <summary>Adds an override to a prefab instance of the main scene, found by its name.</summary>
@@ -191,28 +183,5 @@ internal sealed class AppWorld : IDisposable
         }
 
         return null;
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var destination = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(destination)!);
-            File.Copy(file, destination);
-        }
-    }
-
-    private static string FindContent()
-    {
-        for (var directory = new DirectoryInfo(AppContext.BaseDirectory); directory is not null; directory = directory.Parent)
-        {
-            if (File.Exists(Path.Combine(directory.FullName, "AddonHub.slnx")))
-            {
-                return Path.Combine(directory.FullName, "content");
-            }
-        }
-
-        throw new InvalidOperationException("The repository's content folder was not found above " + AppContext.BaseDirectory);
     }
 }
