@@ -103,10 +103,7 @@ public sealed class RaylibBackend : IPlatformBackend
         }
         else
         {
-            var fontSystem = new SystemFontSystem();
-            var requested = options.FontPath;
-            fontFiles = Task.Run(() =>
-                FontLibrary.TryCreateFromFiles(new FontLocator(fontSystem, engineLog).Locate(requested), fontSystem.Load, engineLog));
+            fontFiles = FontLibrary.LoadSystemAsync(options.FontPath, engineLog);
         }
 
         fontsReady = new TaskCompletionSource<FontLibrary>(TaskCreationOptions.RunContinuationsAsynchronously);

@@ -31,12 +31,7 @@ public static class WindowHeadStart
 
             // The font's messages wait here for the run's log, which does not exist yet.
             var fontLog = new Log();
-            var requested = options.FontPath;
-            var fonts = Task.Run(() =>
-            {
-                var system = new SystemFontSystem();
-                return FontLibrary.TryCreateFromFiles(new FontLocator(system, fontLog).Locate(requested), system.Load, fontLog);
-            });
+            var fonts = FontLibrary.LoadSystemAsync(options.FontPath, fontLog);
             WindowThread.Shared.Post(() =>
             {
                 try

@@ -47,6 +47,16 @@ public sealed class FontLibrary : IDisposable
     public bool HasNoted => noted.Count > 0;
 
     /// <summary>
+    /// Finds the system's font (or the one asked for) and builds its faces on a worker, without the
+    /// window; null when none can be read and the built-in face must do.
+    /// </summary>
+    public static Task<FontLibrary?> LoadSystemAsync(string? requested, Log log) => Task.Run(() =>
+    {
+        var system = new SystemFontSystem();
+        return TryCreateFromFiles(new FontLocator(system, log).Locate(requested), system.Load, log);
+    });
+
+    /// <summary>
     /// Builds the faces of a choice from its files, without the window: null when the choice has
     /// no regular file or it cannot be read, and the built-in face must do.
     /// </summary>
