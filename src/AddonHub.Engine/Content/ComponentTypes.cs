@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using AddonHub.Engine.SceneGraph;
 
@@ -8,6 +9,7 @@ public sealed class ComponentTypes
 {
     private readonly Dictionary<string, List<Type>> byName = new(StringComparer.Ordinal);
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = ReflectedTypes.ComponentAssembliesKeptWhole)]
     public ComponentTypes(IEnumerable<Assembly> assemblies)
     {
         ArgumentNullException.ThrowIfNull(assemblies);
@@ -25,6 +27,8 @@ public sealed class ComponentTypes
     }
 
     /// <summary>Finds a component type by its class name, or by its full name where two share one.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2073", Justification = ReflectedTypes.ComponentAssembliesKeptWhole)]
+    [return: DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)]
     public Type Resolve(string name)
     {
         if (!byName.TryGetValue(name, out var types))

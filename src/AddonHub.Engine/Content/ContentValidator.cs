@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using AddonHub.Engine.SceneGraph;
 
@@ -14,29 +15,39 @@ internal static class ContentValidator
     {
         foreach (var component in root.GetComponentsInChildren<Component>(includeInactive: true))
         {
-            foreach (var field in RequiredByType.GetOrAdd(component.GetType(), RequiredReferences))
-            {
-                if (field.GetValue(component) is null)
-                {
-                    throw new ContentException(file, $"object '{component.Owner.Path}' ({component.GetType().Name})", $"the field '{field.Name}' must be set");
-                }
-            }
+            Validate(file, component);
+        }
+    }
 
-            if (component is IContentValidation validation)
+    private static void Validate(string file, Component component)
+    {
+        foreach (var field in RequiredReferences(component.GetType()))
+        {
+            if (field.GetValue(component) is null)
             {
-                foreach (var problem in validation.ValidateContent())
-                {
-                    throw new ContentException(file, $"object '{component.Owner.Path}' ({component.GetType().Name})", problem);
-                }
+                throw new ContentException(file, $"object '{component.Owner.Path}' ({component.GetType().Name})", $"the field '{field.Name}' must be set");
+            }
+        }
+
+        if (component is IContentValidation validation)
+        {
+            foreach (var problem in validation.ValidateContent())
+            {
+                throw new ContentException(file, $"object '{component.Owner.Path}' ({component.GetType().Name})", problem);
             }
         }
     }
 
-    private static FieldInfo[] RequiredReferences(Type type)
+    private static FieldInfo[] RequiredReferences([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] Type type)
     {
-        var nullability = new NullabilityInfoContext();
-        return [.. ConfiguredFields.Of(type).Values.Where(field =>
-            IsReference(field.FieldType) && nullability.Create(field).WriteState == NullabilityState.NotNull)];
+        if (!RequiredByType.TryGetValue(type, out var required))
+        {
+            var nullability = new NullabilityInfoContext();
+            required = RequiredByType.GetOrAdd(type, [.. ConfiguredFields.Of(type).Values.Where(field =>
+                IsReference(field.FieldType) && nullability.Create(field).WriteState == NullabilityState.NotNull)]);
+        }
+
+        return required;
     }
 
     private static bool IsReference(Type type) =>

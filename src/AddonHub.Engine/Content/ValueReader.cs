@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
@@ -23,6 +24,7 @@ internal sealed class ValueReader(SceneLoad load, AssetStore assets)
         return result;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = ReflectedTypes.KeptWithComponentAssemblies)]
     private object? ReadValue(Type type, JsonElement value, SceneObject context)
     {
         var underlying = Nullable.GetUnderlyingType(type);
@@ -100,7 +102,7 @@ internal sealed class ValueReader(SceneLoad load, AssetStore assets)
         {
             var elementType = type.GetElementType()!;
             var items = ReadItems(elementType, value, context);
-            var array = Array.CreateInstance(elementType, items.Count);
+            var array = Array.CreateInstanceFromArrayType(type, items.Count);
             for (var i = 0; i < items.Count; i++)
             {
                 array.SetValue(items[i], i);
@@ -200,6 +202,8 @@ internal sealed class ValueReader(SceneLoad load, AssetStore assets)
         return target.GetComponent(type) ?? throw Fail($"'{target.Path}' has no {type.Name}");
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = ReflectedTypes.KeptWithComponentAssemblies)]
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = ReflectedTypes.KeptWithComponentAssemblies)]
     private object ReadRecord(Type type, JsonElement value, SceneObject context)
     {
         if (value.ValueKind != JsonValueKind.Object)

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using AddonHub.Engine.SceneGraph;
 
@@ -10,6 +11,11 @@ namespace AddonHub.Engine.Injection;
 /// </summary>
 public sealed class DiContainer
 {
+    /// <summary>What the container reads of a type it builds: the constructor it calls, the members it injects.</summary>
+    internal const DynamicallyAccessedMemberTypes Built = DynamicallyAccessedMemberTypes.PublicConstructors
+        | DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields
+        | DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private static readonly ConcurrentDictionary<Type, InjectionPlan> Plans = new();
 
     private readonly Dictionary<Type, Binding> bindings = [];
@@ -21,7 +27,7 @@ public sealed class DiContainer
     }
 
     /// <summary>Starts a binding of <typeparamref name="T"/>; finish it with a From… call and/or <c>AsSingle</c>.</summary>
-    public BindingBuilder<T> Bind<T>()
+    public BindingBuilder<T> Bind<[DynamicallyAccessedMembers(Built)] T>()
         where T : class
     {
         var type = typeof(T);
@@ -30,7 +36,7 @@ public sealed class DiContainer
             throw new InvalidOperationException($"{type.Name} is bound twice; each service has one binding, so call {nameof(Bind)}<{type.Name}> once.");
         }
 
-        var binding = new Binding(type);
+        var binding = new Binding(type) { ConcreteType = typeof(T) };
         bindings[type] = binding;
         return new BindingBuilder<T>(binding);
     }
@@ -57,10 +63,43 @@ public sealed class DiContainer
     }
 
     /// <summary>Fills the injected fields of <paramref name="target"/>, then calls its injected methods.</summary>
-    public void Inject(object target)
+    public void Inject(Component target)
     {
         ArgumentNullException.ThrowIfNull(target);
-        var plan = Plans.GetOrAdd(target.GetType(), InjectionPlan.Build);
+        var type = target.GetType();
+        if (!Plans.TryGetValue(type, out var plan))
+        {
+            plan = Plans.GetOrAdd(type, InjectionPlan.OfComponent(type));
+        }
+
+        Inject(target, plan);
+    }
+
+    /// <summary>As the container does for a service it builds: fills the injected fields of an object of exactly the type <typeparamref name="T"/>.</summary>
+    public void InjectService<[DynamicallyAccessedMembers(Built)] T>(T target)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (target.GetType() != typeof(T))
+        {
+            throw new ArgumentException($"A {target.GetType().Name} is injected as itself, not as a {typeof(T).Name}: its own fields would be left empty.", nameof(target));
+        }
+
+        InjectBuilt(target, typeof(T));
+    }
+
+    private void InjectBuilt(object target, [DynamicallyAccessedMembers(Built)] Type type)
+    {
+        if (!Plans.TryGetValue(type, out var plan))
+        {
+            plan = Plans.GetOrAdd(type, InjectionPlan.OfBuilt(type));
+        }
+
+        Inject(target, plan);
+    }
+
+    private void Inject(object target, InjectionPlan plan)
+    {
         foreach (var (field, optional) in plan.Fields)
         {
             if (TryResolve(field.FieldType, out var value))
@@ -138,7 +177,7 @@ public sealed class DiContainer
             return binding.Instance = binding.Factory();
         }
 
-        var type = binding.ConcreteType;
+        var type = binding.ConcreteType ?? throw new InvalidOperationException($"{binding.Contract.Name} is bound to nothing the container can build.");
         if (!resolving.Add(type))
         {
             throw new InvalidOperationException($"{type.Name} depends on itself through its constructor.");
@@ -170,7 +209,7 @@ public sealed class DiContainer
 
             var instance = constructor.Invoke(arguments);
             binding.Instance = instance;
-            Inject(instance);
+            InjectBuilt(instance, type);
             return instance;
         }
         finally
@@ -183,7 +222,9 @@ public sealed class DiContainer
     {
         public Type Contract { get; } = contract;
 
-        public Type ConcreteType { get; set; } = contract;
+        /// <summary>The type the container builds when first asked; none for a binding to an instance.</summary>
+        [DynamicallyAccessedMembers(Built)]
+        public Type? ConcreteType { get; set; }
 
         public object? Instance { get; set; }
 
@@ -196,39 +237,66 @@ public sealed class DiContainer
 
         public required MethodInfo[] Methods { get; init; }
 
-        public static InjectionPlan Build(Type type)
+        public static InjectionPlan OfComponent([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] Type type)
         {
             var fields = new List<(FieldInfo, bool)>();
             var methods = new List<MethodInfo>();
-            var chain = new List<Type>();
-            for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
-            {
-                chain.Add(t);
-            }
-
-            // Base classes first, so a derived injected method sees its base's fields filled.
-            chain.Reverse();
-            foreach (var t in chain)
-            {
-                const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-                foreach (var field in t.GetFields(Flags))
-                {
-                    if (field.GetCustomAttribute<InjectAttribute>() is { } attribute)
-                    {
-                        fields.Add((field, attribute.Optional));
-                    }
-                }
-
-                foreach (var method in t.GetMethods(Flags))
-                {
-                    if (method.IsDefined(typeof(InjectAttribute), inherit: false))
-                    {
-                        methods.Add(method);
-                    }
-                }
-            }
-
+            Collect(type, fields, methods);
             return new InjectionPlan { Fields = [.. fields], Methods = [.. methods] };
+        }
+
+        /// <summary>
+        /// A built service's plan: its own injected fields and methods and those its base classes
+        /// share with it (their private ones are not seen), base classes' methods first.
+        /// </summary>
+        public static InjectionPlan OfBuilt([DynamicallyAccessedMembers(Built)] Type type)
+        {
+            const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+            var fields = type.GetFields(Flags)
+                .Select(field => (Field: field, Attribute: field.GetCustomAttribute<InjectAttribute>()))
+                .Where(pair => pair.Attribute is not null)
+                .Select(pair => (pair.Field, pair.Attribute!.Optional));
+            var methods = type.GetMethods(Flags)
+                .Where(method => method.IsDefined(typeof(InjectAttribute), inherit: false))
+                .OrderBy(method => Depth(method.DeclaringType!));
+            return new InjectionPlan { Fields = [.. fields], Methods = [.. methods] };
+        }
+
+        private static int Depth(Type type)
+        {
+            var depth = 0;
+            for (var t = type.BaseType; t is not null; t = t.BaseType)
+            {
+                depth++;
+            }
+
+            return depth;
+        }
+
+        // Base classes first, so a derived injected method sees its base's fields filled.
+        private static void Collect([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] Type type, List<(FieldInfo, bool)> fields, List<MethodInfo> methods)
+        {
+            if (type.BaseType is { } baseType && baseType != typeof(object))
+            {
+                Collect(baseType, fields, methods);
+            }
+
+            const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+            foreach (var field in type.GetFields(Flags))
+            {
+                if (field.GetCustomAttribute<InjectAttribute>() is { } attribute)
+                {
+                    fields.Add((field, attribute.Optional));
+                }
+            }
+
+            foreach (var method in type.GetMethods(Flags))
+            {
+                if (method.IsDefined(typeof(InjectAttribute), inherit: false))
+                {
+                    methods.Add(method);
+                }
+            }
         }
     }
 }
@@ -261,7 +329,7 @@ public sealed class BindingBuilder<T>
     }
 
     /// <summary>The container builds a <typeparamref name="TConcrete"/> when first asked.</summary>
-    public BindingBuilder<T> To<TConcrete>()
+    public BindingBuilder<T> To<[DynamicallyAccessedMembers(DiContainer.Built)] TConcrete>()
         where TConcrete : class, T
     {
         binding.ConcreteType = typeof(TConcrete);

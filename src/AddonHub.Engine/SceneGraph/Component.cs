@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using AddonHub.Engine.Hosting;
 
 namespace AddonHub.Engine.SceneGraph;
@@ -8,6 +9,11 @@ namespace AddonHub.Engine.SceneGraph;
 /// and <see cref="OnDisable"/> as it becomes active or inactive, <see cref="Start"/> before the first
 /// frame step, <see cref="Update"/> every frame while enabled, <see cref="OnDestroy"/> once at the end.
 /// </summary>
+/// <remarks>
+/// Content names, fills, injects, copies and steps component types by reflection; the annotation
+/// keeps every member of every component type for that, in a trimmed or natively compiled program.
+/// </remarks>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)]
 public abstract class Component
 {
     private bool isEnabled = true;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace AddonHub.Engine.SceneGraph;
@@ -240,8 +241,16 @@ internal sealed class Lifecycle(Scene scene)
         }
     }
 
-    private static bool HasUpdate(Type type) => HasUpdateByType.GetOrAdd(type, static t =>
-        t.GetMethod(nameof(Component.Update), BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Component));
+    private static bool HasUpdate([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type)
+    {
+        if (!HasUpdateByType.TryGetValue(type, out var has))
+        {
+            has = type.GetMethod(nameof(Component.Update), BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+            HasUpdateByType.TryAdd(type, has);
+        }
+
+        return has;
+    }
 
     private static void CollectActive(SceneObject target, List<Component> into)
     {

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace AddonHub.Engine.SceneGraph;
 
 /// <summary>
@@ -58,14 +60,14 @@ public sealed class SceneObject
         Scene?.MarkChanged();
     }
 
-    public T AddComponent<T>()
+    public T AddComponent<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] T>()
         where T : Component, new() => (T)AddComponent(typeof(T));
 
     /// <summary>
     /// Adds a component of the given type. On an object that is active in a running scene the
     /// component's creation and enable steps run before this call returns.
     /// </summary>
-    public Component AddComponent(Type type)
+    public Component AddComponent([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] Type type)
     {
         ThrowIfDestroyed();
         ArgumentNullException.ThrowIfNull(type);

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using AddonHub.Engine.Content;
 
@@ -58,7 +59,7 @@ public static class SceneObjectCloner
 
     private static void CopyFields(Component source, Component target, Dictionary<object, object> map)
     {
-        foreach (var (field, asIs) in Plans.GetOrAdd(source.GetType(), PlanOf))
+        foreach (var (field, asIs) in PlanOf(source.GetType()))
         {
             var value = field.GetValue(source);
             field.SetValue(target, asIs ? value : CopyValue(value, map));
@@ -71,9 +72,17 @@ public static class SceneObjectCloner
     }
 
     // The same types CopyValue hands back unchanged, whatever the value.
-    private static (FieldInfo Field, bool AsIs)[] PlanOf(Type type) =>
-        [.. ConfiguredFields.Of(type).Values.Select(f => (f, f.FieldType.IsValueType || f.FieldType == typeof(string) || typeof(IContentAsset).IsAssignableFrom(f.FieldType)))];
+    private static (FieldInfo Field, bool AsIs)[] PlanOf([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] Type type)
+    {
+        if (!Plans.TryGetValue(type, out var plan))
+        {
+            plan = Plans.GetOrAdd(type, [.. ConfiguredFields.Of(type).Values.Select(f => (f, f.FieldType.IsValueType || f.FieldType == typeof(string) || typeof(IContentAsset).IsAssignableFrom(f.FieldType)))]);
+        }
 
+        return plan;
+    }
+
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = ReflectedTypes.KeptWithComponentAssemblies)]
     private static object? CopyValue(object? value, Dictionary<object, object> map)
     {
         switch (value)
@@ -85,7 +94,7 @@ public static class SceneObjectCloner
             case string:
                 return value;
             case Array array:
-                var arrayCopy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
+                var arrayCopy = (Array)array.Clone();
                 for (var i = 0; i < array.Length; i++)
                 {
                     arrayCopy.SetValue(CopyValue(array.GetValue(i), map), i);

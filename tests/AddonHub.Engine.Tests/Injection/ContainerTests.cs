@@ -42,6 +42,21 @@ public sealed class ContainerTests : IDisposable
     }
 
     [Fact]
+    public void A_service_the_container_builds_gets_its_own_and_its_base_class_fields_then_the_base_methods_first()
+    {
+        var container = new DiContainer();
+        container.Bind<Service>().AsSingle();
+        container.Bind<BuiltService>().AsSingle();
+
+        var built = container.Resolve<BuiltService>();
+
+        Assert.Same(container, built.Container);
+        Assert.Equal(["base saw the service", "own"], built.Calls);
+        var asBase = Assert.Throws<ArgumentException>(() => container.InjectService<BuiltServiceBase>(new BuiltService()));
+        Assert.Contains("BuiltService is injected as itself", asBase.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Binding_a_type_twice_or_a_component_that_is_not_there_is_refused()
     {
         var container = new DiContainer();

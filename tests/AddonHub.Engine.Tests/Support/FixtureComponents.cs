@@ -104,3 +104,23 @@ internal sealed class FixtureInstaller : MonoInstaller
         Container.Bind<Service>().AsSingle();
     }
 }
+
+internal class BuiltServiceBase
+{
+    [Inject] protected Service? shared;
+
+    public List<string> Calls { get; } = [];
+
+    [Inject]
+    protected void ConstructBase() => Calls.Add("base saw " + (shared is null ? "nothing" : "the service"));
+}
+
+internal sealed class BuiltService : BuiltServiceBase
+{
+    [Inject] private DiContainer? container;
+
+    public DiContainer? Container => container;
+
+    [Inject]
+    private void Construct() => Calls.Add("own");
+}

@@ -17,7 +17,7 @@ public sealed class PageStackTests : IDisposable
     public void The_history_holds_257_entries_and_the_next_recording_cuts_it_to_the_newest_two()
     {
         var history = new UIPageController();
-        world.Engine.Container.Inject(history);
+        world.Engine.Container.InjectService(history);
         var first = world.Page("Help");
         var second = world.Page("ModList");
 
@@ -38,7 +38,7 @@ public sealed class PageStackTests : IDisposable
     public void Hiding_with_fewer_than_two_entries_changes_nothing_and_says_why()
     {
         var history = new UIPageController();
-        world.Engine.Container.Inject(history);
+        world.Engine.Container.InjectService(history);
         history.Hide();
         history.Show(world.Page("Help"));
 
