@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # Every whole-program figure of AddonHub beside its baseline, in one run, as the installed program
-# (the publish profile's ReadyToRun build) runs:
+# runs (the Native publish profile's build; the ReadyToRun one of the Installable profile for
+# start-up too):
 #   1. start to the first drawn frame, against an empty Raylib-cs window of the same size
-#      (PAIRS starts of each, in alternating pairs; min / median / max of the ratio per pair);
+#      (PAIRS rounds of a start of each, in turns; min / median / max of the ratio per round);
 #   2. processor time on the static main menu, against a window loop that only polls and waits,
 #      and the peak memory of both by then;
 #   3. processor time per frame while the loading spinner turns, and 4. while the gallery's
@@ -33,13 +34,15 @@ ROAD_RUNS=${ROAD_RUNS:-5}
 COPY_PAIRS=${COPY_PAIRS:-10}
 SIZE=${SIZE:-540x960}
 
-echo "Building (the installable program, the yardsticks, the benchmarks)..."
+echo "Building (the native and the ReadyToRun program, the yardsticks, the benchmarks)..."
+dotnet publish src/AddonHub.Desktop -p:PublishProfile=Native -v quiet -nologo >/dev/null
 dotnet publish src/AddonHub.Desktop -p:PublishProfile=Installable -v quiet -nologo >/dev/null
 RID=$(dotnet msbuild src/AddonHub.Desktop -getProperty:NETCoreSdkPortableRuntimeIdentifier)
 for project in EmptyWindow CarouselDrag SpinnerTurn DrawReplay AddonHub.Benchmarks; do
   dotnet build "bench/$project" -c Release -v quiet -nologo >/dev/null
 done
-APP=src/AddonHub.Desktop/bin/publish/$RID/AddonHub.Desktop
+APP=src/AddonHub.Desktop/bin/native/$RID/AddonHub.Desktop
+R2R=src/AddonHub.Desktop/bin/publish/$RID/AddonHub.Desktop
 EMPTY=bench/EmptyWindow/bin/Release/net10.0/EmptyWindow
 DRAG=bench/CarouselDrag/bin/Release/net10.0/CarouselDrag
 SPIN=bench/SpinnerTurn/bin/Release/net10.0/SpinnerTurn
@@ -111,26 +114,29 @@ idle_cpu() {
 }
 
 echo
-echo "1. Start to first frame, $PAIRS alternating pairs ($SIZE window; the empty window is a Release build):"
+echo "1. Start to first frame, $PAIRS rounds ($SIZE window; the empty window is a Release build):"
 : >"$WORK/first.txt"
+start_app() { rm -rf "$WORK/first-data"; first_frame_ms "$1" --frames 1 --window-size "$SIZE" --data-dir "$WORK/first-data"; }
 for i in $(seq 1 "$PAIRS"); do
-  rm -rf "$WORK/first-data"
-  if (( i % 2 )); then
-    empty=$(first_frame_ms "$EMPTY" --window-size "$SIZE")
-    app=$(first_frame_ms "$APP" --frames 1 --window-size "$SIZE" --data-dir "$WORK/first-data")
-  else
-    app=$(first_frame_ms "$APP" --frames 1 --window-size "$SIZE" --data-dir "$WORK/first-data")
-    empty=$(first_frame_ms "$EMPTY" --window-size "$SIZE")
-  fi
-  echo "$app $empty" >>"$WORK/first.txt"
+  # Each takes each place in the round in turn.
+  case $(( i % 3 )) in
+    0) empty=$(first_frame_ms "$EMPTY" --window-size "$SIZE"); app=$(start_app "$APP"); r2r=$(start_app "$R2R") ;;
+    1) app=$(start_app "$APP"); r2r=$(start_app "$R2R"); empty=$(first_frame_ms "$EMPTY" --window-size "$SIZE") ;;
+    2) r2r=$(start_app "$R2R"); empty=$(first_frame_ms "$EMPTY" --window-size "$SIZE"); app=$(start_app "$APP") ;;
+  esac
+  echo "$app $empty $r2r" >>"$WORK/first.txt"
 done
-read -r app_min app_med app_max < <(awk '{ print $1 }' "$WORK/first.txt" | spread)
 read -r empty_min empty_med empty_max < <(awk '{ print $2 }' "$WORK/first.txt" | spread)
-read -r ratio_min ratio_med ratio_max < <(awk '{ printf "%.3f\n", $1 / $2 }' "$WORK/first.txt" | spread)
-echo "  AddonHub (published)  min ${app_min}  median ${app_med}  max ${app_max} ms"
-echo "  empty window          min ${empty_min}  median ${empty_med}  max ${empty_max} ms"
-echo "  ratio per pair        min ${ratio_min}  median ${ratio_med}  max ${ratio_max}   (aim: median at most 1.30, max at most 1.50)"
-summary "start to first frame (median of $PAIRS pairs)" "$app_med ms" "empty window $empty_med ms" "$ratio_med (min $ratio_min, max $ratio_max)" "≤ 1.30 median, ≤ 1.50 max"
+echo "  empty window                 min ${empty_min}  median ${empty_med}  max ${empty_max} ms"
+for column in 1 3; do
+  if [ "$column" = 1 ]; then label="native (Native profile)"; else label="ReadyToRun (Installable profile)"; fi
+  read -r app_min app_med app_max < <(awk -v c="$column" '{ print $c }' "$WORK/first.txt" | spread)
+  read -r ratio_min ratio_med ratio_max < <(awk -v c="$column" '{ printf "%.3f\n", $c / $2 }' "$WORK/first.txt" | spread)
+  printf '  AddonHub, %-32s min %s  median %s  max %s ms;  ratio per round min %s  median %s  max %s\n' \
+    "$label" "$app_min" "$app_med" "$app_max" "$ratio_min" "$ratio_med" "$ratio_max"
+  summary "start to first frame, $label (median of $PAIRS rounds)" "$app_med ms" "empty window $empty_med ms" "$ratio_med (min $ratio_min, max $ratio_max)" "≤ 1.30 median, ≤ 1.50 max"
+done
+echo "  (aim: median at most 1.30, max at most 1.50)"
 
 echo
 echo "2. Static main menu (consent given, no ads; after the loading screen and ${IDLE_WARMUP} s), ${IDLE_SECONDS} s:"
