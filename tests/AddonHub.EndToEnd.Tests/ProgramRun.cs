@@ -1,4 +1,5 @@
 using AddonHub.Engine.Testing.Files;
+using AddonHub.Engine.Testing.Processes;
 using System.Diagnostics;
 
 namespace AddonHub.EndToEnd.Tests;
@@ -50,7 +51,7 @@ internal static class ProgramRun
     public static string? Published { get; } =
         Environment.GetEnvironmentVariable("ADDONHUB_PROGRAM") is { Length: > 0 } named ? Path.GetFullPath(named, RepositoryRoot) : null;
 
-    private static string Executable => Published ?? "dotnet";
+    private static string Executable => Published ?? DotnetHost.Path();
 
     private static string[] Launch => Published is null ? [Path.Combine(AppContext.BaseDirectory, "AddonHub.Desktop.dll")] : [];
 

@@ -1,6 +1,5 @@
-using System.ComponentModel;
-using System.Diagnostics;
 using System.Runtime.InteropServices;
+using AddonHub.Engine.Testing.Processes;
 
 namespace AddonHub.EndToEnd.Tests.Pictures;
 
@@ -14,7 +13,7 @@ namespace AddonHub.EndToEnd.Tests.Pictures;
 internal static partial class OwnDisplay
 {
     private static readonly Lock Gate = new();
-    private static Process? server;
+    private static VirtualXServer? server;
 
     /// <summary>Starts the server once and points this process at it; false where there is no Xvfb to start (the display already set is used then).</summary>
     public static bool TryUse()
@@ -31,36 +30,16 @@ internal static partial class OwnDisplay
                 return true;
             }
 
-            var start = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var argument in new[] { "-displayfd", "1", "-screen", "0", "640x640x24", "-nolisten", "tcp", "-noreset" })
-            {
-                start.ArgumentList.Add(argument);
-            }
-
-            Process started;
-            try
-            {
-                started = Process.Start(start)!;
-            }
-            catch (Win32Exception)
+            var started = VirtualXServer.TryStart("640x640x24", noReset: true, out _);
+            if (started is null)
             {
                 return false;
             }
 
-            started.ErrorDataReceived += (_, _) => { };
-            started.BeginErrorReadLine();
-            var number = started.StandardOutput.ReadLineAsync();
-            if (!number.Wait(TimeSpan.FromSeconds(30)) || string.IsNullOrWhiteSpace(number.Result))
-            {
-                started.Kill();
-                started.Dispose();
-                return false;
-            }
-
-            var display = ":" + number.Result.Trim();
+            var display = started.Display;
             Environment.SetEnvironmentVariable("DISPLAY", display);
             _ = SetNativeVariable("DISPLAY", display, 1);
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => started.Kill();
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => started.Stop();
             server = started;
             return true;
         }
