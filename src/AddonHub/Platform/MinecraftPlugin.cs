@@ -209,12 +209,20 @@ public sealed partial class MinecraftPlugin : Component
     // Written beside its name and renamed, so a failed write never leaves a partial copy under the
     // mod's name. Not flushed to disk first, unlike a download: every install copies afresh, so a
     // copy lost to a power cut is simply made again, and the flush would cost more than the copy.
+    // The file's whole space is taken in one step before the bytes go in: on ext4 that makes both
+    // this write and the removal of this copy at the next install far cheaper than space handed
+    // out page by page as a plain write goes (bench/README.md has the figures). A disk too full
+    // for the file fails here, before anything is written.
     private static void WriteCopy(string destination, byte[] bytes)
     {
         var temporary = destination + ".part";
         try
         {
-            File.WriteAllBytes(temporary, bytes);
+            using (var file = File.OpenHandle(temporary, FileMode.Create, FileAccess.Write, FileShare.None, FileOptions.None, preallocationSize: bytes.Length))
+            {
+                RandomAccess.Write(file, bytes, fileOffset: 0);
+            }
+
             File.Move(temporary, destination, overwrite: true);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
