@@ -173,24 +173,27 @@ public sealed partial class MinecraftPlugin : Component
 
     private bool MoveToPersistFolderInternal(string modName)
     {
+        // The packaged file is read on the request's worker while the old copy is removed here:
+        // removing a large file costs about as much as reading one, and neither needs the other.
+        // Whatever the read brings, the old copy is gone before the call goes on.
+        var source = ModFileName.FileUrl(paths.PackagedFilesPath + AddonsFolder + modName);
+        using var request = WebRequest.Get(source).Send();
         if (File.Exists(addonsPath + modName))
         {
             File.Delete(addonsPath + modName);
         }
 
-        return MoveModToPersistFolder(modName);
+        return MoveModToPersistFolder(modName, request);
     }
 
     /// <summary>
-    /// Copies a packaged mod into the addons folder, on the calling thread, in one piece. A packaged
-    /// file that cannot be read is reported and nothing is written, so no empty or partial copy is
-    /// ever opened or applied.
+    /// Copies a packaged mod into the addons folder in one piece, once its read is done; the
+    /// calling thread waits for it. A packaged file that cannot be read is reported and nothing is
+    /// written, so no empty or partial copy is ever opened or applied.
     /// </summary>
-    private bool MoveModToPersistFolder(string modName)
+    private bool MoveModToPersistFolder(string modName, WebRequest request)
     {
-        var source = ModFileName.FileUrl(paths.PackagedFilesPath + AddonsFolder + modName);
         var destination = addonsPath + modName;
-        using var request = WebRequest.Get(source).Send();
 
         // The copy is synchronous by design: the caller goes on only once the file is there.
         SpinWait.SpinUntil(() => request.IsDone);
