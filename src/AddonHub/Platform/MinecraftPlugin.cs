@@ -215,7 +215,7 @@ public sealed partial class MinecraftPlugin : Component
     // The file's whole space is taken in one step before the bytes go in: on ext4 that makes both
     // this write and the removal of this copy at the next install far cheaper than space handed
     // out page by page as a plain write goes (bench/README.md has the figures). A disk too full
-    // for the file fails here, before anything is written.
+    // for the file fails at the preallocation, as an IOException like any other failed write.
     private static void WriteCopy(string destination, byte[] bytes)
     {
         var temporary = destination + ".part";
