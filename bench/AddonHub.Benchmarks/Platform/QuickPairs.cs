@@ -6,11 +6,32 @@ namespace AddonHub.Benchmarks.Platform;
 /// <summary>
 /// The copy and import benchmarks as a quick timed run for the figures script: each of ours and
 /// its baseline in turns, after two rounds of warm-up, one line per benchmark with the medians and
-/// the ratio's lowest, median and highest over the pairs.
+/// the ratio's lowest, median and highest over the pairs. <c>only</c> ("copy" or "import") runs one of them.
 /// </summary>
 internal static class QuickPairs
 {
-    public static int Run(int rounds)
+    public static int Run(int rounds, string? only)
+    {
+        if (only is not (null or "copy" or "import"))
+        {
+            Console.Error.WriteLine($"--quick-pairs runs 'copy', 'import' or both, not '{only}'.");
+            return 2;
+        }
+
+        if (only != "import")
+        {
+            RunCopy(rounds);
+        }
+
+        if (only != "copy")
+        {
+            RunImport(rounds);
+        }
+
+        return 0;
+    }
+
+    private static void RunCopy(int rounds)
     {
         var copy = new ModCopyBenchmarks();
         copy.Setup();
@@ -22,7 +43,10 @@ internal static class QuickPairs
         {
             copy.Cleanup();
         }
+    }
 
+    private static void RunImport(int rounds)
+    {
         var import = new PackImportBenchmarks();
         import.Setup();
         try
@@ -33,8 +57,6 @@ internal static class QuickPairs
         {
             import.Cleanup();
         }
-
-        return 0;
     }
 
     private static void Report(string name, int rounds, Action ours, Action baseline, Action? before)

@@ -105,7 +105,9 @@ internal sealed class DownloadBuffer
     {
         if (length > data.Length && length <= MaxBytes && count == 0)
         {
-            data = new byte[length];
+            // Not zeroed first: the read overwrites it, and only what was read is ever handed on
+            // (a file that came up short is copied out by ToArray).
+            data = GC.AllocateUninitializedArray<byte>((int)length);
         }
     }
 

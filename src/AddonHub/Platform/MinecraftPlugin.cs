@@ -173,24 +173,27 @@ public sealed partial class MinecraftPlugin : Component
 
     private bool MoveToPersistFolderInternal(string modName)
     {
+        // The packaged file is read on the request's worker while the old copy is removed here:
+        // removing a large file costs about as much as reading one, and neither needs the other.
+        // Whatever the read brings, the old copy is gone before the call goes on.
+        var source = ModFileName.FileUrl(paths.PackagedFilesPath + AddonsFolder + modName);
+        using var request = WebRequest.Get(source).Send();
         if (File.Exists(addonsPath + modName))
         {
             File.Delete(addonsPath + modName);
         }
 
-        return MoveModToPersistFolder(modName);
+        return MoveModToPersistFolder(modName, request);
     }
 
     /// <summary>
-    /// Copies a packaged mod into the addons folder, on the calling thread, in one piece. A packaged
-    /// file that cannot be read is reported and nothing is written, so no empty or partial copy is
-    /// ever opened or applied.
+    /// Copies a packaged mod into the addons folder in one piece, once its read is done; the
+    /// calling thread waits for it. A packaged file that cannot be read is reported and nothing is
+    /// written, so no empty or partial copy is ever opened or applied.
     /// </summary>
-    private bool MoveModToPersistFolder(string modName)
+    private bool MoveModToPersistFolder(string modName, WebRequest request)
     {
-        var source = ModFileName.FileUrl(paths.PackagedFilesPath + AddonsFolder + modName);
         var destination = addonsPath + modName;
-        using var request = WebRequest.Get(source).Send();
 
         // The copy is synchronous by design: the caller goes on only once the file is there.
         SpinWait.SpinUntil(() => request.IsDone);
@@ -209,12 +212,20 @@ public sealed partial class MinecraftPlugin : Component
     // Written beside its name and renamed, so a failed write never leaves a partial copy under the
     // mod's name. Not flushed to disk first, unlike a download: every install copies afresh, so a
     // copy lost to a power cut is simply made again, and the flush would cost more than the copy.
+    // The file's whole space is taken in one step before the bytes go in: on ext4 that makes both
+    // this write and the removal of this copy at the next install far cheaper than space handed
+    // out page by page as a plain write goes (bench/README.md has the figures). A disk too full
+    // for the file fails at the preallocation, as an IOException like any other failed write.
     private static void WriteCopy(string destination, byte[] bytes)
     {
         var temporary = destination + ".part";
         try
         {
-            File.WriteAllBytes(temporary, bytes);
+            using (var file = File.OpenHandle(temporary, FileMode.Create, FileAccess.Write, FileShare.None, FileOptions.None, preallocationSize: bytes.Length))
+            {
+                RandomAccess.Write(file, bytes, fileOffset: 0);
+            }
+
             File.Move(temporary, destination, overwrite: true);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)

@@ -45,9 +45,12 @@ public sealed class MinecraftPluginTests : IDisposable
     {
         var packaged = run.Package(Mod);
         var bridge = MinecraftPlugin.Instance;
-
-        bridge.AddModFromApp(Mod);
         var copy = run.Addons + Mod;
+
+        // An install cut short left a longer part-written copy behind; none of it may show through.
+        Directory.CreateDirectory(run.Addons);
+        File.WriteAllBytes(copy + ".part", new byte[packaged.Length * 3]);
+        bridge.AddModFromApp(Mod);
         Assert.Equal(packaged, File.ReadAllBytes(copy));
         File.WriteAllText(copy, "changed since");
         bridge.AddModFromApp(Mod);
@@ -56,6 +59,7 @@ public sealed class MinecraftPluginTests : IDisposable
         bridge.AddModFromApp(Mod);
 
         Assert.Equal(packaged, File.ReadAllBytes(copy));
+        Assert.Equal([copy], Directory.GetFiles(run.Addons).Select(p => p.Replace('\\', '/')));
         Assert.Equal([copy, copy, copy], run.Opener.Opened);
         Assert.DoesNotContain(run.Plugin!.Calls, call => call.StartsWith("ApplyMod", StringComparison.Ordinal));
     }
