@@ -14,12 +14,11 @@ internal sealed class PackCommit : IDisposable
     private readonly List<string> setAside = [];
     private bool completed;
 
-    /// <summary>Puts <paramref name="unpacked"/> at <paramref name="destination"/>, setting aside what is there.</summary>
+    /// <summary>Puts <paramref name="unpacked"/> at <paramref name="destination"/>, a folder name nothing holds yet.</summary>
     public void Place(string unpacked, string destination)
     {
         var parent = Path.GetDirectoryName(destination)!;
         Directory.CreateDirectory(parent);
-        SetAside(destination);
         MoveIn(unpacked, destination, parent);
         undo.Push(() => Directory.Delete(destination, recursive: true));
     }
