@@ -40,6 +40,16 @@ public class BaseScreenController : Component, IContentValidation
         GoBack();
     }
 
+    /// <summary>
+    /// Asks for an interstitial and then goes back through <see cref="GoBackJob"/>. The ad's
+    /// continuation may run on the ad network's own thread: it only hands the go-back over.
+    /// </summary>
+    protected void GoBackAfterInterstitial()
+    {
+        var queue = mainThreadQueue;
+        adsManager.ShowAdmobInterstitial(() => queue.Enqueue(GoBackJob()));
+    }
+
     public virtual IEnumerable<string> ValidateContent()
     {
         if (GetComponent<BaseScreenView>() is null)

@@ -9,10 +9,7 @@ public class BaseScreenControllerWithClose : BaseScreenController
     public virtual void OnCloseEvent()
     {
         soundsManager.PlayClick();
-
-        // The continuation may run on the ad network's own thread: it only hands the go-back over.
-        var queue = mainThreadQueue;
-        adsManager.ShowAdmobInterstitial(() => queue.Enqueue(GoBackJob()));
+        GoBackAfterInterstitial();
     }
 
     public override IEnumerable<string> ValidateContent()

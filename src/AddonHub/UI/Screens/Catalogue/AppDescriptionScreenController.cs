@@ -40,8 +40,7 @@ public sealed class AppDescriptionScreenController : Framework.BaseScreenControl
     {
         ResetCanvases();
         soundsManager.PlayClick();
-        var queue = mainThreadQueue;
-        adsManager.ShowAdmobInterstitial(() => queue.Enqueue(GoBackJob()));
+        GoBackAfterInterstitial();
     }
 
     public override IEnumerator GoBackJob()

@@ -8,8 +8,7 @@ public sealed class ModSelectionScreenController : Framework.BaseScreenControlle
     public override void OnCloseEvent()
     {
         soundsManager.PlayClick();
-        var queue = mainThreadQueue;
-        adsManager.ShowAdmobInterstitial(() => queue.Enqueue(GoBackJob()));
+        GoBackAfterInterstitial();
     }
 
     public override IEnumerator GoBackJob()

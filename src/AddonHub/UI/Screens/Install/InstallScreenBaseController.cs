@@ -9,8 +9,7 @@ public class InstallScreenBaseController : Framework.BaseScreenController
     public virtual void OnBackButtonClick()
     {
         soundsManager.PlayClick();
-        var queue = mainThreadQueue;
-        adsManager.ShowAdmobInterstitial(() => queue.Enqueue(GoBackJob()));
+        GoBackAfterInterstitial();
     }
 
     protected override void Awake()

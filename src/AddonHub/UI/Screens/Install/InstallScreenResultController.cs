@@ -75,8 +75,7 @@ public sealed class InstallScreenResultController : InstallScreenBaseController
 
     private void OnBackToModsButtonClick()
     {
-        var queue = mainThreadQueue;
-        adsManager.ShowAdmobInterstitial(() => queue.Enqueue(GoBackJob()));
+        GoBackAfterInterstitial();
     }
 
     private void OnRateUsButtonClick()
