@@ -43,7 +43,7 @@ public sealed class RaylibBackend : IPlatformBackend
     private string? savePath;
     private nint probeConnection;
     private bool saved;
-    private bool windowOpen;
+    private volatile bool windowOpen;
     private bool closeRequested;
     private bool minimized;
     private bool repaint;
@@ -51,6 +51,8 @@ public sealed class RaylibBackend : IPlatformBackend
     private bool wasMinimized;
     private bool wasCursorInside;
     private bool prefetched;
+    private bool polledOnce;
+    private bool laidOutAhead;
     private bool firstFrameLogged;
 
     public RaylibBackend(RaylibBackendOptions? options = null)
@@ -131,6 +133,20 @@ public sealed class RaylibBackend : IPlatformBackend
             Prefetch(engine);
         }
 
+        if (!polledOnce && !windowOpen)
+        {
+            // The window is still opening: the first frame is laid out meanwhile, with no input to
+            // read yet, and its drawing waits for the window (see Render).
+            laidOutAhead = true;
+            return;
+        }
+
+        PollOpenWindow(engine);
+    }
+
+    private void PollOpenWindow(EngineContext engine)
+    {
+        polledOnce = true;
         window.Run(poll);
         if (measurer is not null && engine.TextMeasurer is DeferredTextMeasurer)
         {
@@ -143,6 +159,11 @@ public sealed class RaylibBackend : IPlatformBackend
     public void Render(Scene scene, bool changed)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        if (laidOutAhead && engine is not null && !WaitForWindowAfterLayingOut(engine))
+        {
+            return;
+        }
+
         if (!windowOpen || renderer is null || engine is null || minimized)
         {
             return;
@@ -161,6 +182,9 @@ public sealed class RaylibBackend : IPlatformBackend
         {
             DrawnFrames++;
         }
+
+        // What was decoded for the first frame and not shown in it is not kept waiting.
+        textures?.DropPredecoded();
 
         PresentedFrames++;
         repaint = false;
@@ -253,14 +277,33 @@ public sealed class RaylibBackend : IPlatformBackend
     }
 
     // Starts rasterising the first text sizes on workers, so they are ready when the window is.
-    // The content is loaded by now; the window may still be opening.
+    // The content is loaded by now; the window may still be opening. Text can be measured from
+    // here on: measuring needs the font's files, not the window.
     private void Prefetch(EngineContext engine)
     {
         prefetched = true;
         var textSizes = new List<(FontStyle Style, float PixelSize)>();
         SceneAssets.Collect(engine.Ui.DrawList, textSizes);
         var files = fontFiles?.GetAwaiter().GetResult();
-        files?.Prefetch(textSizes);
+        if (files is not null)
+        {
+            files.Prefetch(textSizes);
+            fontsReady?.TrySetResult(files);
+        }
+    }
+
+    // The first frame was laid out while the window opened: the pictures it shows are decoded
+    // meanwhile, then the window is waited for and polled. False when the window came up at
+    // another size than the frame was laid out for: the next frame lays it out and draws it.
+    private bool WaitForWindowAfterLayingOut(EngineContext engine)
+    {
+        laidOutAhead = false;
+        var pictures = new List<Sprite>();
+        SceneAssets.CollectPictures(engine.Ui.DrawList, engine.Screen.Width, engine.Screen.Height, pictures);
+        textures!.Predecode(pictures);
+        var laidOutFor = engine.Screen.Version;
+        PollOpenWindow(engine);
+        return engine.Screen.Version == laidOutFor;
     }
 
     private void OpenOnWindowThread()

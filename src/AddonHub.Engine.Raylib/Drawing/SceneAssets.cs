@@ -1,16 +1,36 @@
 using AddonHub.Engine.Graphics;
+using AddonHub.Engine.SceneGraph;
 using AddonHub.Engine.UI;
 
 namespace AddonHub.Engine.Raylib.Drawing;
 
-/// <summary>What a scene will draw first: its text sizes, for rasterising them ahead.</summary>
+/// <summary>What a scene will draw first: its text sizes and its pictures, for preparing them ahead.</summary>
 /// <remarks>
-/// Pictures are not taken ahead: before the first frame's start steps every screen is still
-/// active, so the list holds the pictures of the whole catalogue, and a picture loads quickly
-/// enough when a screen first draws it.
+/// Before the first frame's start steps every screen is still active, so the list holds the
+/// pictures of the whole catalogue; pictures are taken once the first frame is laid out.
 /// </remarks>
 public static class SceneAssets
 {
+    /// <summary>The pictures of the elements in the draw list that fall on a screen of the given size, each once.</summary>
+    public static void CollectPictures(UiDrawList list, int width, int height, List<Sprite> pictures)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        ArgumentNullException.ThrowIfNull(pictures);
+        var screen = new Rect(0, 0, width, height);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var items = list.Items;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.Graphic is Image { Sprite: { } sprite }
+                && (!item.Turn.IsIdentity || item.WorldRect.Overlaps(item.HasClip ? screen.Intersect(item.ClipRect) : screen))
+                && seen.Add(sprite.FullPath))
+            {
+                pictures.Add(sprite);
+            }
+        }
+    }
+
     /// <summary>
     /// The labels' own styles and sizes of the elements in the draw list. Sizes set by tags inside
     /// a text are left to the first frame, which loads whatever it still lacks.

@@ -27,6 +27,7 @@ public sealed class TextureCache(Log log) : IDisposable
     private readonly HashSet<string> missingPaths = new(StringComparer.Ordinal);
     private readonly List<string> evicted = [];
     private readonly HashSet<string> opaque = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Decoded> predecoded = new(StringComparer.Ordinal);
 
     public bool HasMissing => missing.Count > 0;
 
@@ -59,9 +60,56 @@ public sealed class TextureCache(Log log) : IDisposable
             return;
         }
 
-        Upload(Decode(missing));
+        var ready = new List<(Sprite, Decoded)>();
+        var toDecode = new List<Sprite>();
+        foreach (var sprite in missing)
+        {
+            if (predecoded.Remove(sprite.FullPath, out var decoded))
+            {
+                ready.Add((sprite, decoded));
+            }
+            else
+            {
+                toDecode.Add(sprite);
+            }
+        }
+
+        Upload([.. ready, .. Decode(toDecode)]);
         missing.Clear();
         missingPaths.Clear();
+    }
+
+    /// <summary>
+    /// Decodes pictures ahead, on worker threads, without the window: a frame that draws them
+    /// later only makes them into textures. For the first frame, laid out while the window opens.
+    /// </summary>
+    public void Predecode(IReadOnlyList<Sprite> sprites)
+    {
+        ArgumentNullException.ThrowIfNull(sprites);
+        var wanted = new List<Sprite>();
+        foreach (var sprite in sprites)
+        {
+            if (!textures.ContainsKey(sprite.FullPath) && !failed.Contains(sprite.FullPath) && !predecoded.ContainsKey(sprite.FullPath))
+            {
+                wanted.Add(sprite);
+            }
+        }
+
+        foreach (var (sprite, decoded) in Decode(wanted))
+        {
+            predecoded[sprite.FullPath] = decoded;
+        }
+    }
+
+    /// <summary>Lets go of pictures decoded ahead that no frame has drawn.</summary>
+    public void DropPredecoded()
+    {
+        foreach (var decoded in predecoded.Values)
+        {
+            RL.UnloadImage(decoded.Image);
+        }
+
+        predecoded.Clear();
     }
 
     /// <summary>
@@ -87,6 +135,7 @@ public sealed class TextureCache(Log log) : IDisposable
 
     public void Dispose()
     {
+        DropPredecoded();
         foreach (var texture in textures.Values)
         {
             RL.UnloadTexture(texture);
