@@ -10,7 +10,8 @@ internal static class ContentValidator
     // Reading a field's nullability is slow and the same for every component of a type.
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> RequiredByType = new();
 
-    public static void Validate(string file, SceneObject root)
+    /// <param name="parentPath">The path of the object <paramref name="root"/> is about to be placed under, if it is not placed yet.</param>
+    public static void Validate(string file, SceneObject root, string parentPath = "")
     {
         foreach (var component in root.GetComponentsInChildren<Component>(includeInactive: true))
         {
@@ -18,7 +19,7 @@ internal static class ContentValidator
             {
                 if (field.GetValue(component) is null)
                 {
-                    throw new ContentException(file, $"object '{component.Owner.Path}' ({component.GetType().Name})", $"the field '{field.Name}' must be set");
+                    throw new ContentException(file, $"object '{parentPath}{component.Owner.Path}' ({component.GetType().Name})", $"the field '{field.Name}' must be set");
                 }
             }
 
@@ -26,7 +27,7 @@ internal static class ContentValidator
             {
                 foreach (var problem in validation.ValidateContent())
                 {
-                    throw new ContentException(file, $"object '{component.Owner.Path}' ({component.GetType().Name})", problem);
+                    throw new ContentException(file, $"object '{parentPath}{component.Owner.Path}' ({component.GetType().Name})", problem);
                 }
             }
         }
@@ -40,5 +41,6 @@ internal static class ContentValidator
     }
 
     private static bool IsReference(Type type) =>
-        type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type) || typeof(IContentAsset).IsAssignableFrom(type);
+        type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type) || typeof(IContentAsset).IsAssignableFrom(type)
+        || typeof(DeferredReference).IsAssignableFrom(type);
 }

@@ -72,7 +72,7 @@ public static class SceneObjectCloner
 
     // The same types CopyValue hands back unchanged, whatever the value.
     private static (FieldInfo Field, bool AsIs)[] PlanOf(Type type) =>
-        [.. ConfiguredFields.Of(type).Values.Select(f => (f, f.FieldType.IsValueType || f.FieldType == typeof(string) || typeof(IContentAsset).IsAssignableFrom(f.FieldType)))];
+        [.. ConfiguredFields.Of(type).Values.Select(f => (f, f.FieldType.IsValueType || f.FieldType == typeof(string) || typeof(IContentAsset).IsAssignableFrom(f.FieldType) || typeof(DeferredReference).IsAssignableFrom(f.FieldType)))];
 
     private static object? CopyValue(object? value, Dictionary<object, object> map)
     {
@@ -103,7 +103,7 @@ public static class SceneObjectCloner
         }
 
         var type = value.GetType();
-        if (type.IsValueType || value is IContentAsset)
+        if (type.IsValueType || value is IContentAsset or DeferredReference)
         {
             return value;
         }
