@@ -9,11 +9,51 @@ internal sealed class ContentDocuments(string contentRoot)
 {
     private static readonly JsonDocumentOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
+    // Files being read and parsed on workers ahead of their use, each with the file's state when it was read.
+    private readonly Dictionary<string, Task<(FileStamp Stamp, JsonDocument Document)>> ahead = new(StringComparer.Ordinal);
+
     public bool Exists(string relativeFile) => File.Exists(Path.Combine(contentRoot, relativeFile));
+
+    /// <summary>Starts reading and parsing a file on a worker; <see cref="Parse"/> then takes the result, unless the file has changed since.</summary>
+    public void ParseAhead(string relativeFile)
+    {
+        if (ahead.ContainsKey(relativeFile))
+        {
+            return;
+        }
+
+        var fullPath = Path.Combine(contentRoot, relativeFile);
+        ahead[relativeFile] = Task.Run(() => (FileStamp.Of(fullPath), ParseNow(relativeFile)));
+    }
 
     /// <summary>Parses a file of the content that holds one JSON object; the caller disposes the document.</summary>
     /// <exception cref="ContentException">The file is missing, unreadable, not JSON, or holds text no string can carry.</exception>
     public JsonDocument Parse(string relativeFile)
+    {
+        if (!ahead.Remove(relativeFile, out var early))
+        {
+            return ParseNow(relativeFile);
+        }
+
+        // A fault found ahead is found again here, where it is reported; a file changed since is read again.
+        try
+        {
+            var (stamp, document) = early.GetAwaiter().GetResult();
+            if (stamp == FileStamp.Of(Path.Combine(contentRoot, relativeFile)))
+            {
+                return document;
+            }
+
+            document.Dispose();
+        }
+        catch (ContentException)
+        {
+        }
+
+        return ParseNow(relativeFile);
+    }
+
+    private JsonDocument ParseNow(string relativeFile)
     {
         var fullPath = Path.Combine(contentRoot, relativeFile);
         ReadOnlyMemory<byte> utf8;
@@ -165,5 +205,15 @@ internal sealed class ContentDocuments(string contentRoot)
         }
 
         return message.TrimEnd();
+    }
+}
+
+/// <summary>What tells whether a file was changed between two looks at it.</summary>
+internal readonly record struct FileStamp(DateTime LastWriteUtc, long Length)
+{
+    public static FileStamp Of(string path)
+    {
+        var info = new FileInfo(path);
+        return info.Exists ? new FileStamp(info.LastWriteTimeUtc, info.Length) : default;
     }
 }

@@ -38,6 +38,23 @@ public sealed class ContentLoader
     /// <summary>The file of a scene, relative to the content folder, as content errors name it.</summary>
     public static string SceneFile(string sceneName) => Path.Combine("scenes", sceneName + ".scene.json");
 
+    /// <summary>
+    /// Starts reading and parsing a scene's file and every prefab file on workers, so that the load
+    /// finds them parsed; a file changed in the meantime is read again when it is needed.
+    /// </summary>
+    public void ParseAhead(string sceneName)
+    {
+        documents.ParseAhead(SceneFile(sceneName));
+        var prefabs = Path.Combine(ContentRoot, "prefabs");
+        if (Directory.Exists(prefabs))
+        {
+            foreach (var file in Directory.EnumerateFiles(prefabs, "*.prefab.json", SearchOption.AllDirectories))
+            {
+                documents.ParseAhead(Path.GetRelativePath(ContentRoot, file));
+            }
+        }
+    }
+
     /// <summary>The scene files under content/scenes, by name.</summary>
     public IEnumerable<string> SceneNames()
     {
