@@ -50,10 +50,17 @@ for name in "${NAMES[@]}"; do
     'BEGIN { printf "  %-4s mods  median %6.1f ms  (range %s)  ratio %.2f (aim: at most 1.20)\n", n, m, all, m / r }'
 done
 
-# The scenario: accept the consent, open the mod list, then open a description, close it, scroll
-# the list further down each time, and open the one under the same point, OPENS times. A state dump
-# marks each moment the memory is read.
-{
+# The walk: accept the consent, open the mod list, then open OPENS descriptions one after another,
+# each from its own entry (mod 0, 1, 2, ... over again when the catalogue has fewer), back to the
+# list each time. The list is put in place with the wheel, which moves it by exact notches and
+# leaves no inertia, and each entry and close button is tapped by its path once the screen before
+# it is up: a tap at a fixed point after a drag landed wherever the drag's inertia had left the
+# list, between two entries now and then, and the walk went on from the wrong screen. A state
+# dump marks each moment the memory is read.
+ENTRY_PITCH=264   # an entry and the gap under it, in the list's units (ModListItem, the list's spacing)
+WHEEL_STEP=80     # what one notch moves the list (ScrollRect's scrollSensitivity)
+walk_for() {
+  local mods=$1 list=/Canvas/Screens/ModList
   echo '{ "options": { "ads": "none" }, "steps": ['
   echo '  { "do": "waitFrames", "frames": 2 },'
   echo '  { "do": "tap", "text": "Accept and continue" },'
@@ -61,24 +68,31 @@ done
   echo '  { "do": "waitSeconds", "seconds": 2 },'
   echo "  { \"do\": \"dumpState\", \"file\": \"$WORK/mark-started.json\" },"
   echo '  { "do": "waitSeconds", "seconds": 1 },'
-  echo '  { "do": "tap", "text": "Browse mods" },'
-  echo '  { "do": "waitSeconds", "seconds": 1 },'
-  for open in $(seq 1 "$OPENS"); do
-    # The list is back at its top each time it is shown: the n-th opening scrolls n times.
-    for _ in $(seq 1 "$open"); do
-      echo '  { "do": "drag", "from": [270, 300], "to": [270, 432], "seconds": 0.5 },'
-      echo '  { "do": "waitSeconds", "seconds": 0.3 },'
-    done
-    echo '  { "do": "tap", "at": [270, 560] },'
+  echo '  { "do": "tap", "object": "/Canvas/Screens/MainMenu/ToMods" },'
+  echo "  { \"do\": \"waitUntilActive\", \"object\": \"$list\", \"timeout\": 30 },"
+  for open in $(seq 0 $((OPENS - 1))); do
+    local mod=$((open % mods))
+    # Back to the top, then down until the entry is about the middle of the list's view.
+    echo "  { \"do\": \"wheel\", \"object\": \"$list/Scroll\", \"notches\": 100000 },"
+    awk -v m="$mod" -v p="$ENTRY_PITCH" -v w="$WHEEL_STEP" -v l="$list" \
+      'BEGIN { d = m * p - 600; if (d > 0) printf "  { \"do\": \"wheel\", \"object\": \"%s/Scroll\", \"notches\": %.3f },\n", l, -d / w }'
+    echo '  { "do": "waitFrames", "frames": 2 },'
+    echo "  { \"do\": \"tap\", \"object\": \"$list/Scroll/Content/Mod$mod\" },"
+    echo "  { \"do\": \"waitUntilActive\", \"object\": \"/Canvas/Screens/ModDescription$mod\", \"timeout\": 30 },"
     echo '  { "do": "waitSeconds", "seconds": 1 },'
-    echo '  { "do": "tap", "text": "Close" },'
-    echo '  { "do": "waitSeconds", "seconds": 1 },'
+    echo "  { \"do\": \"tap\", \"object\": \"/Canvas/Screens/ModDescription$mod/Header/Close\" },"
+    echo "  { \"do\": \"waitUntilActive\", \"object\": \"$list\", \"timeout\": 30 },"
+    echo '  { "do": "waitSeconds", "seconds": 0.5 },'
   done
   echo '  { "do": "waitSeconds", "seconds": 1 },'
   echo "  { \"do\": \"dumpState\", \"file\": \"$WORK/mark-opened.json\" },"
   echo '  { "do": "waitSeconds", "seconds": 1 }'
   echo ']}'
-} >"$WORK/open.json"
+}
+for name in "${NAMES[@]}"; do
+  mods=$([ "$name" = real ] && grep -c '"prefab": "ModListItem"' content/prefabs/ModListScreen.prefab.json || echo "$name")
+  walk_for "$mods" >"$WORK/open-$name.json"
+done
 
 # The program may end between two reads: a status file gone is no figure, not a failed run.
 kb() { awk -v k="$2" '$1 == k ":" { print $2 }' "/proc/$1/status" 2>/dev/null || true; }
@@ -88,7 +102,7 @@ memory_run() {
   local name=$1 data=$WORK/mem-data-$1-$2
   rm -f "$WORK/mark-started.json" "$WORK/mark-opened.json"
   # shellcheck disable=SC2046
-  "$APP" --window-size "$SIZE" --data-dir "$data" --script "$WORK/open.json" $(content_of "$name") >"$WORK/mem.log" 2>&1 &
+  "$APP" --window-size "$SIZE" --data-dir "$data" --script "$WORK/open-$name.json" $(content_of "$name") >"$WORK/mem.log" 2>&1 &
   local pid=$! started="" opened="" last="" now
   while kill -0 "$pid" 2>/dev/null; do
     now="$(kb "$pid" VmRSS) $(kb "$pid" VmHWM)"
@@ -97,9 +111,8 @@ memory_run() {
     if [ -z "$opened" ] && [ -e "$WORK/mark-opened.json" ]; then opened=$now; fi
     sleep 0.05
   done
-  # A tap that lands between two entries opens nothing and derails the rest of the walk: the
-  # figures are then those of the last moment the program ran, and the count of descriptions
-  # shown says how far it got.
+  # Should a step fail all the same (a screen that never came within its time), the figures are
+  # those of the last moment the program ran, and the count of descriptions shown says how far it got.
   wait "$pid" || { echo "  (the walk stopped early for the $name catalogue: $(grep -m1 'Scenario failed' "$WORK/mem.log"))" >&2; opened=$last; }
   local distinct
   distinct=$(grep -o 'Page -> ModDescription[0-9]*' "$data/logs/addonhub.log" | sort -u | wc -l)

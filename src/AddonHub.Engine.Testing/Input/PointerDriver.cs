@@ -104,6 +104,15 @@ public sealed class PointerDriver(EngineHost host, Action frame)
     }
 
     /// <summary>Presses on the object's centre, moves by <paramref name="by"/> in equal steps over <paramref name="frames"/> frames, releases.</summary>
+    /// <summary>Turns the wheel by <paramref name="notches"/> (positive scrolls up) with the pointer resting at a point, in one frame.</summary>
+    public void WheelAt(Vector2 at, float notches)
+    {
+        var input = host.Engine.Input;
+        input.MovePointer(at);
+        input.Scroll(notches);
+        frame();
+    }
+
     public void Drag(string path, Vector2 by, int frames = 10)
     {
         var from = Centre(Find(path));

@@ -15,6 +15,7 @@ public sealed class Scenario
         ["waitUntilInactive"] = (StepKind.WaitUntilInactive, ["object"], ["timeout"]),
         ["tap"] = (StepKind.Tap, [], ["object", "at", "text", "ifShown"]),
         ["drag"] = (StepKind.Drag, [], ["object", "by", "from", "to", "seconds"]),
+        ["wheel"] = (StepKind.Wheel, ["notches"], ["object", "at"]),
         ["key"] = (StepKind.Key, ["key"], []),
         ["expectActive"] = (StepKind.ExpectActive, [], ["object", "text"]),
         ["expectInactive"] = (StepKind.ExpectInactive, ["object"], []),
@@ -164,6 +165,7 @@ public sealed class Scenario
                 By = Point(step, "by"),
                 Text = String(step, "text"),
                 Index = (int)(Number(step, "index") ?? 0),
+                Notches = Number(step, "notches") ?? 0,
                 File = String(step, "file"),
                 IfShown = Boolean(step, "ifShown") ?? false,
                 Key = step.TryGetProperty("key", out var key) ? ReadKey(key) : KeyCode.None,
@@ -185,6 +187,10 @@ public sealed class Scenario
                 throw new ScenarioException("give one of \"object\", \"at\" or \"text\"");
             case StepKind.Tap when step.IfShown && step.At is not null:
                 throw new ScenarioException("\"ifShown\" goes with \"object\" or \"text\": a point is always there");
+            case StepKind.Wheel when (step.ObjectPath is null) == (step.At is null):
+                throw new ScenarioException("give either \"object\" or \"at\"");
+            case StepKind.Wheel when !float.IsFinite(step.Notches):
+                throw new ScenarioException("\"notches\" must be a finite number");
             case StepKind.ExpectActive when (step.ObjectPath is null) == (step.Text is null):
                 throw new ScenarioException("give either \"object\" or \"text\"");
             case StepKind.Drag when !((step.ObjectPath is not null && step.By is not null && step.From is null && step.To is null)

@@ -125,6 +125,9 @@ public sealed class ScenarioRunner
                 var from = step.ObjectPath is null ? step.From!.Value : pointer.Centre(pointer.Find(step.ObjectPath));
                 Drag(from, step.ObjectPath is null ? step.To!.Value : from + step.By!.Value, step.Seconds);
                 break;
+            case StepKind.Wheel:
+                pointer.WheelAt(step.ObjectPath is null ? step.At!.Value : pointer.Centre(pointer.Find(step.ObjectPath)), step.Notches);
+                break;
             case StepKind.Key:
                 frames.PressKey(step.Key);
                 break;

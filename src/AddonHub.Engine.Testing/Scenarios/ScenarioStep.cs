@@ -12,6 +12,7 @@ public enum StepKind
     WaitUntilInactive,
     Tap,
     Drag,
+    Wheel,
     Key,
     ExpectActive,
     ExpectInactive,
@@ -46,6 +47,9 @@ public sealed record ScenarioStep(StepKind Kind, int Number)
 
     public int Index { get; init; }
 
+    /// <summary>Wheel notches; positive scrolls up.</summary>
+    public float Notches { get; init; }
+
     public string? File { get; init; }
 
     /// <summary>A tap that is skipped, not failed, when nothing is shown to take it (an ad that may or may not come).</summary>
@@ -64,6 +68,7 @@ public sealed record ScenarioStep(StepKind Kind, int Number)
             StepKind.Tap or StepKind.ExpectActive when Text is not null => $"\"{Text}\"",
             StepKind.Tap when ObjectPath is null => Point(At),
             StepKind.Drag when ObjectPath is null => $"{Point(From)} to {Point(To)}",
+            StepKind.Wheel => string.Create(CultureInfo.InvariantCulture, $"{ObjectPath ?? Point(At)} by {Notches}"),
             StepKind.ExpectSelected => $"{ObjectPath} {Index}",
             _ => ObjectPath,
         };

@@ -1,4 +1,6 @@
+using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace AddonHub.Engine.Content;
 
@@ -7,17 +9,57 @@ internal sealed class ContentDocuments(string contentRoot)
 {
     private static readonly JsonDocumentOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
+    // Files being read and parsed on workers ahead of their use, each with the file's state when it was read.
+    private readonly Dictionary<string, Task<(FileStamp Stamp, JsonDocument Document)>> ahead = new(StringComparer.Ordinal);
+
     public bool Exists(string relativeFile) => File.Exists(Path.Combine(contentRoot, relativeFile));
+
+    /// <summary>Starts reading and parsing a file on a worker; <see cref="Parse"/> then takes the result, unless the file has changed since.</summary>
+    public void ParseAhead(string relativeFile)
+    {
+        if (ahead.ContainsKey(relativeFile))
+        {
+            return;
+        }
+
+        var fullPath = Path.Combine(contentRoot, relativeFile);
+        ahead[relativeFile] = Task.Run(() => (FileStamp.Of(fullPath), ParseNow(relativeFile)));
+    }
 
     /// <summary>Parses a file of the content that holds one JSON object; the caller disposes the document.</summary>
     /// <exception cref="ContentException">The file is missing, unreadable, not JSON, or holds text no string can carry.</exception>
     public JsonDocument Parse(string relativeFile)
     {
-        var fullPath = Path.Combine(contentRoot, relativeFile);
-        string text;
+        if (!ahead.Remove(relativeFile, out var early))
+        {
+            return ParseNow(relativeFile);
+        }
+
+        // A fault found ahead is found again here, where it is reported; a file changed since is read again.
         try
         {
-            text = File.ReadAllText(fullPath);
+            var (stamp, document) = early.GetAwaiter().GetResult();
+            if (stamp == FileStamp.Of(Path.Combine(contentRoot, relativeFile)))
+            {
+                return document;
+            }
+
+            document.Dispose();
+        }
+        catch (ContentException)
+        {
+        }
+
+        return ParseNow(relativeFile);
+    }
+
+    private JsonDocument ParseNow(string relativeFile)
+    {
+        var fullPath = Path.Combine(contentRoot, relativeFile);
+        ReadOnlyMemory<byte> utf8;
+        try
+        {
+            utf8 = ReadUtf8(fullPath);
         }
         catch (Exception exception) when (exception is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -31,7 +73,7 @@ internal sealed class ContentDocuments(string contentRoot)
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(text, Options);
+            document = JsonDocument.Parse(utf8, Options);
         }
         catch (JsonException exception)
         {
@@ -46,7 +88,12 @@ internal sealed class ContentDocuments(string contentRoot)
                 throw new ContentException(relativeFile, "the file", "the file must hold a JSON object");
             }
 
-            CheckText(relativeFile, "the file", document.RootElement);
+            // Only an escape can make such a text: valid UTF-8 holds whole characters.
+            if (MayHoldLoneSurrogate(utf8.Span))
+            {
+                CheckText(relativeFile, "the file", document.RootElement);
+            }
+
             return document;
         }
         catch
@@ -65,6 +112,36 @@ internal sealed class ContentDocuments(string contentRoot)
                 throw new ContentException(file, place, $"unknown key '{property.Name}' (expected: {string.Join(", ", allowed)})");
             }
         }
+    }
+
+    // The file's bytes as the parser reads them. A file that is not plain UTF-8 (another encoding
+    // named by its byte order mark, or broken bytes) is decoded as text first, as a text reader
+    // does, so it reads as it always did; that is the slow way, and content files never need it.
+    private static ReadOnlyMemory<byte> ReadUtf8(string fullPath)
+    {
+        var bytes = File.ReadAllBytes(fullPath);
+        ReadOnlyMemory<byte> content = bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? bytes.AsMemory(3) : bytes;
+        // Other byte order marks are no valid UTF-8 either.
+        return Utf8.IsValid(content.Span) ? content : Encoding.UTF8.GetBytes(File.ReadAllText(fullPath));
+    }
+
+    private static bool MayHoldLoneSurrogate(ReadOnlySpan<byte> utf8)
+    {
+        for (var at = utf8.IndexOf("\\u"u8); at >= 0 && at + 3 < utf8.Length; at = NextEscape(utf8, at))
+        {
+            if (utf8[at + 2] is (byte)'d' or (byte)'D' && utf8[at + 3] is (>= (byte)'8' and <= (byte)'9') or (>= (byte)'a' and <= (byte)'f') or (>= (byte)'A' and <= (byte)'F'))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static int NextEscape(ReadOnlySpan<byte> utf8, int at)
+    {
+        var next = utf8[(at + 2)..].IndexOf("\\u"u8);
+        return next < 0 ? -1 : at + 2 + next;
     }
 
     // A "\ud800" escape is valid JSON but no .NET string can hold it: reading it throws wherever
@@ -128,5 +205,15 @@ internal sealed class ContentDocuments(string contentRoot)
         }
 
         return message.TrimEnd();
+    }
+}
+
+/// <summary>What tells whether a file was changed between two looks at it.</summary>
+internal readonly record struct FileStamp(DateTime LastWriteUtc, long Length)
+{
+    public static FileStamp Of(string path)
+    {
+        var info = new FileInfo(path);
+        return info.Exists ? new FileStamp(info.LastWriteTimeUtc, info.Length) : default;
     }
 }

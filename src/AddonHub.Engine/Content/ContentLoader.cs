@@ -23,6 +23,7 @@ public sealed class ContentLoader
     private readonly ObjectBuilder objects;
     private readonly AssetStore assets;
     private readonly TemplateCache templates = new();
+    private readonly HashSet<string> instancesMet = new(StringComparer.Ordinal);
 
     public ContentLoader(string contentRoot, ComponentTypes types, AssetStore assets)
     {
@@ -36,6 +37,23 @@ public sealed class ContentLoader
 
     /// <summary>The file of a scene, relative to the content folder, as content errors name it.</summary>
     public static string SceneFile(string sceneName) => Path.Combine("scenes", sceneName + ".scene.json");
+
+    /// <summary>
+    /// Starts reading and parsing a scene's file and every prefab file on workers, so that the load
+    /// finds them parsed; a file changed in the meantime is read again when it is needed.
+    /// </summary>
+    public void ParseAhead(string sceneName)
+    {
+        documents.ParseAhead(SceneFile(sceneName));
+        var prefabs = Path.Combine(ContentRoot, "prefabs");
+        if (Directory.Exists(prefabs))
+        {
+            foreach (var file in Directory.EnumerateFiles(prefabs, "*.prefab.json", SearchOption.AllDirectories))
+            {
+                documents.ParseAhead(Path.GetRelativePath(ContentRoot, file));
+            }
+        }
+    }
 
     /// <summary>The scene files under content/scenes, by name.</summary>
     public IEnumerable<string> SceneNames()
@@ -78,7 +96,13 @@ public sealed class ContentLoader
         var index = 0;
         foreach (var definition in definitions.EnumerateArray())
         {
-            var created = objects.Build(load, file, $"objects[{index++}]", definition);
+            var place = $"objects[{index++}]";
+            if (ObjectBuilder.IsDeferred(file, place, definition))
+            {
+                throw new ContentException(file, place + ".deferred", "only a child can be deferred: it is built into its parent when first needed");
+            }
+
+            var created = objects.Build(load, file, place, definition);
             scene.Add(created);
             built.Add(created);
         }
@@ -88,6 +112,17 @@ public sealed class ContentLoader
         {
             ContentValidator.Validate(file, created);
         }
+    }
+
+    /// <summary>Builds a deferred object from its definition, its fields set and checked, ready to be placed under its parent.</summary>
+    /// <exception cref="ContentException">The definition is faulty.</exception>
+    internal SceneObject BuildDeferred(Scene? scene, string file, string place, System.Text.Json.JsonElement definition, string parentPath)
+    {
+        var load = new SceneLoad(this, scene);
+        var built = objects.Build(load, file, place, definition);
+        load.ApplyFields(assets);
+        ContentValidator.Validate(file, built, parentPath);
+        return built;
     }
 
     /// <summary>A template built from "content/prefabs/&lt;name&gt;.prefab.json", outside any scene; one per name.</summary>
@@ -113,6 +148,13 @@ public sealed class ContentLoader
     /// <exception cref="ContentException">Without a file when the prefab is missing, so the asker can name itself.</exception>
     internal SceneObject Instantiate(SceneLoad load, string prefabName, string? instanceName)
     {
+        // A prefab met once, as a screen with a list of hundreds of entries is, would be built twice
+        // (its template, then the copy): the first instance is built from the source, as a template is.
+        if (!templates.TryGetForInstances(prefabName, out _) && instancesMet.Add(prefabName))
+        {
+            return objects.BuildPrefab(load, prefabName, instanceName);
+        }
+
         if (InstanceTemplate(load, prefabName) is not { } template)
         {
             return objects.BuildPrefab(load, prefabName, instanceName);

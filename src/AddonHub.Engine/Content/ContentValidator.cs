@@ -11,21 +11,22 @@ internal static class ContentValidator
     // Reading a field's nullability is slow and the same for every component of a type.
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> RequiredByType = new();
 
-    public static void Validate(string file, SceneObject root)
+    /// <param name="parentPath">The path of the object <paramref name="root"/> is about to be placed under, if it is not placed yet.</param>
+    public static void Validate(string file, SceneObject root, string parentPath = "")
     {
         foreach (var component in root.GetComponentsInChildren<Component>(includeInactive: true))
         {
-            Validate(file, component);
+            Validate(file, component, parentPath);
         }
     }
 
-    private static void Validate(string file, Component component)
+    private static void Validate(string file, Component component, string parentPath)
     {
         foreach (var field in RequiredReferences(component.GetType()))
         {
             if (field.GetValue(component) is null)
             {
-                throw new ContentException(file, $"object '{component.Owner.Path}' ({component.GetType().Name})", $"the field '{field.Name}' must be set");
+                throw new ContentException(file, $"object '{parentPath}{component.Owner.Path}' ({component.GetType().Name})", $"the field '{field.Name}' must be set");
             }
         }
 
@@ -33,7 +34,7 @@ internal static class ContentValidator
         {
             foreach (var problem in validation.ValidateContent())
             {
-                throw new ContentException(file, $"object '{component.Owner.Path}' ({component.GetType().Name})", problem);
+                throw new ContentException(file, $"object '{parentPath}{component.Owner.Path}' ({component.GetType().Name})", problem);
             }
         }
     }

@@ -6,7 +6,10 @@ namespace AddonHub.Engine.Content;
 /// <summary>The first pass over an object definition: the object, its components, its children, its prefab.</summary>
 internal sealed class ObjectBuilder(ComponentTypes types, PrefabBuilder prefabs)
 {
-    private static readonly HashSet<string> ObjectKeys = ["name", "active", "rect", "components", "children", "prefab", "overrides"];
+    private static readonly HashSet<string> ObjectKeys = ["name", "active", "rect", "components", "children", "prefab", "overrides", "deferred"];
+
+    // The component types of each prefab's root, as a deferred instance of it will have them.
+    private readonly Dictionary<string, Type[]> rootTypes = new(StringComparer.Ordinal);
 
     public SceneObject Build(SceneLoad load, string file, string place, JsonElement definition)
     {
@@ -93,9 +96,19 @@ internal sealed class ObjectBuilder(ComponentTypes types, PrefabBuilder prefabs)
             }
 
             var i = 0;
+            object? previous = null;
             foreach (var child in children.EnumerateArray())
             {
-                Build(load, file, $"{objectPlace}.children[{i++}]", child).SetParent(created);
+                var childPlace = $"{objectPlace}.children[{i++}]";
+                if (IsDeferred(file, childPlace, child))
+                {
+                    previous = Defer(load, file, childPlace, child, created, previous);
+                    continue;
+                }
+
+                var builtChild = Build(load, file, childPlace, child);
+                builtChild.SetParent(created);
+                previous = builtChild;
             }
         }
 
@@ -117,6 +130,98 @@ internal sealed class ObjectBuilder(ComponentTypes types, PrefabBuilder prefabs)
 
             return root;
         }
+    }
+
+    /// <summary>Whether a definition asks to be built only when first needed.</summary>
+    public static bool IsDeferred(string file, string place, JsonElement definition)
+    {
+        if (definition.ValueKind != JsonValueKind.Object || !definition.TryGetProperty("deferred", out var deferred))
+        {
+            return false;
+        }
+
+        return deferred.ValueKind is JsonValueKind.True or JsonValueKind.False
+            ? deferred.GetBoolean()
+            : throw new ContentException(file, place + ".deferred", "must be true or false");
+    }
+
+    // What can be told without building: the keys, the names, the prefab and its root's components.
+    // The rest, overrides included, is read and checked when the object is built.
+    private DeferredObject Defer(SceneLoad load, string file, string place, JsonElement definition, SceneObject parent, object? previous)
+    {
+        if (load.InPrefab)
+        {
+            throw new ContentException(file, place + ".deferred", "only objects of a scene can be deferred; a prefab's contents are copied with it");
+        }
+
+        ContentDocuments.ExpectKeys(file, place, definition, ObjectKeys);
+        if (!definition.TryGetProperty("prefab", out var prefabName) || prefabName.ValueKind != JsonValueKind.String)
+        {
+            throw new ContentException(file, place + ".deferred", "only a prefab instance can be deferred");
+        }
+
+        var prefab = prefabName.GetString()!;
+        Type[] types;
+        PrefabSource source;
+        try
+        {
+            PrefabBuilder.CheckName(prefab);
+            source = prefabs.Source(prefab);
+            types = RootTypes(prefab, source);
+        }
+        catch (ContentException exception)
+        {
+            throw exception.At(file, place + ".prefab");
+        }
+
+        var name = definition.TryGetProperty("name", out var n)
+            ? ReadName(file, place, n)
+            : source.Root.TryGetProperty("name", out var rootName) ? rootName.GetString() ?? prefab : prefab;
+        if (definition.TryGetProperty("components", out var own) && own.ValueKind == JsonValueKind.Array)
+        {
+            types = [.. types, .. OwnTypes(file, place + ".components", own)];
+        }
+
+        var kept = definition.Clone();
+        var scene = load.Scene;
+        var loader = load.Loader;
+        var deferred = new DeferredObject(parent, name, () => loader.BuildDeferred(scene, file, place, kept, parent.Path), previous, types);
+        parent.AddDeferred(deferred);
+        return deferred;
+    }
+
+    private Type[] RootTypes(string prefab, PrefabSource source)
+    {
+        if (!rootTypes.TryGetValue(prefab, out var known))
+        {
+            known = source.Root.TryGetProperty("components", out var components) && components.ValueKind == JsonValueKind.Array
+                ? OwnTypes(source.File, "root.components", components)
+                : [];
+            rootTypes[prefab] = known;
+        }
+
+        return known;
+    }
+
+    private Type[] OwnTypes(string file, string place, JsonElement components)
+    {
+        var found = new List<Type>();
+        foreach (var component in components.EnumerateArray())
+        {
+            if (component.ValueKind == JsonValueKind.Object && component.TryGetProperty("type", out var name) && name.ValueKind == JsonValueKind.String)
+            {
+                try
+                {
+                    found.Add(types.Resolve(name.GetString()!));
+                }
+                catch (ContentException exception)
+                {
+                    throw exception.At(file, place);
+                }
+            }
+        }
+
+        return [.. found];
     }
 
     private void AddComponent(SceneLoad load, string file, string place, SceneObject owner, JsonElement definition)

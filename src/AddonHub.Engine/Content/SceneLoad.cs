@@ -33,6 +33,12 @@ internal sealed class SceneLoad
 
     public ContentLoader Loader { get; }
 
+    /// <summary>The scene being filled; none for a template.</summary>
+    public Scene? Scene => scene;
+
+    /// <summary>Whether a prefab's contents are being built: its objects are copied with it and cannot be deferred.</summary>
+    public bool InPrefab => prefabChain.Count > 0;
+
     /// <summary>A load of its own for the template that instances of a prefab are copied from.</summary>
     public SceneLoad ForInstanceTemplate() => new(this);
 
@@ -92,6 +98,7 @@ internal sealed class SceneLoad
             object? value;
             try
             {
+                reader.At(item.File, item.Place);
                 value = reader.Read(item.Field.FieldType, item.Value, item.Target.Owner, item.Field);
             }
             catch (ContentException exception) when (exception.File is null || exception.File.Length == 0)
@@ -135,6 +142,31 @@ internal sealed class SceneLoad
         }
 
         return context.Find(path);
+    }
+
+    /// <summary>As <see cref="FindByPath"/>, but a path that leads into a deferred object does not build it.</summary>
+    public (SceneObject? Found, DeferredObject? Deferred, string Inside) FindWithoutBuilding(string path, SceneObject context)
+    {
+        if (!path.StartsWith('/') || scene is null)
+        {
+            return path.StartsWith('/') ? (FindByPath(path, context), null, string.Empty) : context.FindWithoutBuilding(path);
+        }
+
+        var parts = path.Split('/', 2, StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0)
+        {
+            return (null, null, string.Empty);
+        }
+
+        foreach (var root in scene.Roots)
+        {
+            if (root.Name == parts[0])
+            {
+                return parts.Length == 1 ? (root, null, string.Empty) : root.FindWithoutBuilding(parts[1]);
+            }
+        }
+
+        return (null, null, string.Empty);
     }
 
     private sealed record PendingField(string File, string Place, Component Target, FieldInfo Field, JsonElement Value);

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
@@ -12,6 +13,18 @@ namespace AddonHub.Engine.Content;
 /// <summary>Turns a JSON value of the content into a value of a configured field's type.</summary>
 internal sealed class ValueReader(SceneLoad load, AssetStore assets)
 {
+    private static readonly ConcurrentDictionary<Type, Func<Component?, DeferredObject?, string, string, string, DeferredReference>> DeferredMakers = new();
+
+    private string file = string.Empty;
+    private string place = string.Empty;
+
+    /// <summary>The file and place of the field read next, kept by the references that are followed later.</summary>
+    public void At(string fieldFile, string fieldPlace)
+    {
+        file = fieldFile;
+        place = fieldPlace;
+    }
+
     /// <param name="context">The object whose field is set; relative paths start there.</param>
     public object? Read(Type type, JsonElement value, SceneObject context, MemberInfo? member = null)
     {
@@ -137,6 +150,11 @@ internal sealed class ValueReader(SceneLoad load, AssetStore assets)
             return ReadReference(type, value, context);
         }
 
+        if (typeof(DeferredReference).IsAssignableFrom(type) && type.IsGenericType)
+        {
+            return ReadDeferred(type, value, context);
+        }
+
         if (type.IsPrimitive || type == typeof(decimal) || type.IsInterface || type.IsAbstract)
         {
             throw Fail($"a field of type {type.Name} cannot be configured");
@@ -201,6 +219,40 @@ internal sealed class ValueReader(SceneLoad load, AssetStore assets)
 
         return target.GetComponent(type) ?? throw Fail($"'{target.Path}' has no {type.Name}");
     }
+
+    private DeferredReference ReadDeferred(Type type, JsonElement value, SceneObject context)
+    {
+        if (value.ValueKind != JsonValueKind.String)
+        {
+            throw Fail("expected the path of an object, such as \"/Canvas/Menu\" or \"Child\"");
+        }
+
+        var path = value.GetString()!;
+        var componentType = type.GetGenericArguments()[0];
+        var (found, pending, rest) = load.FindWithoutBuilding(path, context);
+        if (found is not null)
+        {
+            var component = found.GetComponent(componentType) ?? throw Fail($"'{found.Path}' has no {componentType.Name}");
+            return MakerOf(type)(component, null, string.Empty, file, place);
+        }
+
+        if (pending is null)
+        {
+            throw Fail($"there is no object at '{path}'" + (path.StartsWith('/') ? string.Empty : $" (relative to '{context.Path}')"));
+        }
+
+        if (rest.Length == 0 && !pending.RootComponentTypes.Any(componentType.IsAssignableFrom))
+        {
+            throw Fail($"'{path}' has no {componentType.Name}");
+        }
+
+        return MakerOf(type)(null, pending, rest, file, place);
+    }
+
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = ReflectedTypes.KeptWithComponentAssemblies)]
+    private static Func<Component?, DeferredObject?, string, string, string, DeferredReference> MakerOf(Type type) =>
+        DeferredMakers.GetOrAdd(type, static t => t.GetMethod(nameof(Deferred<Component>.Make), BindingFlags.Static | BindingFlags.NonPublic)!
+            .CreateDelegate<Func<Component?, DeferredObject?, string, string, string, DeferredReference>>());
 
     [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = ReflectedTypes.KeptWithComponentAssemblies)]
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = ReflectedTypes.KeptWithComponentAssemblies)]

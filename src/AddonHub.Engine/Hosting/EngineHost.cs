@@ -130,6 +130,8 @@ public sealed class EngineHost : IDisposable
         {
             Composing($"object '{root.Path}'", () => Engine.Container.InjectHierarchy(root));
         }
+
+        Scene.IsComposed = true;
     }
 
     // The container refuses a second binding of a service or a missing one; with the scene as it

@@ -16,6 +16,10 @@ internal sealed class Lifecycle(Scene scene)
     private readonly List<Component> updatables = [];
     private readonly HashSet<Component> inUpdateList = [];
     private bool updatablesNeedCompaction;
+    private bool startsHaveRun;
+
+    /// <summary>Where the start queue ends now; <see cref="StartQueuedSince"/> runs what is queued after it.</summary>
+    public int StartQueueMark => startQueue.Count;
 
     public void ActivateAll(IReadOnlyList<SceneObject> roots)
     {
@@ -129,10 +133,35 @@ internal sealed class Lifecycle(Scene scene)
 
     public void RunPendingStarts()
     {
+        startsHaveRun = true;
+        RunStartsFrom(0);
+        startQueue.Clear();
+    }
+
+    /// <summary>
+    /// Runs, at once, the start steps of the components queued since <paramref name="mark"/>, as
+    /// the first frame ran those of the objects built at load; before that frame they wait for it.
+    /// </summary>
+    public void StartQueuedSince(int mark)
+    {
+        // The entries stay in the queue, marked as done, so a pass under way keeps its place.
+        if (startsHaveRun)
+        {
+            RunStartsFrom(mark);
+        }
+    }
+
+    private void RunStartsFrom(int first)
+    {
         // Components enabled by a start step get their own start in this same pass.
-        for (var i = 0; i < startQueue.Count; i++)
+        for (var i = first; i < startQueue.Count; i++)
         {
             var component = startQueue[i];
+            if (!component.State.HasFlag(ComponentState.StartQueued))
+            {
+                continue;
+            }
+
             component.State &= ~ComponentState.StartQueued;
             if (component.IsLive && !component.IsStarted)
             {
@@ -140,8 +169,6 @@ internal sealed class Lifecycle(Scene scene)
                 Run(component, static c => c.Start(), nameof(Component.Start));
             }
         }
-
-        startQueue.Clear();
     }
 
     public void RunUpdates()

@@ -22,6 +22,9 @@ public sealed class Scene
 
     internal Lifecycle Lifecycle { get; }
 
+    /// <summary>True once the installers have run and the loaded components are injected; objects built later are injected as they are made.</summary>
+    public bool IsComposed { get; internal set; }
+
     /// <summary>True once <see cref="Begin"/> has run the creation and enable steps.</summary>
     public bool IsRunning { get; private set; }
 

@@ -6,7 +6,7 @@ namespace AddonHub.Engine.SceneGraph;
 /// A node of the scene: a name, a parent, children, its own active flag, a rectangle transform and
 /// components. It is active in the hierarchy when it and all its parents are active.
 /// </summary>
-public sealed class SceneObject
+public sealed partial class SceneObject
 {
     private readonly List<SceneObject> children = [];
     private readonly List<Component> components = [];
@@ -239,6 +239,7 @@ public sealed class SceneObject
         return current;
     }
 
+    /// <summary>The child of that name; one the content defers is built now.</summary>
     public SceneObject? FindChild(string name)
     {
         foreach (var child in children)
@@ -249,7 +250,7 @@ public sealed class SceneObject
             }
         }
 
-        return null;
+        return FindDeferred(name)?.Build();
     }
 
     /// <summary>

@@ -76,7 +76,7 @@ public static class SceneObjectCloner
     {
         if (!Plans.TryGetValue(type, out var plan))
         {
-            plan = Plans.GetOrAdd(type, [.. ConfiguredFields.Of(type).Values.Select(f => (f, f.FieldType.IsValueType || f.FieldType == typeof(string) || typeof(IContentAsset).IsAssignableFrom(f.FieldType)))]);
+            plan = Plans.GetOrAdd(type, [.. ConfiguredFields.Of(type).Values.Select(f => (f, f.FieldType.IsValueType || f.FieldType == typeof(string) || typeof(IContentAsset).IsAssignableFrom(f.FieldType) || typeof(DeferredReference).IsAssignableFrom(f.FieldType)))]);
         }
 
         return plan;
@@ -112,7 +112,7 @@ public static class SceneObjectCloner
         }
 
         var type = value.GetType();
-        if (type.IsValueType || value is IContentAsset)
+        if (type.IsValueType || value is IContentAsset or DeferredReference)
         {
             return value;
         }

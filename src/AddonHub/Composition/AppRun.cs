@@ -53,6 +53,9 @@ public sealed class AppRun : IDisposable
             ComponentAssemblies = [.. ComponentAssemblies.Union(options.Engine.ComponentAssemblies)],
         };
         var host = new EngineHost(engineOptions);
+
+        // The content's files are parsed while the backend, the ad networks and the platform are set up.
+        host.Loader.ParseAhead(engineOptions.SceneName);
         AdNetworks? networks = null;
         try
         {

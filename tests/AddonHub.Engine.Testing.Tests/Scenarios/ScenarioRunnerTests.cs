@@ -169,6 +169,29 @@ public sealed class ScenarioRunnerTests : IDisposable
     }
 
     [Fact]
+    public void A_wheel_step_scrolls_the_view_under_the_pointer_by_exactly_its_notches()
+    {
+        // A list as tall as five screens under the carousel's place, which the wheel reaches there.
+        var carousel = world.Host.Scene.Find("/Canvas/Carousel")!;
+        var view = world.Host.Scene.CreateObject("List", carousel.Parent);
+        view.Transform.AnchorMin = carousel.Transform.AnchorMin;
+        view.Transform.AnchorMax = carousel.Transform.AnchorMax;
+        view.Transform.SizeDelta = carousel.Transform.SizeDelta;
+        view.AddComponent<Image>().Color = new Engine.Graphics.Color(0, 0, 0, 0);
+        var content = world.Host.Scene.CreateObject("Content", view);
+        content.Transform.SizeDelta = new System.Numerics.Vector2(0, 9600);
+        var scroll = view.AddComponent<ScrollRect>();
+        (scroll.Content, scroll.Horizontal, scroll.Vertical) = (content.Transform, false, true);
+        var start = content.Transform.AnchoredPosition.Y;
+
+        var result = Runner().Run(Scenario.Parse("""{ "steps": [ { "do": "waitFrames", "frames": 1 }, { "do": "wheel", "object": "/Canvas/List", "notches": -3 }, { "do": "waitSeconds", "seconds": 1 } ] }"""));
+
+        Assert.True(result.Passed, result.Message);
+        Assert.Equal(start + (3 * scroll.ScrollSensitivity), content.Transform.AnchoredPosition.Y, 3);
+        Assert.Throws<ScenarioException>(() => Scenario.Parse("""{ "steps": [ { "do": "wheel", "notches": 1 } ] }"""));
+    }
+
+    [Fact]
     public void A_wait_for_an_object_gives_work_on_another_thread_real_time_once_the_frame_time_is_spent()
     {
         var cover = world.Host.Scene.Find("/Canvas/Cover")!;

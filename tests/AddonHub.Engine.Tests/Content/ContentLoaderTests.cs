@@ -286,6 +286,19 @@ public sealed class ContentLoaderTests : IDisposable
     }
 
     [Fact]
+    public void Files_parsed_ahead_are_what_the_load_reads_and_one_changed_since_is_read_again()
+    {
+        world.WithPrefab("Card", """{ "root": { "name": "Card", "components": [ { "type": "Label", "text": "ahead" } ] } }""");
+        world.WithScene("""{ "objects": [ { "prefab": "Card" } ] }""");
+        world.Host.Loader.ParseAhead("Main");
+        world.WithScene("""{ "objects": [ { "prefab": "Card", "name": "Changed" } ] }""");
+
+        var host = world.Start();
+
+        Assert.Equal("ahead", host.Scene.Find("/Changed")!.GetComponent<Label>()!.Text);
+    }
+
+    [Fact]
     public void The_translations_and_the_scene_load_side_by_side_and_a_fault_in_both_names_the_translations()
     {
         world.WithFile("localization/settings.json", """{ "locales": [ { "code": "en" } ], "fallback": "en" }""");

@@ -124,3 +124,32 @@ internal sealed class BuiltService : BuiltServiceBase
     [Inject]
     private void Construct() => Calls.Add("own");
 }
+
+/// <summary>Logs its lifecycle steps; with hideOnStart its start step deactivates its object, as a screen's page does.</summary>
+internal sealed class StepLogger : Component
+{
+    [Configured] public bool hideOnStart;
+    [Inject] private AddonHub.Engine.Logging.Log log = null!;
+
+    protected internal override void Awake() => log.Info($"{Owner.Name} Awake");
+
+    protected internal override void OnEnable() => log.Info($"{Owner.Name} OnEnable");
+
+    protected internal override void Start()
+    {
+        log.Info($"{Owner.Name} Start");
+        if (hideOnStart)
+        {
+            Owner.SetActive(false);
+        }
+    }
+
+    protected internal override void OnDisable() => log.Info($"{Owner.Name} OnDisable");
+}
+
+/// <summary>References that leave their objects unbuilt until followed.</summary>
+internal sealed class DeferredHolder : Component
+{
+    [Configured] public Deferred<StepLogger>? screen;
+    [Configured] public Deferred<Label>[] labels = [];
+}

@@ -16,7 +16,6 @@ internal sealed class WalkInvariants(AppWorld world)
     // while nothing covers it.
     private const int FramesWithoutFrontAllowed = 3;
     private const int FrontOrder = 100;
-    private readonly AppDescriptionScreenController[] descriptions = world.Host.Scene.FindAll<AppDescriptionScreenController>(includeInactive: true);
     private readonly Dictionary<AppDescriptionScreenController, int> framesWithoutFront = [];
     private int errorsSeen;
 
@@ -36,7 +35,8 @@ internal sealed class WalkInvariants(AppWorld world)
             return $"the page history holds {history.Showed.Count} entries, above its bound of {history.MaxCountShowed} and the newest";
         }
 
-        foreach (var description in descriptions)
+        // Looked up each time: a description is built when it is first shown.
+        foreach (var description in world.Host.Scene.FindAll<AppDescriptionScreenController>(includeInactive: true))
         {
             if (CheckDescription(description) is { } problem)
             {

@@ -27,8 +27,10 @@ public sealed partial class WindowsManager : Component
     [Configured] private BaseScreenController mainScreenController = null!;
     [Configured] private BaseScreenController privacyPolicyScreenController = null!;
     [Configured] private ConsentScreenController consentScreenController = null!;
-    [Configured] private BaseScreenController modSelectionScreemController = null!;
-    [Configured] private AppDescriptionScreenController[] appDescriptionScreens = [];
+    // Built when first shown, as the descriptions are: its list holds an entry per mod.
+    [Configured] private Deferred<BaseScreenController> modSelectionScreemController = null!;
+    // A catalogue of hundreds of mods would otherwise build every description before the first frame.
+    [Configured] private Deferred<AppDescriptionScreenController>[] appDescriptionScreens = [];
     [Configured] private WatchAdScreenController watchAdScreenController = null!;
     [Configured] private BaseScreenController helpScreenController = null!;
     [Configured] private BaseScreenController savingScreenController = null!;
@@ -48,16 +50,16 @@ public sealed partial class WindowsManager : Component
 
     public void HideStartMenu() => mainScreenController.HideThis(null);
 
-    public void ShowModSelectionScreen() => modSelectionScreemController.ShowThis(false);
+    public void ShowModSelectionScreen() => modSelectionScreemController.Value.ShowThis(false);
 
-    public void HideModSelectionScreen() => modSelectionScreemController.HideThis(null);
+    public void HideModSelectionScreen() => modSelectionScreemController.Value.HideThis(null);
 
     /// <summary>Shows the description screen of a mod id; an id out of range is logged. The banner is hidden either way.</summary>
     public void ShowAppDescriptionScreen(int id)
     {
         if (id >= 0 && id <= appDescriptionScreens.Length - 1)
         {
-            appDescriptionScreens[id].ShowThis(false);
+            appDescriptionScreens[id].Value.ShowThis(false);
         }
         else
         {

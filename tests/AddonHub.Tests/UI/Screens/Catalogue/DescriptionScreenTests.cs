@@ -122,6 +122,36 @@ public sealed class DescriptionScreenTests
         Assert.Equal(id, world.Controller<AddonHub.UI.Screens.Install.InstallScreenController>("Install").ModId);
     }
 
+    [Fact]
+    public void No_description_is_built_before_it_is_first_shown_and_each_then_shows_its_own_mod()
+    {
+        using var world = AppWorld.OnMainMenu();
+        world.Frames(1);
+        Assert.Empty(world.Host.Scene.FindAll<AppDescriptionScreenController>(includeInactive: true));
+        var mods = world.Host.Scene.Find("/App")!.GetComponent<AddonHub.Core.AppCore>()!;
+
+        // The first is built from the prefab's source, the next ones are copies of its template.
+        foreach (var id in (int[])[4, 1, 5])
+        {
+            world.Windows.ShowAppDescriptionScreen(id);
+            world.Frames(2);
+
+            var shown = world.Screen($"ModDescription{id}");
+            Assert.True(shown.ActiveSelf);
+            Assert.Equal(id, shown.GetComponent<AppDescriptionScreenView>()!.ModId);
+            Assert.Equal(
+                world.Engine.Localization.GetLocalizedString("Translations", $"mod_title_{id + 1}"),
+                shown.Find("Header/Title")!.GetComponent<Engine.UI.Label>()!.Text);
+            var folder = Path.GetFileNameWithoutExtension(mods.GetModDescription(id).fileName);
+            Assert.Equal(
+                [$"images/mods/{folder}/shot1.png", $"images/mods/{folder}/shot2.png", $"images/mods/{folder}/shot3.png"],
+                shown.Find("Scroll/Content/Gallery/Carousel/Items")!.Children.Select(c => c.GetComponent<Engine.UI.Image>()!.Sprite!.ContentPath));
+            Assert.Equal(3, shown.GetComponent<AppDescriptionScreenController>()!.PaginItems.Count);
+        }
+
+        Assert.Equal(["ModDescription1", "ModDescription4", "ModDescription5"], world.Screen("Language").Parent!.Children.Select(c => c.Name).Where(n => n.StartsWith("ModDescription", StringComparison.Ordinal)));
+    }
+
     private static AppWorld Opened(out AppDescriptionScreenController screen, int id = 0, string adsProfile = "none", Action<JsonObject>? editScene = null)
     {
         var world = AppWorld.OnMainMenu(adsProfile, editScene: editScene);
