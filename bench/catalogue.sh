@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
-# How start-up and memory grow with the catalogue: the real catalogue beside generated ones of 60
-# and 600 mods (tools/AddonHub.CatalogueGen, written to a temporary folder), in one run:
+# How start-up and memory grow with the catalogue, in the natively compiled program: the real
+# catalogue beside generated ones of 60 and 600 mods (tools/AddonHub.CatalogueGen, written to a temporary folder), in one run:
 #   1. time from process start to the first drawn frame (median and range of RUNS starts, in turns);
 #   2. resident memory (now and peak) of the window program once the main menu is up, and again
 #      after OPENS description screens were opened from the mod list one after another.
@@ -17,9 +17,11 @@ RUNS=${RUNS:-7}
 OPENS=${OPENS:-12}
 SIZE=${SIZE:-540x960}
 
-dotnet build src/AddonHub.Desktop -c Release -v quiet -nologo >/dev/null
+# The program as it is installed (the Native publish profile), as figures.sh measures it.
+dotnet publish src/AddonHub.Desktop -p:PublishProfile=Native -v quiet -nologo >/dev/null
 dotnet build tools/AddonHub.CatalogueGen -c Release -v quiet -nologo >/dev/null
-APP=src/AddonHub.Desktop/bin/Release/net10.0/AddonHub.Desktop
+RID=$(dotnet msbuild src/AddonHub.Desktop -getProperty:NETCoreSdkPortableRuntimeIdentifier)
+APP=src/AddonHub.Desktop/bin/native/$RID/AddonHub.Desktop
 GEN=tools/AddonHub.CatalogueGen/bin/Release/net10.0/AddonHub.CatalogueGen
 WORK=$(mktemp -d)
 trap 'rm -rf "$WORK"' EXIT
