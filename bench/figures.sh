@@ -15,7 +15,7 @@
 # It starts a virtual screen of its own (Xvfb with -noreset: a server that resets when its last
 # client leaves would make each start pay for the reset), then runs bench/catalogue.sh if present.
 #   bench/figures.sh    PAIRS=25 IDLE_WARMUP=9 IDLE_SECONDS=10 SPIN_ROUNDS=3 SPIN_FRAMES=200
-#                       DRAG_ROUNDS=3 DRAG_FRAMES=600 ROAD_RUNS=5 COPY_PAIRS=10 SIZE=540x960
+#                       DRAG_ROUNDS=3 DRAG_FRAMES=600 ROAD_RUNS=9 COPY_PAIRS=10 SIZE=540x960
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -30,7 +30,7 @@ SPIN_ROUNDS=${SPIN_ROUNDS:-3}
 SPIN_FRAMES=${SPIN_FRAMES:-200}
 DRAG_ROUNDS=${DRAG_ROUNDS:-3}
 DRAG_FRAMES=${DRAG_FRAMES:-600}
-ROAD_RUNS=${ROAD_RUNS:-5}
+ROAD_RUNS=${ROAD_RUNS:-9}
 COPY_PAIRS=${COPY_PAIRS:-10}
 SIZE=${SIZE:-540x960}
 
@@ -199,24 +199,26 @@ frame_rounds drag "$DRAG_ROUNDS" "$DRAG_FRAMES" "$WORK/drag.rec" "$DRAG" "$DRAG_
 report_frames drag "carousel dragged"
 
 echo
-echo "5. The main road headless ($ROAD_RUNS runs, each beside a start that runs one frame):"
+echo "5. The main road headless ($ROAD_RUNS runs; its frames timed by the run's own log, from the first frame's steps to the scenario's end):"
 cp bench/scenarios/main-road.json "$WORK/main-road.json"
 : >"$WORK/road.txt"
 for _ in $(seq 1 "$ROAD_RUNS"); do
   rm -rf "$WORK/road-data" "$WORK/state.json"
-  t0=$(date +%s%N)
-  "$APP" --headless --frames 1 --data-dir "$WORK/road-start" >/dev/null
-  t1=$(date +%s%N)
   (cd "$WORK" && "$OLDPWD/$APP" --headless --script main-road.json --data-dir "$WORK/road-data" >/dev/null)
-  t2=$(date +%s%N)
   frames=$(sed -n 's/.*"frame": *\([0-9]*\).*/\1/p' "$WORK/state.json" | head -n 1)
-  echo "$frames $(( (t1 - t0) / 1000 )) $(( (t2 - t1) / 1000 ))" >>"$WORK/road.txt"
+  # Log lines begin "YYYY-MM-DD HH:MM:SS.mmm": the first page shown is the first frame's start step.
+  ms=$(awk 'function at(t, p) { split(t, p, ":"); return (p[1] * 60 + p[2]) * 60000 + p[3] * 1000 }
+            / Page -> / && first == "" { first = at($2) }
+            / Scenario .* passed/ { last = at($2) }
+            END { print last - first }' "$WORK/road-data/logs/addonhub.log")
+  echo "$frames $ms" >>"$WORK/road.txt"
 done
 road_frames=$(awk '{ print $1 }' "$WORK/road.txt" | median)
-read -r fps_min fps_med fps_max < <(awk '{ printf "%.0f\n", ($1 - 1) / (($3 - $2) / 1e6) }' "$WORK/road.txt" | spread)
-road_ms=$(awk '{ print $3 / 1000 }' "$WORK/road.txt" | median)
-echo "  ${road_frames} frames (12 s of the road at 60 frames a second); whole run ${road_ms} ms"
-echo "  engine frames a second (the one-frame start taken off)  min ${fps_min}  median ${fps_med}  max ${fps_max}"
+road_ms=$(awk '{ print $2 }' "$WORK/road.txt" | median)
+# A run faster than the log's millisecond is counted as taking one.
+read -r fps_min fps_med fps_max < <(awk '{ printf "%.0f\n", $1 / (($2 > 0 ? $2 : 1) / 1000) }' "$WORK/road.txt" | spread)
+echo "  ${road_frames} frames (12 s of the road at 60 frames a second) in ${road_ms} ms of the run (median)"
+echo "  engine frames a second  min ${fps_min}  median ${fps_med}  max ${fps_max}"
 road_ratio=$(awk -v f="$fps_med" 'BEGIN { printf "%.0f", f / 60 }')
 echo "  ${road_ratio}× the 60 frames a second of a window"
 summary "main road headless ($road_frames frames), engine frames a second" "$fps_med" "60 (a window's)" "${road_ratio}×" ""
