@@ -183,14 +183,13 @@ public sealed class RaylibBackend : IPlatformBackend
             DrawnFrames++;
         }
 
-        // What was decoded for the first frame and not shown in it is not kept waiting.
-        textures?.DropPredecoded();
-
         PresentedFrames++;
         repaint = false;
         if (!firstFrameLogged)
         {
             firstFrameLogged = true;
+            // What was decoded for the first frame and not shown in it is not kept waiting.
+            textures?.DropPredecoded();
             var elapsed = DateTime.Now - Process.GetCurrentProcess().StartTime;
             log?.Notice($"First frame drawn after {elapsed.TotalMilliseconds:0} ms");
             // The sound device opens after the first picture, so that start-up does not wait for it.

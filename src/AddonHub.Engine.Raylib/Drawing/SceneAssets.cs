@@ -23,7 +23,7 @@ public static class SceneAssets
         {
             var item = items[i];
             if (item.Graphic is Image { Sprite: { } sprite }
-                && (!item.Turn.IsIdentity || item.WorldRect.Overlaps(item.HasClip ? screen.Intersect(item.ClipRect) : screen))
+                && (SceneRenderer.VisibleArea(item, screen) is not { } area || item.WorldRect.Overlaps(area))
                 && seen.Add(sprite.FullPath))
             {
                 pictures.Add(sprite);

@@ -82,8 +82,7 @@ public sealed class SceneRenderer
 
             // What lies outside the screen and the masks is not sent at all; a turned element is
             // only clipped, as its rectangle no longer says where it lands.
-            var turned = !item.Turn.IsIdentity;
-            Rect? visible = turned ? null : item.HasClip ? screen.Intersect(item.ClipRect) : screen;
+            var visible = VisibleArea(item, screen);
             if (visible is { } area && !item.WorldRect.Overlaps(area) && item.Graphic is Image)
             {
                 continue;
@@ -106,6 +105,13 @@ public sealed class SceneRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
+
+    /// <summary>
+    /// Where an element can be seen: the screen, within its masks; none for a turned element,
+    /// whose rectangle no longer says where it lands.
+    /// </summary>
+    internal static Rect? VisibleArea(in UiDrawItem item, Rect screen) =>
+        !item.Turn.IsIdentity ? null : item.HasClip ? screen.Intersect(item.ClipRect) : screen;
 
     private void SetClip(ClipRect clip)
     {
