@@ -158,15 +158,12 @@ internal sealed class SceneLoad
             return (null, null, string.Empty);
         }
 
-        foreach (var root in scene.Roots)
+        return scene.FindRoot(parts[0]) switch
         {
-            if (root.Name == parts[0])
-            {
-                return parts.Length == 1 ? (root, null, string.Empty) : root.FindWithoutBuilding(parts[1]);
-            }
-        }
-
-        return (null, null, string.Empty);
+            null => (null, null, string.Empty),
+            var root when parts.Length == 1 => (root, null, string.Empty),
+            var root => root.FindWithoutBuilding(parts[1]),
+        };
     }
 
     private sealed record PendingField(string File, string Place, Component Target, FieldInfo Field, JsonElement Value);

@@ -85,11 +85,18 @@ public sealed class Scene
             return null;
         }
 
+        var root = FindRoot(parts[0]);
+        return root is null || parts.Length == 1 ? root : root.Find(parts[1]);
+    }
+
+    /// <summary>The first root object of that name.</summary>
+    internal SceneObject? FindRoot(string name)
+    {
         foreach (var root in roots)
         {
-            if (root.Name == parts[0])
+            if (root.Name == name)
             {
-                return parts.Length == 1 ? root : root.Find(parts[1]);
+                return root;
             }
         }
 

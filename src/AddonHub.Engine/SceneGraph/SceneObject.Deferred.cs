@@ -32,15 +32,7 @@ public sealed partial class SceneObject
             }
             else
             {
-                foreach (var child in current.children)
-                {
-                    if (child.Name == part)
-                    {
-                        next = child;
-                        break;
-                    }
-                }
-
+                next = current.FindBuiltChild(part);
                 if (next is null && current.FindDeferred(part) is { } waiting)
                 {
                     return (null, waiting, string.Join('/', parts[(i + 1)..]));

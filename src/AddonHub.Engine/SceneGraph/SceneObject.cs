@@ -240,7 +240,9 @@ public sealed partial class SceneObject
     }
 
     /// <summary>The child of that name; one the content defers is built now.</summary>
-    public SceneObject? FindChild(string name)
+    public SceneObject? FindChild(string name) => FindBuiltChild(name) ?? FindDeferred(name)?.Build();
+
+    private SceneObject? FindBuiltChild(string name)
     {
         foreach (var child in children)
         {
@@ -250,7 +252,7 @@ public sealed partial class SceneObject
             }
         }
 
-        return FindDeferred(name)?.Build();
+        return null;
     }
 
     /// <summary>
