@@ -3,7 +3,7 @@ using AddonHub.Engine.Hosting;
 using AddonHub.Engine.IO;
 using AddonHub.Engine.Persistence;
 using AddonHub.Engine.Raylib;
-using AddonHub.Engine.Testing.Scenarios;
+using AddonHub.Scenarios;
 using AddonHub.Engine.Timing;
 using AddonHub.Platform;
 using AddonHub.Composition;

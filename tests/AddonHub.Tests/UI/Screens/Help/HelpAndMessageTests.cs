@@ -98,7 +98,7 @@ public sealed class HelpAndMessageTests
         Assert.True(world.Screen("Message").ActiveSelf);
         Assert.True(world.Screen("MainMenu").ActiveSelf);
         Assert.Equal(world.Engine.Localization.GetLocalizedString("Translations", "help_title"), text.Text);
-        Assert.Throws<Engine.Testing.Input.PointerTargetException>(() => world.TapText("Browse mods"));
+        Assert.Throws<Scenarios.Input.PointerTargetException>(() => world.TapText("Browse mods"));
 
         world.TapText("OK");
         world.Seconds(1);

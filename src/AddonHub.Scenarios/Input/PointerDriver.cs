@@ -5,7 +5,7 @@ using AddonHub.Engine.SceneGraph;
 using AddonHub.Engine.UI;
 using AddonHub.Engine.UI.Controls;
 
-namespace AddonHub.Engine.Testing.Input;
+namespace AddonHub.Scenarios.Input;
 
 /// <summary>
 /// A made-up finger: taps and drags objects by path through the real input routing, and fails

@@ -3,7 +3,7 @@ using AddonHub.Engine.Hosting;
 using AddonHub.Engine.SceneGraph;
 using AddonHub.Engine.UI;
 
-namespace AddonHub.Engine.Testing.Scenarios;
+namespace AddonHub.Scenarios;
 
 /// <summary>Writes what a run shows and keeps as JSON: active objects, label texts, preference values and the log.</summary>
 public static class StateDump

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using AddonHub.Engine.Input;
 
-namespace AddonHub.Engine.Testing.Scenarios;
+namespace AddonHub.Scenarios;
 
 /// <summary>A script of user actions and expectations, read from a JSON file (the format is in docs/scenarios.md).</summary>
 public sealed class Scenario

@@ -1,12 +1,12 @@
 using System.Text.Json;
 using AddonHub.Engine.Hosting;
 using AddonHub.Engine.Input;
-using AddonHub.Engine.Testing.Scenarios;
+using AddonHub.Scenarios;
 using AddonHub.Engine.Testing.Running;
 using AddonHub.Engine.UI;
 using AddonHub.Engine.UI.Controls;
 
-namespace AddonHub.Engine.Testing.Tests.Scenarios;
+namespace AddonHub.Scenarios.Tests;
 
 public sealed class ScenarioRunnerTests : IDisposable
 {

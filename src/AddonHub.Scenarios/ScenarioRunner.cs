@@ -1,13 +1,13 @@
 using System.Numerics;
 using AddonHub.Engine.Hosting;
-using AddonHub.Engine.Testing.Input;
-using AddonHub.Engine.Testing.Running;
+using AddonHub.Scenarios.Input;
+using AddonHub.Scenarios.Running;
 using AddonHub.Engine.Logging;
 using AddonHub.Engine.SceneGraph;
 using AddonHub.Engine.UI;
 using AddonHub.Engine.UI.Carousels;
 
-namespace AddonHub.Engine.Testing.Scenarios;
+namespace AddonHub.Scenarios;
 
 /// <summary>
 /// Drives a started host through a scenario as a user would: it feeds made-up input, runs the
