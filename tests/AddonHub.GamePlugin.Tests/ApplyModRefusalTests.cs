@@ -56,6 +56,7 @@ public sealed class ApplyModRefusalTests
 
     public static TheoryData<string> CaseNames => [.. Cases.Keys];
 
+
     [Theory]
     [MemberData(nameof(CaseNames))]
     public void A_bad_archive_is_refused_with_a_reason_and_writes_nothing_outside_the_work_folder(string caseName)
@@ -64,13 +65,14 @@ public sealed class ApplyModRefusalTests
         using var fixture = new PluginFixture(limits);
         var mod = makeMod();
         var path = mod is Zip zip ? fixture.WriteMod("mod.mcaddon", zip) : fixture.WriteMod("mod.mcaddon", (byte[])mod);
-        var before = fixture.Snapshot("work");
+        var before = fixture.Snapshot("work", PluginFixture.StagingRelative);
 
         var (success, error, _) = fixture.Apply(path, "Saved Mod");
 
         Assert.False(success);
         Assert.Contains(reason, error, StringComparison.Ordinal);
-        Assert.Equal(before, fixture.Snapshot("work"));
+        Assert.Equal(before, fixture.Snapshot("work", PluginFixture.StagingRelative));
+        fixture.AssertNothingStaged();
 
         // The work folder is emptied again: nothing of the refused archive stays on disk.
         var import = Path.Combine(fixture.WorkFolder, "import");
@@ -86,13 +88,14 @@ public sealed class ApplyModRefusalTests
     {
         using var fixture = new PluginFixture();
         var path = fixture.WriteMod("mod.mcpack", TestPacks.Pack("Fine", Uuid));
-        var before = fixture.Snapshot("work");
+        var before = fixture.Snapshot("work", PluginFixture.StagingRelative);
 
         var (success, error, _) = fixture.Apply(path, saveName);
 
         Assert.False(success);
         Assert.Contains("not a plain file name", error, StringComparison.Ordinal);
-        Assert.Equal(before, fixture.Snapshot("work"));
+        Assert.Equal(before, fixture.Snapshot("work", PluginFixture.StagingRelative));
+        fixture.AssertNothingStaged();
     }
 
     [Fact]
@@ -147,13 +150,14 @@ public sealed class ApplyModRefusalTests
             .Add("BP/manifest.json", TestPacks.Manifest("Behaviour", replaced, "[2, 0, 0]"))
             .Add("BP2/manifest.json", TestPacks.Manifest("More", Guid.NewGuid()))
             .Add("RP/manifest.json", TestPacks.Manifest("Looks", Guid.NewGuid(), "[1, 0, 0]", "resources")));
-        var before = fixture.Snapshot("work");
+        var before = fixture.Snapshot("work", PluginFixture.StagingRelative);
 
         var (success, error, _) = fixture.Apply(path, "Saved");
 
         Assert.False(success);
         Assert.Contains("the game's folder was left as it was", error, StringComparison.Ordinal);
-        Assert.Equal(before, fixture.Snapshot("work"));
+        Assert.Equal(before, fixture.Snapshot("work", PluginFixture.StagingRelative));
+        fixture.AssertNothingStaged();
         Assert.Contains("\"old\"", File.ReadAllText(Path.Combine(installed, "entities", "thing.json")), StringComparison.Ordinal);
     }
 }
