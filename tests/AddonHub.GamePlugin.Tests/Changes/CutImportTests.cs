@@ -56,6 +56,35 @@ public sealed class CutImportTests
         fixture.AssertNothingStaged();
     }
 
+    // A failed move had the moves before it taken back, and a kill cut that: the next start takes back the rest.
+    [Fact]
+    public void A_change_cut_while_it_was_being_taken_back_is_taken_back_whole_at_the_next_start()
+    {
+        using var fixture = new PluginFixture();
+        var change = Path.Combine(fixture.Staging, "0badc0de");
+        Write(OldTools, Path.Combine(change, "old-0"));
+        Write(NewTools, Path.Combine(fixture.BehaviorPacks, "Tools"));
+        File.WriteAllText(change + ".json", """
+            {
+              "id": "0badc0de",
+              "state": "RollingBack",
+              "moves": [
+                { "from": "behavior_packs/Tools", "to": ".addonhub-staging/0badc0de/old-0" },
+                { "from": ".addonhub-staging/0badc0de/new-0", "to": "behavior_packs/Tools" },
+                { "from": ".addonhub-staging/0badc0de/new-1", "to": "resource_packs/Looks" }
+              ],
+              "discard": [".addonhub-staging/0badc0de"]
+            }
+            """);
+
+        fixture.Restart();
+
+        Assert.Equal(["Tools"], Names(fixture.BehaviorPacks));
+        AssertFiles(OldTools, Path.Combine(fixture.BehaviorPacks, "Tools"));
+        Assert.Empty(Names(fixture.ResourcePacks));
+        fixture.AssertNothingStaged();
+    }
+
     [Fact]
     public void What_earlier_versions_left_in_the_pack_folders_is_put_back_where_it_is_the_only_copy_and_removed_otherwise()
     {
