@@ -48,8 +48,8 @@ internal static class ChangeRecovery
             }
 
             log?.Invoke(journal.State == ChangeState.Committing
-                ? "An install cut short by the end of the last run was finished."
-                : "An install cut short by the end of the last run was undone; the game's folder is as it was before it.");
+                ? "A change to the game's folder that the end of the last run cut short was finished."
+                : "A change to the game's folder that the end of the last run cut short was undone; the folder is as it was before it.");
         }
 
         foreach (var entry in Directory.EnumerateFileSystemEntries(area.Root).ToList())
