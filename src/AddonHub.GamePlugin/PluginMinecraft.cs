@@ -25,9 +25,12 @@ public sealed class PluginMinecraft
         ArgumentNullException.ThrowIfNull(settings);
         this.settings = settings;
         locator = new GameFolderLocator(settings.GameDataPath, settings.Folders, settings.Log);
-        importer = new PackImporter(settings.Limits, settings.WorkPath);
+        importer = new PackImporter(settings.Limits, settings.WorkPath, settings.Log);
         launcher = new GameLauncher(settings.Launcher, settings.Folders.System, settings.Log);
         DownloadsPath = settings.DownloadsPath ?? DownloadsFolder.Default(settings.Folders);
+
+        // On the worker, so the start does not wait for it and every install comes after it.
+        work.Enqueue(RecoverCutChanges);
     }
 
     /// <summary>The activity given to "Init"; the desktop plugin keeps it but needs nothing of it.</summary>
@@ -127,6 +130,23 @@ public sealed class PluginMinecraft
         }
 
         Report(reportTo, failure);
+    }
+
+    // A change of the game's folder that the end of the last run cut short is finished or undone now,
+    // not at the next install, so the game never starts on half a mod.
+    private void RecoverCutChanges()
+    {
+        try
+        {
+            if (locator.Find() is { } game)
+            {
+                Changes.ChangeRecovery.Recover(game.DataFolder, settings.Log);
+            }
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            settings.Log?.Invoke($"The game's folder could not be put right after the last run; it is tried again before the next install: {exception.Message}");
+        }
     }
 
     private void Report(IAndroidInterface? reportTo, string? failure)

@@ -83,9 +83,16 @@ internal sealed class ArchiveExtractor
     {
         try
         {
-            if (new FileInfo(path).Length > budget.Limits.MaxArchiveBytes)
+            var length = new FileInfo(path).Length;
+            if (length > budget.Limits.MaxArchiveBytes)
             {
                 throw Refused(what, $"it is larger than {Sizes.Describe(budget.Limits.MaxArchiveBytes)}, more than any add-on needs");
+            }
+
+            // A nested pack's bytes are part of the outer file, so the outer file is the measure.
+            if (what == archiveName)
+            {
+                budget.ArchiveBytes = length;
             }
 
             var archive = ZipReader.Open(path, budget.RemainingEntries);
@@ -126,7 +133,7 @@ internal sealed class ArchiveExtractor
                 throw Damaged(what, entry, "unpacks to more bytes than it declares");
             }
 
-            budget.CountBytes(entry.Name, written, entry.CompressedSize, read);
+            budget.CountBytes(entry.Name, written, read);
             checksum.Append(buffer.AsSpan(0, read));
             output.Write(buffer, 0, read);
         }

@@ -1,3 +1,5 @@
+using AddonHub.GamePlugin.Changes;
+
 namespace AddonHub.GamePlugin.Packs;
 
 /// <summary>What became of one pack of a mod.</summary>
@@ -22,15 +24,24 @@ public sealed class PackImporter
 {
     private readonly ArchiveLimits limits;
     private readonly string workRoot;
+    private readonly Action<string>? log;
 
     /// <param name="workPath">A folder of our own data where archives are unpacked.</param>
-    public PackImporter(ArchiveLimits limits, string workPath)
+    /// <param name="log">Hears what was put right in the game's folder after a run that was cut.</param>
+    public PackImporter(ArchiveLimits limits, string workPath, Action<string>? log = null)
     {
         ArgumentNullException.ThrowIfNull(limits);
         ArgumentException.ThrowIfNullOrWhiteSpace(workPath);
         this.limits = limits;
+        this.log = log;
         workRoot = Path.Combine(Path.GetFullPath(workPath), "import");
     }
+
+    /// <summary>How long an import waits while another run of the program changes the same game folder.</summary>
+    internal TimeSpan BusyWait { get; set; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>Hears each step of the change to the game's folder as it is made, for the tests that cut it there.</summary>
+    internal Action<string>? Step { get; set; }
 
     /// <summary>Installs the packs of the archive into <paramref name="game"/>.</summary>
     /// <exception cref="PackImportException">The mod was not installed, for the reason given; the game's folders are as they were.</exception>
@@ -61,6 +72,11 @@ public sealed class PackImporter
             try
             {
                 return Place(packs, game);
+            }
+            catch (GameFolderBusyException exception)
+            {
+                throw new PackImportException(
+                    $"{archiveName} could not be installed because another window of this program is installing into the game's folder; try again once it is done.", exception);
             }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
             {
@@ -148,11 +164,15 @@ public sealed class PackImporter
         }
     }
 
-    private static List<ImportedPack> Place(List<(string Folder, PackManifest Manifest)> packs, Game.GameLocation game)
+    // Every pack is staged on the game's disk first and the renames that install them are made as one
+    // change, so a failure or a kill leaves either all of the mod or the game's folders as they were.
+    private List<ImportedPack> Place(List<(string Folder, PackManifest Manifest)> packs, Game.GameLocation game)
     {
         var results = new List<ImportedPack>();
         var installedByKind = new Dictionary<PackKind, InstalledPacks>();
-        using var commit = new PackCommit();
+        var chosen = new HashSet<string>(StringComparer.Ordinal);
+        var leaving = new HashSet<string>(StringComparer.Ordinal);
+        using var change = GameChange.Begin(game.DataFolder, BusyWait, log, Step);
         foreach (var (folder, manifest) in packs)
         {
             var packsFolder = game.PacksFolder(manifest.Kind);
@@ -169,21 +189,25 @@ public sealed class PackImporter
                 continue;
             }
 
+            var staged = change.Stage(folder);
+
             // The new version takes a folder named after itself, not after the version it replaces.
             if (existing is not null)
             {
-                commit.SetAside(existing.Folder);
+                change.Move(existing.Folder, change.PlaceAside());
+                leaving.Add(existing.Folder);
             }
 
-            // Placed packs are on disk at once, so the next pack of the same name gets another folder.
-            var destination = Path.Combine(packsFolder, FolderNames.Unique(packsFolder, manifest));
-            commit.Place(folder, destination);
+            var destination = Path.Combine(packsFolder, FolderNames.Unique(
+                packsFolder, manifest, path => chosen.Contains(path) || (StagingArea.Exists(path) && !leaving.Contains(path))));
+            chosen.Add(destination);
+            change.Move(staged, destination);
             results.Add(existing is null
                 ? new ImportedPack(manifest, PackOutcome.Installed, destination, null, null)
                 : new ImportedPack(manifest, PackOutcome.Replaced, destination, existing.Name, existing.Version));
         }
 
-        commit.Complete();
+        change.Commit();
         return results;
     }
 
