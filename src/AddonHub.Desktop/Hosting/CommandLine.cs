@@ -72,10 +72,16 @@ internal static class CommandLine
             HelpName = "installed|missing",
             CustomParser = ParseGame,
         };
+        var fileOpener = new Option<bool?>("--file-opener")
+        {
+            Description = "Whether the machine has a program that opens mod files: present (the default) or missing, as a desktop without xdg-open.",
+            HelpName = "present|missing",
+            CustomParser = ParseFileOpener,
+        };
 
         var root = new RootCommand("AddonHub: browse and install add-ons for the block-building game.")
         {
-            dataDir, headless, realtime, frames, windowSize, safeArea, font, scene, content, script, ads, game, gameDir, downloadsDir, review,
+            dataDir, headless, realtime, frames, windowSize, safeArea, font, scene, content, script, ads, game, gameDir, downloadsDir, review, fileOpener,
         };
         var help = root.Options.OfType<HelpOption>().Single();
         help.Action = new HelpWithExitCodes((SynchronousCommandLineAction)help.Action!);
@@ -100,6 +106,7 @@ internal static class CommandLine
                 DownloadsDir = parse.GetValue(downloadsDir),
                 Review = parse.GetValue(review),
                 Game = parse.GetValue(game),
+                FileOpenerMissing = parse.GetValue(fileOpener),
             });
         });
         return root;
@@ -152,6 +159,18 @@ internal static class CommandLine
         }
 
         result.AddError($"--game expects installed or missing, not '{text}'.");
+        return null;
+    }
+
+    private static bool? ParseFileOpener(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+        if (ScenarioOptions.TryParseFileOpener(text, out var missing))
+        {
+            return missing;
+        }
+
+        result.AddError($"--file-opener expects present or missing, not '{text}'.");
         return null;
     }
 

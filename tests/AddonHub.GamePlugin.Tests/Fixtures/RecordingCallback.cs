@@ -15,9 +15,17 @@ public sealed class RecordingCallback : AndroidProxy
 
     public int Reports => Volatile.Read(ref reports);
 
+    /// <summary>The reason of the error report as the plugin encoded it; its English text is the report's error.</summary>
+    public PluginReason? Reason { get; private set; }
+
     public void onSuccess() => Record(true, null);
 
-    public void onError(string errorMessage) => Record(false, errorMessage);
+    public void onError(string errorMessage)
+    {
+        Assert.True(PluginReason.TryDecode(errorMessage, out var reason), "Not a reason the app can read: " + errorMessage);
+        Reason = reason;
+        Record(false, reason.English);
+    }
 
     public (bool Success, string? Error, int Thread) WaitForReport()
     {
