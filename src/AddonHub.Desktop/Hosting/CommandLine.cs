@@ -72,12 +72,19 @@ internal static class CommandLine
             HelpName = "installed|missing",
             CustomParser = ParseGame,
         };
-        var fileOpener = new Option<bool?>("--file-opener")
+        var fileOpener = new Option<string?>("--file-opener")
         {
             Description = "Whether the machine has a program that opens mod files: present (the default) or missing, as a desktop without xdg-open.",
             HelpName = "present|missing",
-            CustomParser = ParseFileOpener,
         };
+        fileOpener.Validators.Add(result =>
+        {
+            var text = result.GetValueOrDefault<string?>();
+            if (text is not null && !ScenarioOptions.TryParseFileOpener(text, out _))
+            {
+                result.AddError($"--file-opener expects present or missing, not '{text}'.");
+            }
+        });
 
         var root = new RootCommand("AddonHub: browse and install add-ons for the block-building game.")
         {
@@ -106,7 +113,7 @@ internal static class CommandLine
                 DownloadsDir = parse.GetValue(downloadsDir),
                 Review = parse.GetValue(review),
                 Game = parse.GetValue(game),
-                FileOpenerMissing = parse.GetValue(fileOpener),
+                FileOpenerMissing = parse.GetValue(fileOpener) is { } opener ? opener == "missing" : null,
             });
         });
         return root;
@@ -159,18 +166,6 @@ internal static class CommandLine
         }
 
         result.AddError($"--game expects installed or missing, not '{text}'.");
-        return null;
-    }
-
-    private static bool? ParseFileOpener(ArgumentResult result)
-    {
-        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
-        if (ScenarioOptions.TryParseFileOpener(text, out var missing))
-        {
-            return missing;
-        }
-
-        result.AddError($"--file-opener expects present or missing, not '{text}'.");
         return null;
     }
 
