@@ -133,7 +133,7 @@ public sealed class PluginMinecraft
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            settings.Log?.Invoke($"The mod was installed, but its copy could not be saved in {DownloadsPath}: {exception.Message}");
+            settings.Log?.Invoke($"The mod was installed, but its copy could not be saved in {DownloadsPath}: the folder cannot be written or the disk is full ({exception.GetType().Name}).");
             return new PluginReason(ReasonKeys.CopyNotSaved, "The mod was installed, but its copy could not be saved in the downloads folder.", ("folder", DownloadsPath))
             {
                 Installed = true,

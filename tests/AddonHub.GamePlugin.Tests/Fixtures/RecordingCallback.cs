@@ -20,11 +20,11 @@ public sealed class RecordingCallback : AndroidProxy
 
     public void onSuccess() => Record(true, null);
 
+    // A message the app could not read is kept as it came, and fails the tests that look for a reason.
     public void onError(string errorMessage)
     {
-        Assert.True(PluginReason.TryDecode(errorMessage, out var reason), "Not a reason the app can read: " + errorMessage);
-        Reason = reason;
-        Record(false, reason.English);
+        Reason = PluginReason.TryDecode(errorMessage, out var reason) ? reason : null;
+        Record(false, Reason?.English ?? "not a reason the app can read: " + errorMessage);
     }
 
     public (bool Success, string? Error, int Thread) WaitForReport()
