@@ -32,7 +32,7 @@ try
 }
 catch (PackImportException exception)
 {
-    await Console.Error.WriteLineAsync(exception.Reason).ConfigureAwait(false);
+    await Console.Error.WriteLineAsync(exception.Reason.English).ConfigureAwait(false);
     return 1;
 }
 

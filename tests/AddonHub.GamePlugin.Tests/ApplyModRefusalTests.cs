@@ -74,6 +74,12 @@ public sealed class ApplyModRefusalTests
         Assert.Equal(before, fixture.Snapshot("work", PluginFixture.StagingRelative));
         fixture.AssertNothingStaged();
 
+        // The app tells the reason in its own words: a key it knows, with the arguments that key's text takes.
+        var told = fixture.LastReason!;
+        Assert.True(ReasonKeys.All.TryGetValue(told.Key, out var names), told.Key);
+        Assert.Equal(names.Order(), told.Arguments.Select(a => a.Key).Order());
+        Assert.False(told.Installed);
+
         // The work folder is emptied again: nothing of the refused archive stays on disk.
         var import = Path.Combine(fixture.WorkFolder, "import");
         Assert.True(!Directory.Exists(import) || !Directory.EnumerateFileSystemEntries(import).Any());

@@ -100,6 +100,7 @@ internal static class AppLauncher
             Ads = AdSimulation.Profile(launch.AdsProfile ?? "fill"),
             Platform = PlatformFor(launch, dataPath),
             UseSystemOpeners = !launch.Headless,
+            FileOpenerMissing = launch.FileOpenerMissing == true,
         };
         using var session = new AppSession(() => AppRun.Create(options, Backends.Create(launch)));
         try

@@ -72,10 +72,23 @@ internal static class CommandLine
             HelpName = "installed|missing",
             CustomParser = ParseGame,
         };
+        var fileOpener = new Option<string?>("--file-opener")
+        {
+            Description = "Whether the machine has a program that opens mod files: present (the default) or missing, as a desktop without xdg-open.",
+            HelpName = "present|missing",
+        };
+        fileOpener.Validators.Add(result =>
+        {
+            var text = result.GetValueOrDefault<string?>();
+            if (text is not null && !ScenarioOptions.TryParseFileOpener(text, out _))
+            {
+                result.AddError($"--file-opener expects present or missing, not '{text}'.");
+            }
+        });
 
         var root = new RootCommand("AddonHub: browse and install add-ons for the block-building game.")
         {
-            dataDir, headless, realtime, frames, windowSize, safeArea, font, scene, content, script, ads, game, gameDir, downloadsDir, review,
+            dataDir, headless, realtime, frames, windowSize, safeArea, font, scene, content, script, ads, game, gameDir, downloadsDir, review, fileOpener,
         };
         var help = root.Options.OfType<HelpOption>().Single();
         help.Action = new HelpWithExitCodes((SynchronousCommandLineAction)help.Action!);
@@ -100,6 +113,7 @@ internal static class CommandLine
                 DownloadsDir = parse.GetValue(downloadsDir),
                 Review = parse.GetValue(review),
                 Game = parse.GetValue(game),
+                FileOpenerMissing = parse.GetValue(fileOpener) is { } opener ? opener == "missing" : null,
             });
         });
         return root;

@@ -40,4 +40,7 @@ internal sealed record LaunchOptions
 
     /// <summary>--game; none when the command line did not say.</summary>
     public GameChoice? Game { get; init; }
+
+    /// <summary>--file-opener missing; none when the command line did not say.</summary>
+    public bool? FileOpenerMissing { get; init; }
 }

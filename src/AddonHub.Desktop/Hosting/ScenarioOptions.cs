@@ -6,7 +6,7 @@ namespace AddonHub.Desktop.Hosting;
 /// <summary>A scenario's "options", by the command line's names; what the command line itself gave wins.</summary>
 internal static class ScenarioOptions
 {
-    public static readonly IReadOnlyList<string> Names = ["ads", "review", "game"];
+    public static readonly IReadOnlyList<string> Names = ["ads", "review", "game", "file-opener"];
 
     /// <returns>The options with the scenario's filled in where the command line said nothing; none, with a reason, when one is unknown or has a wrong value.</returns>
     public static LaunchOptions? Apply(IReadOnlyDictionary<string, string> options, LaunchOptions launch, out string problem)
@@ -34,6 +34,12 @@ internal static class ScenarioOptions
                 case "game":
                     problem = $"the option \"game\" expects installed or missing, not \"{value}\"";
                     return null;
+                case "file-opener" when TryParseFileOpener(value, out var missing):
+                    launch = launch with { FileOpenerMissing = launch.FileOpenerMissing ?? missing };
+                    break;
+                case "file-opener":
+                    problem = $"the option \"file-opener\" expects present or missing, not \"{value}\"";
+                    return null;
                 default:
                     problem = $"unknown option \"{name}\" (the options are {string.Join(", ", Names)})";
                     return null;
@@ -41,6 +47,13 @@ internal static class ScenarioOptions
         }
 
         return launch;
+    }
+
+    /// <param name="missing">True for "missing": no program opens mod files.</param>
+    public static bool TryParseFileOpener(string? text, out bool missing)
+    {
+        missing = text == "missing";
+        return text is "present" or "missing";
     }
 
     public static bool TryParseGame(string? text, out GameChoice game)

@@ -61,7 +61,7 @@ internal static class ZipDirectory
 
         if (nameLength > MaxNameBytes)
         {
-            throw new ZipRefusedException($"it holds a file name of over {MaxNameBytes} characters, longer than a disk takes");
+            throw new ZipRefusedException(ZipRefusal.LongName, $"it holds a file name of over {MaxNameBytes} characters, longer than a disk takes");
         }
 
         // One take for both, as each take may reuse the cursor's buffer.
@@ -74,12 +74,12 @@ internal static class ZipDirectory
 
         if ((flags & EncryptedFlags) != 0 || method == StrongEncryptionMethod)
         {
-            throw new ZipRefusedException($"the file {ReasonText.Quote(name)} in it is encrypted, and the game cannot read it");
+            throw new ZipRefusedException(ZipRefusal.Encrypted, $"the file {ReasonText.Quote(name)} in it is encrypted, and the game cannot read it", ReasonText.Quote(name));
         }
 
         if (method is not ((ushort)ZipMethod.Stored or (ushort)ZipMethod.Deflated))
         {
-            throw new ZipRefusedException($"the file {ReasonText.Quote(name)} in it is packed with a method (number {method}) that add-ons do not use");
+            throw new ZipRefusedException(ZipRefusal.Method, $"the file {ReasonText.Quote(name)} in it is packed with a method (number {method}) that add-ons do not use", ReasonText.Quote(name));
         }
 
         if (disk != 0 || size > long.MaxValue || compressed > long.MaxValue || offset > long.MaxValue

@@ -44,7 +44,7 @@ internal static class ZipLocalHeaders
 
             if ((flags & EncryptedFlag) != 0)
             {
-                throw new ZipRefusedException($"the file {ReasonText.Quote(entry.Name)} in it is encrypted, and the game cannot read it");
+                throw new ZipRefusedException(ZipRefusal.Encrypted, $"the file {ReasonText.Quote(entry.Name)} in it is encrypted, and the game cannot read it", ReasonText.Quote(entry.Name));
             }
 
             var dataOffset = entry.HeaderOffset + FixedSize + nameLength + extraLength;

@@ -66,7 +66,8 @@ public sealed class PackImporter
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
             {
                 throw new PackImportException(
-                    $"{archiveName} could not be unpacked because the program's data folder could not be written; check that the disk has free space.", exception);
+                    new PluginReason(ReasonKeys.WorkUnwritable, $"{archiveName} could not be unpacked because the program's data folder could not be written; check that the disk has free space.", ("file", archiveName)),
+                    exception);
             }
 
             try
@@ -76,12 +77,14 @@ public sealed class PackImporter
             catch (GameFolderBusyException exception)
             {
                 throw new PackImportException(
-                    $"{archiveName} could not be installed because another window of this program is installing into the game's folder; try again once it is done.", exception);
+                    new PluginReason(ReasonKeys.GameBusy, $"{archiveName} could not be installed because another window of this program is installing into the game's folder; try again once it is done.", ("file", archiveName)),
+                    exception);
             }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
             {
                 throw new PackImportException(
-                    $"{archiveName} could not be installed because the game's folder could not be written; the game's folder was left as it was.", exception);
+                    new PluginReason(ReasonKeys.GameUnwritable, $"{archiveName} could not be installed because the game's folder could not be written; the game's folder was left as it was.", ("file", archiveName)),
+                    exception);
             }
         }
         finally
@@ -95,22 +98,22 @@ public sealed class PackImporter
     {
         if (!ArchiveExtractor.IsPackArchiveName(archiveName))
         {
-            throw new PackImportException($"{archiveName} is not an add-on: the game installs .mcpack, .mcaddon and .mctemplate files.");
+            throw new PackImportException(new PluginReason(ReasonKeys.NotAddon, $"{archiveName} is not an add-on: the game installs .mcpack, .mcaddon and .mctemplate files.", ("file", archiveName)));
         }
 
         if (Directory.Exists(archivePath))
         {
-            throw new PackImportException($"{archiveName} is a folder, not a mod file.");
+            throw new PackImportException(new PluginReason(ReasonKeys.IsFolder, $"{archiveName} is a folder, not a mod file.", ("file", archiveName)));
         }
 
         if (!File.Exists(archivePath))
         {
-            throw new PackImportException($"The mod file {archiveName} was not found; install it again.");
+            throw new PackImportException(new PluginReason(ReasonKeys.FileMissing, $"The mod file {archiveName} was not found; install it again.", ("file", archiveName)));
         }
 
         if (!RegularFile.Is(archivePath))
         {
-            throw new PackImportException($"{archiveName} is not a mod file but a pipe or a device.");
+            throw new PackImportException(new PluginReason(ReasonKeys.NotRegularFile, $"{archiveName} is not a mod file but a pipe or a device.", ("file", archiveName)));
         }
     }
 
@@ -124,7 +127,8 @@ public sealed class PackImporter
 
         if (folders.Count == 0)
         {
-            throw new PackImportException($"{archiveName} holds no pack: there is no manifest.json at its top or in its pack folders, so it may not be an add-on for this game.");
+            throw new PackImportException(new PluginReason(
+                ReasonKeys.NoPack, $"{archiveName} holds no pack: there is no manifest.json at its top or in its pack folders, so it may not be an add-on for this game.", ("file", archiveName)));
         }
 
         var packs = new List<(string, PackManifest)>();
@@ -135,7 +139,8 @@ public sealed class PackImporter
             var manifest = PackManifest.Read(manifestPath, where);
             if (!seen.Add(manifest.Uuid))
             {
-                throw new PackImportException($"{archiveName} holds two packs with the same uuid {manifest.Uuid}, so it is damaged or badly made.");
+                throw new PackImportException(new PluginReason(
+                    ReasonKeys.SameUuid, $"{archiveName} holds two packs with the same uuid {manifest.Uuid}, so it is damaged or badly made.", ("file", archiveName)));
             }
 
             packs.Add((folder, manifest));

@@ -24,7 +24,8 @@ public sealed class GameFolderLockTests
 
             var importer = new PackImporter(ArchiveLimits.Default, fixture.WorkFolder) { BusyWait = TimeSpan.FromMilliseconds(200) };
             var refused = Assert.Throws<PackImportException>(() => importer.Import(mod, new GameLocation(fixture.GameFolder, GameLayout.Configured)));
-            Assert.Contains("another window of this program is installing into the game's folder", refused.Reason, StringComparison.Ordinal);
+            Assert.Equal(ReasonKeys.GameBusy, refused.Reason.Key);
+            Assert.Contains("another window of this program is installing into the game's folder", refused.Reason.English, StringComparison.Ordinal);
         }
 
         // Once that run is gone, its change counts as cut, and the next start undoes it.

@@ -97,6 +97,9 @@ public sealed class PluginFixture : IDisposable
 
     public List<string> LogLines { get; } = [];
 
+    /// <summary>The reason of the last <see cref="Apply"/> that ended in an error report.</summary>
+    public PluginReason? LastReason { get; private set; }
+
     /// <summary>Calls "ApplyMod" through the bridge as the app does, and waits for the one report.</summary>
     public (bool Success, string? Error, int Thread) Apply(string modPath, string saveName)
     {
@@ -110,6 +113,7 @@ public sealed class PluginFixture : IDisposable
         var report = callback.WaitForReport();
         Assert.True(Plugin.Idle.Wait(TimeSpan.FromSeconds(30)));
         Assert.Equal(1, callback.Reports);
+        LastReason = callback.Reason;
         return report;
     }
 
