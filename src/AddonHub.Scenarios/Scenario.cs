@@ -56,7 +56,8 @@ public sealed class Scenario
 
     /// <summary>
     /// How the program is to be run for this scenario, by the command line's own option names
-    /// without dashes ("ads": "none"). What they mean is the program's to check; its command line wins.
+    /// without dashes ("ads": "none", "realtime": "true"), numbers and switches as their text. What
+    /// they mean is the program's to check; its command line wins.
     /// </summary>
     public IReadOnlyDictionary<string, string> Options { get; }
 
@@ -129,12 +130,15 @@ public sealed class Scenario
 
         foreach (var option in given.EnumerateObject())
         {
-            if (option.Value.ValueKind != JsonValueKind.String)
+            // As the command line would have them: "realtime": true, "ads-seed": 7.
+            options[option.Name] = option.Value.ValueKind switch
             {
-                throw new ScenarioException($"options: the value of \"{option.Name}\" must be a string");
-            }
-
-            options[option.Name] = option.Value.GetString()!;
+                JsonValueKind.String => option.Value.GetString()!,
+                JsonValueKind.Number => option.Value.GetRawText(),
+                JsonValueKind.True => "true",
+                JsonValueKind.False => "false",
+                _ => throw new ScenarioException($"options: the value of \"{option.Name}\" must be a string, a number, or true or false"),
+            };
         }
 
         return options;

@@ -14,6 +14,7 @@ public sealed class CommandLineTests
         { ["--safe-area", "top"], "--safe-area expects TOP" },
         { ["--ads", "always"], "--ads expects one of" },
         { ["--review", "maybe"], "--review expects succeed" },
+        { ["--ads-seed", "-1"], "--ads-seed expects a whole number" },
         { ["--no-such-option"], "'--no-such-option'" },
         { ["--downloads-dir", Path.Combine(Path.GetTempPath(), "addonhub-no-such-downloads-" + Guid.NewGuid().ToString("N"))], "--downloads-dir expects an existing folder" },
     };

@@ -81,7 +81,7 @@ public sealed class ScenarioRunnerTests : IDisposable
     [InlineData("""{ "steps": [ { "do": "jump" } ] }""", "step 1: unknown step \"jump\"")]
     [InlineData("""{ "steps": [ { "do": "tap" } ] }""", "step 1 (tap): give one of \"object\", \"at\" or \"text\"")]
     [InlineData("""{ "steps": [ { "do": "expectActive", "object": "/A", "text": "B" } ] }""", "step 1 (expectActive): give either \"object\" or \"text\"")]
-    [InlineData("""{ "options": { "ads": 1 }, "steps": [] }""", "options: the value of \"ads\" must be a string")]
+    [InlineData("""{ "options": { "ads": [1] }, "steps": [] }""", "options: the value of \"ads\" must be a string, a number, or true or false")]
     [InlineData("""{ "steps": [ { "do": "key", "key": "F13" } ] }""", "step 1 (key): \"key\" must be one of")]
     [InlineData("""{ "steps": [ { "do": "waitFrames", "frames": 1, "objekt": "x" } ] }""", "step 1 (waitFrames): unknown field \"objekt\"")]
     [InlineData("""{ "steps": [ """, "the scenario is not valid JSON")]
