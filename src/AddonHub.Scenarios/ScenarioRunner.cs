@@ -23,6 +23,7 @@ public sealed class ScenarioRunner
     private PointerDriver pointer;
     private FrameDriver frames;
     private Visibility sight;
+    private SoundRecorder sounds;
     private int errorsBefore;
 
     public ScenarioRunner(EngineHost host, IPlatformBackend backend)
@@ -32,6 +33,7 @@ public sealed class ScenarioRunner
         pointer = new PointerDriver(host, Frame);
         frames = new FrameDriver(host, Frame);
         sight = new Visibility(host);
+        sounds = SoundRecorder.Attach(host);
     }
 
     /// <summary>Where relative screenshot and state-dump paths go; the current folder unless set.</summary>
@@ -183,7 +185,7 @@ public sealed class ScenarioRunner
                 var path = OutputPath(step.File!);
                 using (var stream = File.Create(path))
                 {
-                    StateDump.Write(host, stream);
+                    StateDump.Write(host, stream, sounds.Played);
                 }
 
                 host.Log.Notice("State written to " + path);
@@ -230,6 +232,7 @@ public sealed class ScenarioRunner
         pointer = new PointerDriver(host, Frame);
         frames = new FrameDriver(host, Frame);
         sight = new Visibility(host);
+        sounds = SoundRecorder.Attach(host);
         errorsBefore = host.Log.Entries.Count(e => e.Level == LogLevel.Error);
         host.Engine.Input.Scripted = true;
         host.Log.Info("Scenario restarted the run");

@@ -207,6 +207,60 @@ public sealed class ScenarioRunnerTests : IDisposable
         Assert.True(result.Passed, result.Message);
     }
 
+    [Fact]
+    public void A_state_dump_tells_the_frame_of_each_log_line_what_is_in_front_where_each_view_is_scrolled_and_the_sounds_played()
+    {
+        var canvas = world.Host.Scene.Find("/Canvas")!;
+        var button = world.Host.Scene.CreateObject("Play", canvas);
+        button.Transform.AnchorMin = button.Transform.AnchorMax = new System.Numerics.Vector2(0.5f, 0.9f);
+        button.Transform.SizeDelta = new System.Numerics.Vector2(300, 120);
+        button.AddComponent<Image>();
+        var source = button.AddComponent<AddonHub.Engine.Audio.AudioSource>();
+        var click = new AddonHub.Engine.Audio.AudioClip("sounds/click.wav", Path.Combine(world.ContentPath, "sounds", "click.wav"));
+        button.AddComponent<Button>().OnClick.AddListener(() =>
+        {
+            source.PlayOneShot(click, 0.5f);
+            world.Host.Log.Info("played");
+        });
+        var view = world.Host.Scene.CreateObject("List", canvas);
+        view.Transform.AnchorMin = view.Transform.AnchorMax = new System.Numerics.Vector2(0.5f, 0.2f);
+        view.Transform.SizeDelta = new System.Numerics.Vector2(600, 300);
+        view.AddComponent<Image>().Color = new Engine.Graphics.Color(0, 0, 0, 0);
+        var content = world.Host.Scene.CreateObject("Content", view);
+        content.Transform.SizeDelta = new System.Numerics.Vector2(0, 3000);
+        var scroll = view.AddComponent<ScrollRect>();
+        (scroll.Content, scroll.Horizontal, scroll.Vertical) = (content.Transform, false, true);
+
+        var result = Runner().Run(Scenario.Parse("""
+            { "steps": [
+              { "do": "waitFrames", "frames": 2 },
+              { "do": "drag", "object": "/Canvas/Carousel", "by": [-500, 0], "seconds": 0.2 },
+              { "do": "waitSeconds", "seconds": 1 },
+              { "do": "wheel", "object": "/Canvas/List", "notches": -2 },
+              { "do": "tap", "object": "/Canvas/Play" },
+              { "do": "dumpState", "file": "state.json" }
+            ] }
+            """));
+
+        Assert.True(result.Passed, result.Message);
+        using var state = JsonDocument.Parse(File.ReadAllText(Path.Combine(world.Root, "out", "state.json")));
+        var root = state.RootElement;
+        var carousel = Assert.Single(root.GetProperty("carousels").EnumerateArray());
+        Assert.Equal("/Canvas/Carousel", carousel.GetProperty("object").GetString());
+        Assert.Equal(1, carousel.GetProperty("selected").GetInt32());
+        var list = Assert.Single(root.GetProperty("scrolls").EnumerateArray());
+        Assert.Equal("/Canvas/List", list.GetProperty("object").GetString());
+        Assert.Equal(content.Transform.AnchoredPosition.Y, list.GetProperty("offset")[1].GetSingle());
+        Assert.Equal(scroll.NormalizedPosition.Y, list.GetProperty("normalized")[1].GetSingle());
+        Assert.NotEqual(1f, scroll.NormalizedPosition.Y);
+        var sound = Assert.Single(root.GetProperty("sounds").EnumerateArray());
+        Assert.Equal("sounds/click.wav", sound.GetProperty("clip").GetString());
+        Assert.Equal(0.5f, sound.GetProperty("volume").GetSingle());
+        var played = root.GetProperty("log").EnumerateArray().Single(l => l.GetProperty("message").GetString() == "played");
+        Assert.Equal(sound.GetProperty("frame").GetInt64(), played.GetProperty("frame").GetInt64());
+        Assert.True(played.GetProperty("frame").GetInt64() > 60, "the tap came after a second of frames");
+    }
+
     [Theory]
     [InlineData("shown", null)]
     [InlineData("inactive", "the label is not shown (it reads \"Screenshots\")")]
