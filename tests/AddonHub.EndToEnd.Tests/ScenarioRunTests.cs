@@ -37,6 +37,28 @@ public sealed class ScenarioRunTests : IDisposable
         Assert.Contains("/Canvas/Nowhere", fail.Errors, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_wait_for_the_main_menu_after_a_restart_ends_once_the_menu_can_be_seen_and_tapped()
+    {
+        // On the first frames of the new run the main menu is active under the loading screen.
+        var script = Write("restart.json", """
+            { "options": { "ads": "none" },
+              "steps": [
+                { "do": "waitFrames", "frames": 2 },
+                { "do": "tap", "text": "Accept and continue" },
+                { "do": "waitUntilActive", "object": "/Canvas/Screens/MainMenu", "timeout": 15 },
+                { "do": "restart" },
+                { "do": "waitUntilActive", "object": "/Canvas/Screens/MainMenu", "timeout": 15 },
+                { "do": "tap", "object": "/Canvas/Screens/MainMenu/ToMods" },
+                { "do": "waitUntilActive", "object": "/Canvas/Screens/ModList", "timeout": 2 }
+              ] }
+            """);
+
+        var (exitCode, output, errors) = ProgramRun.Run("--headless", "--data-dir", Path.Combine(scratch, "data"), "--script", script);
+
+        Assert.True(exitCode == 0, errors + output);
+    }
+
     [Theory]
     [InlineData("""{ "do": "dumpState", "file": "state\u0000.json" }""", "step 1 (dumpState): \"file\" must be a file name or path")]
     [InlineData("""{ "do": "waitFrames", "frames": 1e400 }""", "step 1 (waitFrames): \"frames\" must be a number from 0 to 36000")]
