@@ -59,6 +59,23 @@ public sealed class WindowRunTests : IDisposable
     }
 
     [SkippableFact]
+    public void A_screenshot_on_a_full_disk_fails_its_step_and_leaves_no_cut_picture()
+    {
+        OwnDisplay.TryUse();
+        Skip.IfNot(DisplayProbe.IsAvailable(out var reason), reason);
+        using var disk = FullDisk.TryMake();
+        Skip.If(disk is null, FullDisk.SkipReason);
+        var script = Path.Combine(Directory.CreateDirectory(scratch).FullName, "shot.json");
+        File.WriteAllText(script, $$"""{ "steps": [ { "do": "waitFrames", "frames": 3 }, { "do": "screenshot", "file": "{{disk.Path}}/menu.png" } ] }""");
+
+        var (exitCode, output, errors) = ProgramRun.Run("--window-size", "360x640", "--data-dir", Path.Combine(scratch, "data"), "--content", ProgramRun.ContentPath, "--script", script);
+
+        Assert.True(exitCode == 4, errors + output);
+        Assert.Contains($"the screenshot {disk.Path}/menu.png could not be written", errors, StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(disk.Path, "menu.png")) && new FileInfo(Path.Combine(disk.Path, "menu.png")).Length > 0, "a cut picture was left behind");
+    }
+
+    [SkippableFact]
     public void A_window_started_ahead_for_a_run_that_cannot_start_is_given_back_and_the_sentence_and_code_stay()
     {
         // On a display of this process's own, the window cannot take the clicks of the input
