@@ -55,6 +55,12 @@ internal static class AppLauncher
             }
 
             launch = withOptions;
+
+            // A scenario that runs headless has no use for the window the command line began opening.
+            if (launch.Headless)
+            {
+                WindowHeadStart.Abandon();
+            }
         }
 
         // A scenario may name the content folder among its options.
