@@ -15,6 +15,7 @@ public sealed class CommandLineTests
         { ["--ads", "always"], "--ads expects one of" },
         { ["--review", "maybe"], "--review expects succeed" },
         { ["--file-opener", "none"], "--file-opener expects present or missing, not 'none'" },
+        { ["--ads-seed", "-1"], "--ads-seed expects a whole number" },
         { ["--no-such-option"], "'--no-such-option'" },
         { ["--downloads-dir", Path.Combine(Path.GetTempPath(), "addonhub-no-such-downloads-" + Guid.NewGuid().ToString("N"))], "--downloads-dir expects an existing folder" },
     };

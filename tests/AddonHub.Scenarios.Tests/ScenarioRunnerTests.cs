@@ -52,7 +52,7 @@ public sealed class ScenarioRunnerTests : IDisposable
     [InlineData("""{ "do": "expectSelected", "object": "/Canvas/Carousel", "index": 2 }""", "step 2 (expectSelected /Canvas/Carousel 2): item 0 is selected, not 2")]
     [InlineData("""{ "do": "tap", "object": "/Canvas/Carousel/Content/Shot0" }""", "step 2 (tap /Canvas/Carousel/Content/Shot0): '/Canvas/Carousel/Content/Shot0' is covered by '/Canvas/Cover' at its centre")]
     [InlineData("""{ "do": "expectText", "object": "/Canvas/Caption", "text": "Mods" }""", "step 2 (expectText /Canvas/Caption): the label shows \"Screenshots\", not \"Mods\"")]
-    [InlineData("""{ "do": "waitUntilInactive", "object": "/Canvas/Cover", "timeout": 0.5 }""", "step 2 (waitUntilInactive /Canvas/Cover): the object did not become inactive within 0.5 s")]
+    [InlineData("""{ "do": "waitUntilInactive", "object": "/Canvas/Cover", "timeout": 0.5 }""", "step 2 (waitUntilInactive /Canvas/Cover): the object was not hidden within 0.5 s")]
     [InlineData("""{ "do": "expectActive", "object": "/Canvas/Nothing" }""", "step 2 (expectActive /Canvas/Nothing): there is no object at '/Canvas/Nothing'")]
     public void A_failing_step_ends_the_run_with_its_number_what_it_did_and_why(string step, string expected)
     {
@@ -81,7 +81,7 @@ public sealed class ScenarioRunnerTests : IDisposable
     [InlineData("""{ "steps": [ { "do": "jump" } ] }""", "step 1: unknown step \"jump\"")]
     [InlineData("""{ "steps": [ { "do": "tap" } ] }""", "step 1 (tap): give one of \"object\", \"at\" or \"text\"")]
     [InlineData("""{ "steps": [ { "do": "expectActive", "object": "/A", "text": "B" } ] }""", "step 1 (expectActive): give either \"object\" or \"text\"")]
-    [InlineData("""{ "options": { "ads": 1 }, "steps": [] }""", "options: the value of \"ads\" must be a string")]
+    [InlineData("""{ "options": { "ads": [1] }, "steps": [] }""", "options: the value of \"ads\" must be a string, a number, or true or false")]
     [InlineData("""{ "steps": [ { "do": "key", "key": "F13" } ] }""", "step 1 (key): \"key\" must be one of")]
     [InlineData("""{ "steps": [ { "do": "waitFrames", "frames": 1, "objekt": "x" } ] }""", "step 1 (waitFrames): unknown field \"objekt\"")]
     [InlineData("""{ "steps": [ """, "the scenario is not valid JSON")]
@@ -207,7 +207,196 @@ public sealed class ScenarioRunnerTests : IDisposable
         Assert.True(result.Passed, result.Message);
     }
 
+    [Fact]
+    public void A_state_dump_tells_the_frame_of_each_log_line_what_is_in_front_where_each_view_is_scrolled_and_the_sounds_played()
+    {
+        var canvas = world.Host.Scene.Find("/Canvas")!;
+        var button = world.Host.Scene.CreateObject("Play", canvas);
+        button.Transform.AnchorMin = button.Transform.AnchorMax = new System.Numerics.Vector2(0.5f, 0.9f);
+        button.Transform.SizeDelta = new System.Numerics.Vector2(300, 120);
+        button.AddComponent<Image>();
+        var source = button.AddComponent<AddonHub.Engine.Audio.AudioSource>();
+        var click = new AddonHub.Engine.Audio.AudioClip("sounds/click.wav", Path.Combine(world.ContentPath, "sounds", "click.wav"));
+        button.AddComponent<Button>().OnClick.AddListener(() =>
+        {
+            source.PlayOneShot(click, 0.5f);
+            world.Host.Log.Info("played");
+        });
+        var view = world.Host.Scene.CreateObject("List", canvas);
+        view.Transform.AnchorMin = view.Transform.AnchorMax = new System.Numerics.Vector2(0.5f, 0.2f);
+        view.Transform.SizeDelta = new System.Numerics.Vector2(600, 300);
+        view.AddComponent<Image>().Color = new Engine.Graphics.Color(0, 0, 0, 0);
+        var content = world.Host.Scene.CreateObject("Content", view);
+        content.Transform.SizeDelta = new System.Numerics.Vector2(0, 3000);
+        var scroll = view.AddComponent<ScrollRect>();
+        (scroll.Content, scroll.Horizontal, scroll.Vertical) = (content.Transform, false, true);
+
+        var result = Runner().Run(Scenario.Parse("""
+            { "steps": [
+              { "do": "waitFrames", "frames": 2 },
+              { "do": "drag", "object": "/Canvas/Carousel", "by": [-500, 0], "seconds": 0.2 },
+              { "do": "waitSeconds", "seconds": 1 },
+              { "do": "wheel", "object": "/Canvas/List", "notches": -2 },
+              { "do": "tap", "object": "/Canvas/Play" },
+              { "do": "dumpState", "file": "state.json" }
+            ] }
+            """));
+
+        Assert.True(result.Passed, result.Message);
+        using var state = JsonDocument.Parse(File.ReadAllText(Path.Combine(world.Root, "out", "state.json")));
+        var root = state.RootElement;
+        var carousel = Assert.Single(root.GetProperty("carousels").EnumerateArray());
+        Assert.Equal("/Canvas/Carousel", carousel.GetProperty("object").GetString());
+        Assert.Equal(1, carousel.GetProperty("selected").GetInt32());
+        var list = Assert.Single(root.GetProperty("scrolls").EnumerateArray());
+        Assert.Equal("/Canvas/List", list.GetProperty("object").GetString());
+        Assert.Equal(content.Transform.AnchoredPosition.Y, list.GetProperty("offset")[1].GetSingle());
+        Assert.Equal(scroll.NormalizedPosition.Y, list.GetProperty("normalized")[1].GetSingle());
+        Assert.NotEqual(1f, scroll.NormalizedPosition.Y);
+        var sound = Assert.Single(root.GetProperty("sounds").EnumerateArray());
+        Assert.Equal("sounds/click.wav", sound.GetProperty("clip").GetString());
+        Assert.Equal(0.5f, sound.GetProperty("volume").GetSingle());
+        var played = root.GetProperty("log").EnumerateArray().Single(l => l.GetProperty("message").GetString() == "played");
+        Assert.Equal(sound.GetProperty("frame").GetInt64(), played.GetProperty("frame").GetInt64());
+        Assert.True(played.GetProperty("frame").GetInt64() > 60, "the tap came after a second of frames");
+    }
+
+    [Theory]
+    [InlineData("shown", null)]
+    [InlineData("inactive", "the label is not shown (it reads \"Screenshots\")")]
+    [InlineData("faded out", "the label is not shown (it reads \"Screenshots\")")]
+    [InlineData("under an opaque panel", "the label is not shown (it reads \"Screenshots\")")]
+    [InlineData("under a dim", null)]
+    [InlineData("outside the window", "the label is not shown (it reads \"Screenshots\")")]
+    [InlineData("outside its mask", "the label is not shown (it reads \"Screenshots\")")]
+    public void A_label_passes_by_its_text_only_where_a_person_sees_it(string how, string? failure)
+    {
+        var caption = world.Host.Scene.Find("/Canvas/Caption")!;
+        switch (how)
+        {
+            case "inactive":
+                caption.SetActive(false);
+                break;
+            case "faded out":
+                caption.AddComponent<CanvasGroup>().Alpha = 0;
+                break;
+            case "under an opaque panel" or "under a dim":
+                var cover = world.Host.Scene.Find("/Canvas/Cover")!;
+                cover.GetComponent<Image>()!.Color = new Engine.Graphics.Color(0, 0, 0, how == "under a dim" ? 0.5f : 1f);
+                cover.SetActive(true);
+                break;
+            case "outside the window":
+                caption.Transform.AnchoredPosition = new System.Numerics.Vector2(0, -400);
+                break;
+            case "outside its mask":
+                caption.SetParent(world.Host.Scene.Find("/Canvas/Carousel"));
+                caption.Transform.AnchoredPosition = new System.Numerics.Vector2(0, -2000);
+                break;
+        }
+
+        var path = caption.Path;
+        var byObject = Runner().Run(Scenario.Parse($$"""{ "steps": [ { "do": "waitFrames", "frames": 1 }, { "do": "expectText", "object": "{{path}}", "text": "Screenshots" } ] }"""));
+        var byText = Runner().Run(Scenario.Parse("""{ "steps": [ { "do": "expectActive", "text": "Screenshots" } ] }"""));
+
+        Assert.Equal(failure is null, byObject.Passed);
+        Assert.Equal(failure is null, byText.Passed);
+        if (failure is not null)
+        {
+            // Where the label is active, the message names it, to tell a hidden label from a wrong text.
+            var named = caption.ActiveInHierarchy ? $"; {path} does, but is not shown" : string.Empty;
+            Assert.Equal($"step 2 (expectText {path}): {failure}", byObject.Message);
+            Assert.Equal($"step 1 (expectActive \"Screenshots\"): no shown label reads \"Screenshots\"{named}", byText.Message);
+        }
+    }
+
+    [Fact]
+    public void A_wait_for_an_object_to_come_lasts_until_nothing_opaque_covers_it()
+    {
+        var cover = world.Host.Scene.Find("/Canvas/Cover")!;
+        cover.GetComponent<Image>()!.Color = new Engine.Graphics.Color(0, 0, 0, 1);
+        cover.SetActive(true);
+        cover.AddComponent<HideAfterFrames>().Frames = 30;
+
+        var result = Runner().Run(Scenario.Parse("""{ "steps": [ { "do": "waitUntilActive", "object": "/Canvas/Carousel", "timeout": 2 }, { "do": "tap", "object": "/Canvas/Carousel" } ] }"""));
+        cover.SetActive(true);
+        cover.GetComponent<HideAfterFrames>()!.Frames = int.MaxValue;
+        var covered = Runner().Run(Scenario.Parse("""{ "steps": [ { "do": "waitUntilActive", "object": "/Canvas/Carousel", "timeout": 0.1 } ] }"""));
+
+        Assert.True(result.Passed, result.Message);
+        Assert.Equal("step 1 (waitUntilActive /Canvas/Carousel): the object was not shown within 0.1 s (it is active but hidden, covered or outside the window)", covered.Message);
+    }
+
+    [Fact]
+    public void An_object_that_does_not_exist_counts_as_inactive_but_not_as_active()
+    {
+        var result = Runner().Run(Scenario.Parse("""{ "steps": [ { "do": "expectInactive", "object": "/Canvas/AdOverlay" }, { "do": "expectInactive", "object": "/Canvas/Cover" }, { "do": "expectInactive", "object": "/Canvas/Caption" } ] }"""));
+
+        Assert.Equal("step 3 (expectInactive /Canvas/Caption): the object is active", result.Message);
+    }
+
+    [Theory]
+    [InlineData("""{ "do": "waitFrames", "frames": 1e400 }""", "step 1 (waitFrames): \"frames\" must be a number from 0 to 36000")]
+    [InlineData("""{ "do": "waitFrames", "frames": 1e12 }""", "step 1 (waitFrames): \"frames\" must be a number from 0 to 36000")]
+    [InlineData("""{ "do": "waitFrames", "frames": 2.5 }""", "step 1 (waitFrames): \"frames\" must be a whole number")]
+    [InlineData("""{ "do": "waitSeconds", "seconds": 1e9 }""", "step 1 (waitSeconds): \"seconds\" must be a number from 0 to 600")]
+    [InlineData("""{ "do": "waitSeconds", "seconds": -1 }""", "step 1 (waitSeconds): \"seconds\" must be a number from 0 to 600")]
+    [InlineData("""{ "do": "waitUntilActive", "object": "/A", "timeout": 1e39 }""", "step 1 (waitUntilActive): \"timeout\" must be a number from 0 to 600")]
+    [InlineData("""{ "do": "drag", "from": [1, 1], "to": [2, 2], "seconds": 1e9 }""", "step 1 (drag): \"seconds\" must be a number from 0 to 600")]
+    [InlineData("""{ "do": "expectSelected", "object": "/A", "index": 1e10 }""", "step 1 (expectSelected): \"index\" must be a number from 0 to 10000")]
+    [InlineData("""{ "do": "wheel", "at": [1, 1], "notches": 1e300 }""", "step 1 (wheel): \"notches\" must be a number from -1000 to 1000")]
+    [InlineData("""{ "do": "tap", "at": [1e400, 1] }""", "step 1 (tap): \"at\" must be [x, y] in pixels from the bottom left")]
+    [InlineData("""{ "do": "dumpState", "file": "state\u0000.json" }""", "step 1 (dumpState): \"file\" must be a file name or path, without control characters")]
+    [InlineData("""{ "do": "screenshot", "file": "" }""", "step 1 (screenshot): \"file\" must be a file name or path, without control characters")]
+    public void A_number_beyond_what_a_run_can_do_or_a_file_name_no_system_takes_is_refused_before_anything_runs(string step, string expected)
+    {
+        var error = Assert.Throws<ScenarioException>(() => Scenario.Parse($$"""{ "steps": [ {{step}} ] }"""));
+
+        Assert.Equal(expected, error.Message);
+    }
+
+    [Theory]
+    [InlineData("""{ "do": "tap", "at": [5000, 10] }""", "step 1 (tap (5000, 10)): the point (5000, 10) is outside the window (1080 × 1920)")]
+    [InlineData("""{ "do": "tap", "at": [10, -1] }""", "step 1 (tap (10, -1)): the point (10, -1) is outside the window (1080 × 1920)")]
+    [InlineData("""{ "do": "drag", "from": [500, 900], "to": [500, 2500] }""", "step 1 (drag (500, 900) to (500, 2500)): the point (500, 2500) is outside the window (1080 × 1920)")]
+    [InlineData("""{ "do": "drag", "object": "/Canvas/Carousel", "by": [-2000, 0] }""", "step 1 (drag /Canvas/Carousel): the point (-1460, 960) is outside the window (1080 × 1920)")]
+    [InlineData("""{ "do": "wheel", "at": [1080, 10], "notches": 1 }""", "step 1 (wheel (1080, 10) by 1): the point (1080, 10) is outside the window (1080 × 1920)")]
+    public void A_point_outside_the_window_fails_its_step(string step, string expected)
+    {
+        var result = Runner().Run(Scenario.Parse($$"""{ "steps": [ {{step}} ] }"""));
+
+        Assert.Equal(expected, result.Message);
+    }
+
+    [Fact]
+    public void A_picture_or_dump_whose_place_is_taken_by_a_folder_fails_its_step()
+    {
+        Directory.CreateDirectory(Path.Combine(world.Root, "out", "shot.png"));
+        Directory.CreateDirectory(Path.Combine(world.Root, "out", "state.json"));
+        File.WriteAllText(Path.Combine(world.Root, "out", "file"), "a file, not a folder");
+
+        var shot = Runner().Run(Scenario.Parse("""{ "steps": [ { "do": "screenshot", "file": "shot.png" } ] }"""));
+        var dump = Runner().Run(Scenario.Parse("""{ "steps": [ { "do": "dumpState", "file": "state.json" } ] }"""));
+        var under = Runner().Run(Scenario.Parse("""{ "steps": [ { "do": "dumpState", "file": "file/state.json" } ] }"""));
+
+        Assert.Equal($"step 1 (screenshot shot.png): {Path.Combine(world.Root, "out", "shot.png")} cannot be written: a folder is in its place", shot.Message);
+        Assert.Equal($"step 1 (dumpState state.json): {Path.Combine(world.Root, "out", "state.json")} cannot be written: a folder is in its place", dump.Message);
+        Assert.StartsWith($"step 1 (dumpState file/state.json): {Path.Combine(world.Root, "out", "file", "state.json")} cannot be written: its folder cannot be made", under.Message, StringComparison.Ordinal);
+    }
+
     private ScenarioRunner Runner() => new(world.Host, backend) { OutputDirectory = Path.Combine(world.Root, "out") };
+
+    private sealed class HideAfterFrames : AddonHub.Engine.SceneGraph.Component
+    {
+        public int Frames { get; set; }
+
+        protected override void Update()
+        {
+            if (--Frames <= 0)
+            {
+                Owner.SetActive(false);
+            }
+        }
+    }
 
     private sealed class KeyProbe : AddonHub.Engine.SceneGraph.Component
     {

@@ -34,13 +34,6 @@ internal static class AppLauncher
 
     public static int Run(LaunchOptions launch)
     {
-        var contentPath = Path.GetFullPath(launch.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"));
-        if (!Directory.Exists(contentPath))
-        {
-            Console.Error.WriteLine($"AddonHub cannot start: the content folder {contentPath} does not exist.");
-            return ExitCodes.ContentError;
-        }
-
         Scenario? scenario = null;
         if (launch.ScriptPath is not null)
         {
@@ -62,6 +55,20 @@ internal static class AppLauncher
             }
 
             launch = withOptions;
+
+            // A scenario that runs headless has no use for the window the command line began opening.
+            if (launch.Headless)
+            {
+                WindowHeadStart.Abandon();
+            }
+        }
+
+        // A scenario may name the content folder among its options.
+        var contentPath = Path.GetFullPath(launch.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"));
+        if (!Directory.Exists(contentPath))
+        {
+            Console.Error.WriteLine($"AddonHub cannot start: the content folder {contentPath} does not exist.");
+            return ExitCodes.ContentError;
         }
 
         // Nothing would ever end such a run but a signal; it keeps the window's pace instead of racing.
@@ -80,13 +87,18 @@ internal static class AppLauncher
         }
 
         WarnOfMissingGameFolder(launch);
+
+        // A run on a fixed step has the device's clock follow its frames too, so that a pause the
+        // app measures by the date (the one between two interstitials) passes in the run's time.
+        IFrameClock clock = launch.Headless && !launch.Realtime ? new FrameDeviceClock(new FixedStepClock(), DateTime.Now) : new RealClock();
         var engine = new EngineOptions
         {
             ContentPath = contentPath,
             PackagedFilesPath = PackagedFilesFor(contentPath),
             DataPath = dataPath,
             SceneName = launch.SceneName,
-            Clock = launch.Headless && !launch.Realtime ? new FixedStepClock() : new RealClock(),
+            Clock = clock,
+            DeviceClock = clock as IDeviceClock ?? new SystemDeviceClock(),
             Console = Console.Out,
             LogToFile = dataWritable,
             CreatePreferences = dataWritable ? FilePreferenceStore.Open : FilePreferenceStore.OpenReadOnly,
@@ -97,7 +109,7 @@ internal static class AppLauncher
         var options = new AppRunOptions
         {
             Engine = engine,
-            Ads = AdSimulation.Profile(launch.AdsProfile ?? "fill"),
+            Ads = AdSimulation.Profile(launch.AdsProfile ?? "fill", launch.AdsSeed),
             Platform = PlatformFor(launch, dataPath),
             UseSystemOpeners = !launch.Headless,
             FileOpenerMissing = launch.FileOpenerMissing == true,

@@ -48,6 +48,13 @@ internal static class CommandLine
                 result.AddError($"--ads expects one of {string.Join(", ", AdSimulation.ProfileNames)}, not '{name}'.");
             }
         });
+        var adsSeed = new Option<int>("--ads-seed")
+        {
+            Description = $"Where the ad networks' chance starts, for the flaky profile: the same seed gives the same fills and failures (default {AdSimulation.DefaultSeed}).",
+            HelpName = "number",
+            DefaultValueFactory = _ => Defaults.AdsSeed,
+            CustomParser = ParseSeed,
+        };
         var gameDir = new Option<string?>("--game-dir") { Description = "The game's data folder (the one holding behavior_packs and resource_packs), tried before the usual places." };
         var downloadsDir = new Option<string?>("--downloads-dir") { Description = "An existing folder where copies of installed mods are saved (default: the user's Downloads folder)." };
         // A mistyped name would otherwise become a new folder that nobody looks in.
@@ -88,7 +95,7 @@ internal static class CommandLine
 
         var root = new RootCommand("AddonHub: browse and install add-ons for the block-building game.")
         {
-            dataDir, headless, realtime, frames, windowSize, safeArea, font, scene, content, script, ads, game, gameDir, downloadsDir, review, fileOpener,
+            dataDir, headless, realtime, frames, windowSize, safeArea, font, scene, content, script, ads, adsSeed, game, gameDir, downloadsDir, review, fileOpener,
         };
         var help = root.Options.OfType<HelpOption>().Single();
         help.Action = new HelpWithExitCodes((SynchronousCommandLineAction)help.Action!);
@@ -109,11 +116,13 @@ internal static class CommandLine
                 ContentDir = parse.GetValue(content),
                 ScriptPath = parse.GetValue(script),
                 AdsProfile = parse.GetValue(ads),
+                AdsSeed = parse.GetValue(adsSeed),
                 GameDir = parse.GetValue(gameDir),
                 DownloadsDir = parse.GetValue(downloadsDir),
                 Review = parse.GetValue(review),
                 Game = parse.GetValue(game),
                 FileOpenerMissing = parse.GetValue(fileOpener) is { } opener ? opener == "missing" : null,
+                Given = root.Options.Where(o => parse.GetResult(o) is { Implicit: false }).Select(o => o.Name).ToHashSet(StringComparer.Ordinal),
             });
         });
         return root;
@@ -155,6 +164,18 @@ internal static class CommandLine
 
         result.AddError($"--window-size expects WIDTHxHEIGHT between 100 and 8192, such as 540x960, not '{text}'.");
         return (Defaults.WindowWidth, Defaults.WindowHeight);
+    }
+
+    private static int ParseSeed(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var seed))
+        {
+            return seed;
+        }
+
+        result.AddError($"--ads-seed expects a whole number from 0 to {int.MaxValue}, such as 7, not '{text}'.");
+        return Defaults.AdsSeed;
     }
 
     private static GameChoice? ParseGame(ArgumentResult result)
