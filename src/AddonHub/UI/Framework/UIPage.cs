@@ -19,6 +19,8 @@ public class UIPage : Component
     [Configured] protected bool deactivateIsStart = true;
     [Inject] private UIPageController uiPageController = null!;
     [Inject] private InputState input = null!;
+    [Inject] private UiSystem ui = null!;
+    private IBackKeyHandler? backKeyHandler;
 
     /// <summary>The page this one covered when it was last shown over another.</summary>
     public UIPage? Covered => hide;
@@ -97,7 +99,11 @@ public class UIPage : Component
         }
     }
 
-    protected virtual void Initialize() => canvas = GetComponent<CanvasGroup>();
+    protected virtual void Initialize()
+    {
+        canvas = GetComponent<CanvasGroup>();
+        backKeyHandler = GetComponent<IBackKeyHandler>();
+    }
 
     protected override void Start()
     {
@@ -112,11 +118,28 @@ public class UIPage : Component
         }
     }
 
+    // One press acts once, on the page the user sees on top: a popup over a screen, or an ad or the
+    // review dialog over a page, takes the key as it takes the pointer. Several pages each going
+    // back on the same press would leave the user two screens further than the one key asked.
     protected override void Update()
     {
-        if (input.GetKeyDown(KeyCode.Escape) && hideIsByEscape)
+        if (input.GetKeyDown(KeyCode.Escape) && hideIsByEscape && IsOnTop() && input.TakeKeyDown(KeyCode.Escape))
         {
-            Back();
+            if (backKeyHandler is not null)
+            {
+                backKeyHandler.OnBackKey();
+            }
+            else
+            {
+                Back();
+            }
         }
+    }
+
+    /// <summary>Whether a tap in the middle of this page would reach the page itself rather than something drawn over it.</summary>
+    private bool IsOnTop()
+    {
+        var hit = ui.DrawList.Raycast(Transform.WorldRect.Center);
+        return hit.Target.GetComponentInParentOrSelf<UIPage>() == this;
     }
 }
