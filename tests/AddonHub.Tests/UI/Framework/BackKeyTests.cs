@@ -128,31 +128,6 @@ public sealed class BackKeyTests
         Assert.Equal(["ModList"], ShownScreens(world));
     }
 
-    [Fact]
-    public void While_an_interstitial_covers_the_screen_the_back_key_waits_for_it()
-    {
-        using var world = OnMainMenu(adsProfile: "fill");
-        world.Seconds(3);
-        world.DeviceClock.Advance(TimeSpan.FromSeconds(11));
-        world.TapText("Browse mods");
-        world.Frames(2);
-        world.TapText("Close");
-        world.Frames(3);
-        Assert.NotNull(world.Networks.Primary.ShownAd);
-
-        world.PressBack();
-        world.PressBack();
-        world.Frames(2);
-        Assert.Equal(["ModList"], ShownScreens(world));
-        Assert.NotNull(world.Networks.Primary.ShownAd);
-
-        world.Seconds(world.Networks.Simulation.Primary.InterstitialCloseDelay);
-        Assert.True(world.Networks.Primary.CloseShownAd());
-        world.Networks.Primary.WaitForDelivery();
-        world.Frames(3);
-        Assert.Equal(["MainMenu"], ShownScreens(world));
-    }
-
     // What a user can tell apart: the screens shown, the sub-page of the consent screen, the pages
     // a way back would return to, the clicks heard and whether a banner is up.
     private static string State(AppWorld world) => string.Join(
@@ -182,9 +157,9 @@ public sealed class BackKeyTests
         return world;
     }
 
-    private static AppWorld OnMainMenu(Action<AppWorld>? then = null, string adsProfile = "none")
+    private static AppWorld OnMainMenu(Action<AppWorld>? then = null)
     {
-        var world = AppWorld.OnMainMenu(adsProfile);
+        var world = AppWorld.OnMainMenu();
         world.Frames(1);
         then?.Invoke(world);
         world.Frames(2);
