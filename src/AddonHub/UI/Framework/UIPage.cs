@@ -52,8 +52,8 @@ public class UIPage : Component
     /// <summary>Deactivates this page and shows the page it covered again.</summary>
     public void Back()
     {
-        // A page the user has already left for another (with the back key while an ad ran) has
-        // nothing to go back from: the continuation that comes after the ad would show the covered
+        // A page the user has already left for another (with the back key in the frame before the
+        // ad asked for came up) has nothing to go back from: the continuation that comes after the ad would show the covered
         // page over wherever the user is now, with two screens up and the history no longer saying
         // which one is shown. Going back again to the page already shown only records it once more.
         if (isHiding || hide is null || (!Owner.ActiveSelf && UIPageController.ActiveNow != hide))

@@ -128,6 +128,24 @@ public sealed class BackKeyTests
         Assert.Equal(["ModList"], ShownScreens(world));
     }
 
+    [Fact]
+    public void One_press_acts_once_even_on_a_page_that_takes_its_frame_step_after_the_popup_over_it()
+    {
+        // The message comes up first and the install screen under it after, so the install screen's
+        // frame step runs after the popup's: once the popup has gone, it is on top in the same frame.
+        using var world = OnMainMenu();
+        world.Windows.ShowUniversalMessage("msg_not_installed");
+        world.Frames(1);
+        world.Windows.ShowInstallModScreen(0);
+        world.Frames(2);
+        Assert.Equal(["Install", "Message"], ShownScreens(world));
+
+        world.PressBack();
+        world.Seconds(1);
+
+        Assert.Equal(["Install"], ShownScreens(world));
+    }
+
     // What a user can tell apart: the screens shown, the sub-page of the consent screen, the pages
     // a way back would return to, the clicks heard and whether a banner is up.
     private static string State(AppWorld world) => string.Join(

@@ -49,6 +49,24 @@ public sealed class DescriptionWithoutBannerTests
         Assert.False(primary.IsAdvertiserPageOpen);
     }
 
+    [Fact]
+    public void A_screen_that_goes_back_with_the_banner_still_leaves_the_description_without_it()
+    {
+        using var world = OnInstallScreenWithBanner();
+        world.TapText("Back");
+        world.Seconds(1);
+
+        // The privacy policy goes back with the banner; over a description it must still end without one.
+        world.Windows.ShowPolicyScreen(null);
+        world.Seconds(2);
+        Assert.True(world.Screen("PrivacyPolicy").ActiveSelf);
+        world.TapText("Close");
+        world.Seconds(3);
+
+        Assert.True(world.Screen("ModDescription0").ActiveSelf);
+        Assert.Null(world.Networks.Primary.DisplayedBanner);
+    }
+
     // Only the banner fills: no interstitial holds up a way back, and with no rewarded ad on either
     // network the watch-ad popup's yes leads straight to the install screen.
     private static AppWorld OnInstallScreenWithBanner()
