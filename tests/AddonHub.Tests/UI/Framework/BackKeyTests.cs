@@ -146,6 +146,20 @@ public sealed class BackKeyTests
         Assert.Equal(["Install"], ShownScreens(world));
     }
 
+    [Fact]
+    public void While_the_review_dialog_is_up_the_back_key_leaves_the_result_screen_under_it()
+    {
+        using var world = OnInstallScreen(w => w.Tap(ScreenPaths.InstallAuto));
+        world.TapText("Rate us");
+        world.RunUntil(() => world.Host.Scene.Find("/ReviewDialog")?.ActiveInHierarchy == true, "the review dialog");
+
+        world.PressBack();
+        world.Seconds(1);
+
+        Assert.True(world.Host.Scene.Find("/ReviewDialog")!.ActiveInHierarchy);
+        Assert.Equal(["InstallResult"], ShownScreens(world));
+    }
+
     // What a user can tell apart: the screens shown, the sub-page of the consent screen, the pages
     // a way back would return to, the clicks heard and whether a banner is up.
     private static string State(AppWorld world) => string.Join(
