@@ -53,9 +53,10 @@ public class UIPage : Component
     public void Back()
     {
         // A page the user has already left for another (with the back key in the frame before the
-        // ad asked for came up) has nothing to go back from: the continuation that comes after the ad would show the covered
-        // page over wherever the user is now, with two screens up and the history no longer saying
-        // which one is shown. Going back again to the page already shown only records it once more.
+        // ad asked for came up) has nothing to go back from: the continuation that comes after the
+        // ad would show the covered page over wherever the user is now, with two screens up and the
+        // history no longer saying which one is shown. Going back again to the page already shown
+        // only records it once more.
         if (isHiding || hide is null || (!Owner.ActiveSelf && UIPageController.ActiveNow != hide))
         {
             return;
