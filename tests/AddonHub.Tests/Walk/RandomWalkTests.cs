@@ -18,7 +18,7 @@ public sealed class RandomWalkTests(ITestOutputHelper output)
     public static TheoryData<int, string, bool> Walks => new()
     {
         { 1, "flaky", true },
-        { 2, "fill", false },
+        { 4, "fill", false },
         { 3, "none", true },
     };
 

@@ -110,6 +110,10 @@ public sealed class AppDescriptionScreenController : Framework.BaseScreenControl
     protected override void Enabled()
     {
         base.Enabled();
+
+        // The banner would lie over the install button, and a tap meant for it would open the
+        // advertiser's page: a description is shown without one, from the list or back from any screen.
+        adsManager.HideBannerAd();
         currentView.ContentScroll.NormalizedPosition = new Vector2(0, 1);
         ResetCanvases();
         scrollItems[0].SortingOrder = FrontOrder;

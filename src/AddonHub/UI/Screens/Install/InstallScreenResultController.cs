@@ -62,6 +62,9 @@ public sealed class InstallScreenResultController : InstallScreenBaseController
         yield return null;
     }
 
+    /// <summary>The way back from the result is back to mods, for the back key too.</summary>
+    public override void OnBackKey() => PressForBackKey(currentView.BackToModsButton);
+
     public override IEnumerable<string> ValidateContent()
     {
         foreach (var problem in base.ValidateContent())
