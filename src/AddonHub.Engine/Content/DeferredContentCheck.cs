@@ -1,0 +1,598 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using AddonHub.Engine.Graphics;
+using AddonHub.Engine.SceneGraph;
+
+namespace AddonHub.Engine.Content;
+
+/// <summary>
+/// Proves at load that the deferred instances of a scene will build: every key, name, prefab,
+/// component type, configured field, value, path and required reference is checked as building
+/// would check it, on <see cref="Sketch"/>es of the objects instead of the objects, so the check
+/// costs a walk of the definitions and no component is made, no picture decoded.
+/// </summary>
+/// <remarks>
+/// What only a built object can tell — the components' own checks (<see cref="IContentValidation"/>)
+/// — is left to the build. Faults are reported as the build would report them, with the file and
+/// the place.
+/// </remarks>
+internal sealed class DeferredContentCheck
+{
+    // Whether a field's type can hold a reference, to an object or a file: the rest is read as the
+    // load reads it, which needs no object to start from.
+    private static readonly ConcurrentDictionary<Type, bool> HoldsReferences = new();
+
+    private readonly ComponentTypes types;
+    private readonly PrefabBuilder prefabs;
+    private readonly AssetStore assets;
+    private readonly Scene? scene;
+    private readonly ValueReader plain;
+    private readonly List<PendingField> pending = [];
+    private readonly Stack<string> prefabChain = new();
+    private readonly Dictionary<DeferredObject, Sketch> sketches = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<string, Sketch> templates = new(StringComparer.Ordinal);
+
+    public DeferredContentCheck(ComponentTypes types, PrefabBuilder prefabs, AssetStore assets, SceneLoad load)
+    {
+        this.types = types;
+        this.prefabs = prefabs;
+        this.assets = assets;
+        scene = load.Scene;
+        plain = new ValueReader(load, assets);
+    }
+
+    /// <exception cref="ContentException">A deferred instance would not build; the message says where and why.</exception>
+    public void Check(IReadOnlyList<SceneLoad.DeferredDefinition> deferred)
+    {
+        // Every instance is sketched before any field is checked, so a path from one into another finds it.
+        var checkedNow = new List<(SceneLoad.DeferredDefinition Definition, Sketch Sketch)>();
+        foreach (var definition in deferred)
+        {
+            // One a reference of the load built already was checked by building it.
+            if (definition.Object.IsBuilt)
+            {
+                continue;
+            }
+
+            var sketch = Build(definition.File, definition.Place, definition.Definition, definition.Object);
+            sketches[definition.Object] = sketch;
+            checkedNow.Add((definition, sketch));
+        }
+
+        // A template named on the way queues its own fields, checked by the same loop.
+        for (var i = 0; i < pending.Count; i++)
+        {
+            var item = pending[i];
+            try
+            {
+                CheckValue(item.Field.FieldType, item.Value, item.Owner, item.Field, item.Building);
+            }
+            catch (ContentException exception) when (exception.File is null || exception.File.Length == 0)
+            {
+                throw new ContentException(item.File, item.Place + exception.Place, exception.Reason);
+            }
+        }
+
+        foreach (var (definition, sketch) in checkedNow)
+        {
+            CheckRequired(definition.File, sketch, definition.Object.Parent.Path);
+        }
+    }
+
+    // As ObjectBuilder.Build, with sketches.
+    private Sketch Build(string file, string place, JsonElement definition, DeferredObject? building)
+    {
+        if (definition.ValueKind != JsonValueKind.Object)
+        {
+            throw new ContentException(file, place, "an object definition must be a JSON object");
+        }
+
+        ContentDocuments.ExpectKeys(file, place, definition, ObjectBuilder.ObjectKeys);
+        Sketch made;
+        var isInstance = definition.TryGetProperty("prefab", out var prefabName);
+        if (isInstance)
+        {
+            if (prefabName.ValueKind != JsonValueKind.String)
+            {
+                throw new ContentException(file, place + ".prefab", "the prefab must be named by a string");
+            }
+
+            var instanceName = definition.TryGetProperty("name", out var n) ? ObjectBuilder.ReadName(file, place, n) : null;
+            try
+            {
+                PrefabBuilder.CheckName(prefabName.GetString()!);
+                made = SketchPrefab(prefabName.GetString()!, building);
+            }
+            catch (ContentException exception)
+            {
+                throw exception.At(file, place + ".prefab");
+            }
+
+            if (instanceName is not null)
+            {
+                made.Name = instanceName;
+            }
+        }
+        else
+        {
+            if (!definition.TryGetProperty("name", out var name))
+            {
+                throw new ContentException(file, place, "every object needs a \"name\"");
+            }
+
+            made = new Sketch(ObjectBuilder.ReadName(file, place, name));
+        }
+
+        var objectPlace = $"{place} (object '{made.Name}')";
+        if (definition.TryGetProperty("active", out var active) && active.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+        {
+            throw new ContentException(file, objectPlace + ".active", "must be true or false");
+        }
+
+        if (definition.TryGetProperty("rect", out var rect))
+        {
+            Queue(file, objectPlace + ".rect", made, made.Rect, rect, building);
+        }
+
+        if (definition.TryGetProperty("components", out var components))
+        {
+            if (components.ValueKind != JsonValueKind.Array)
+            {
+                throw new ContentException(file, objectPlace + ".components", "must be an array");
+            }
+
+            var i = 0;
+            foreach (var component in components.EnumerateArray())
+            {
+                AddComponent(file, $"{objectPlace}.components[{i++}]", made, component, building);
+            }
+        }
+
+        if (definition.TryGetProperty("overrides", out var overrides))
+        {
+            if (!isInstance)
+            {
+                throw new ContentException(file, objectPlace + ".overrides", "only a prefab instance has overrides");
+            }
+
+            ApplyOverrides(file, objectPlace + ".overrides", made, overrides, building);
+        }
+
+        if (definition.TryGetProperty("children", out var children))
+        {
+            if (children.ValueKind != JsonValueKind.Array)
+            {
+                throw new ContentException(file, objectPlace + ".children", "must be an array");
+            }
+
+            var i = 0;
+            foreach (var child in children.EnumerateArray())
+            {
+                var childPlace = $"{objectPlace}.children[{i++}]";
+
+                // A child deferred in turn is found by the paths that reach it, as a built one is.
+                if (ObjectBuilder.IsDeferred(file, childPlace, child))
+                {
+                    if (prefabChain.Count > 0)
+                    {
+                        throw new ContentException(file, childPlace + ".deferred", "only objects of a scene can be deferred; a prefab's contents are copied with it");
+                    }
+
+                    if (!child.TryGetProperty("prefab", out var childPrefab) || childPrefab.ValueKind != JsonValueKind.String)
+                    {
+                        throw new ContentException(file, childPlace + ".deferred", "only a prefab instance can be deferred");
+                    }
+                }
+
+                made.Add(Build(file, childPlace, child, building));
+            }
+        }
+
+        return made;
+    }
+
+    private Sketch SketchPrefab(string prefabName, DeferredObject? building)
+    {
+        var source = prefabs.Source(prefabName);
+        if (prefabChain.Contains(prefabName))
+        {
+            throw new ContentException(source.File, string.Empty, $"the prefab contains itself ({string.Join(" → ", prefabChain.Reverse().Append(prefabName))})");
+        }
+
+        prefabChain.Push(prefabName);
+        try
+        {
+            return Build(source.File, "root", source.Root, building);
+        }
+        finally
+        {
+            prefabChain.Pop();
+        }
+    }
+
+    private void AddComponent(string file, string place, Sketch owner, JsonElement definition, DeferredObject? building)
+    {
+        if (definition.ValueKind != JsonValueKind.Object || !definition.TryGetProperty("type", out var typeName) || typeName.ValueKind != JsonValueKind.String)
+        {
+            throw new ContentException(file, place, "a component needs a \"type\" naming its class");
+        }
+
+        Type type;
+        try
+        {
+            type = types.Resolve(typeName.GetString()!);
+        }
+        catch (ContentException exception)
+        {
+            throw exception.At(file, place);
+        }
+
+        if (type == typeof(RectTransform))
+        {
+            throw new ContentException(file, place, "the rectangle transform is set with \"rect\", not as a component");
+        }
+
+        var component = new SketchComponent(type);
+        owner.Components.Add(component);
+        var componentPlace = $"{place} ({type.Name})";
+        if (definition.TryGetProperty("enabled", out var enabled) && enabled.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+        {
+            throw new ContentException(file, componentPlace + ".enabled", "must be true or false");
+        }
+
+        Queue(file, componentPlace, owner, component, definition, building, skipTypeAndEnabled: true);
+    }
+
+    // As PrefabBuilder.ApplyOverrides.
+    private void ApplyOverrides(string file, string place, Sketch instance, JsonElement overrides, DeferredObject? building)
+    {
+        if (overrides.ValueKind != JsonValueKind.Array)
+        {
+            throw new ContentException(file, place, "must be an array of { target, component, set }");
+        }
+
+        var i = 0;
+        foreach (var entry in overrides.EnumerateArray())
+        {
+            var entryPlace = $"{place}[{i++}]";
+            if (entry.ValueKind != JsonValueKind.Object)
+            {
+                throw new ContentException(file, entryPlace, "must be an object { target, component, set }");
+            }
+
+            ContentDocuments.ExpectKeys(file, entryPlace, entry, PrefabBuilder.OverrideKeys);
+            var targetPath = entry.TryGetProperty("target", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString()! : ".";
+            var target = instance.Find(targetPath)
+                ?? throw new ContentException(file, entryPlace + ".target", $"the prefab instance '{instance.Name}' has no object at '{targetPath}'");
+            if (!entry.TryGetProperty("component", out var componentName) || componentName.ValueKind != JsonValueKind.String)
+            {
+                throw new ContentException(file, entryPlace, "an override names the \"component\" whose fields it sets (\"RectTransform\" for the rectangle)");
+            }
+
+            var component = OverriddenComponent(file, entryPlace, target, componentName.GetString()!);
+            if (!entry.TryGetProperty("set", out var values) || values.ValueKind != JsonValueKind.Object)
+            {
+                throw new ContentException(file, entryPlace, "an override needs \"set\": an object of field values");
+            }
+
+            Queue(file, $"{entryPlace} ({target.Name}, {component.Type.Name})", target, component, values, building);
+        }
+    }
+
+    private SketchComponent OverriddenComponent(string file, string entryPlace, Sketch target, string componentName)
+    {
+        if (componentName == nameof(RectTransform))
+        {
+            return target.Rect;
+        }
+
+        Type type;
+        try
+        {
+            type = types.Resolve(componentName);
+        }
+        catch (ContentException exception)
+        {
+            throw exception.At(file, entryPlace + ".component");
+        }
+
+        return target.Component(type)
+            ?? throw new ContentException(file, entryPlace + ".component", $"'{target.Name}' has no {type.Name} to override");
+    }
+
+    private void Queue(string file, string place, Sketch owner, SketchComponent target, JsonElement values, DeferredObject? building, bool skipTypeAndEnabled = false)
+    {
+        if (values.ValueKind != JsonValueKind.Object)
+        {
+            throw new ContentException(file, place, "field values must be a JSON object");
+        }
+
+        var fields = ConfiguredFields.Of(target.Type);
+        foreach (var property in values.EnumerateObject())
+        {
+            if (skipTypeAndEnabled && property.Name is "type" or "enabled")
+            {
+                continue;
+            }
+
+            var field = SceneLoad.FieldNamed(file, place, target.Type, fields, property.Name);
+            target.Given[property.Name] = property.Value.ValueKind != JsonValueKind.Null;
+            pending.Add(new PendingField(file, $"{place}.{property.Name}", owner, field, property.Value, building));
+        }
+    }
+
+    // As ValueReader.Read, for what a field holds; values that can hold no reference are read by the reader itself.
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = ReflectedTypes.KeptWithComponentAssemblies)]
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = ReflectedTypes.KeptWithComponentAssemblies)]
+    private void CheckValue(Type type, JsonElement value, Sketch context, MemberInfo? member, DeferredObject? building)
+    {
+        if (!HoldsReference(type))
+        {
+            plain.ReadPlain(type, value, member);
+            return;
+        }
+
+        if (value.ValueKind == JsonValueKind.Null)
+        {
+            return;
+        }
+
+        if (type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type))
+        {
+            CheckReference(type, value, context, building);
+        }
+        else if (typeof(DeferredReference).IsAssignableFrom(type))
+        {
+            CheckDeferred(type.GetGenericArguments()[0], value, context);
+        }
+        else if (typeof(IContentAsset).IsAssignableFrom(type))
+        {
+            // The picture's size is read from its header; nothing is decoded, and the build finds it loaded.
+            _ = value.ValueKind == JsonValueKind.String
+                ? assets.Load(type, value.GetString()!)
+                : throw ValueReader.Fail($"expected the path of a {type.Name.ToLowerInvariant()} file under the content folder");
+        }
+        else if (type.IsArray || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)))
+        {
+            CheckItems(type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0], value, context, building);
+        }
+        else
+        {
+            CheckRecord(type, value, context, building);
+        }
+    }
+
+    private void CheckReference(Type type, JsonElement value, Sketch context, DeferredObject? building)
+    {
+        Target target;
+        if (value.ValueKind == JsonValueKind.Object && value.TryGetProperty("prefab", out var prefab) && prefab.ValueKind == JsonValueKind.String)
+        {
+            target = new Target(null, Template(prefab.GetString()!));
+        }
+        else if (value.ValueKind == JsonValueKind.String)
+        {
+            var path = value.GetString()!;
+            target = Resolve(path, context, building);
+            if (target.IsNone)
+            {
+                throw ValueReader.NoObjectAt(path, context.Path);
+            }
+        }
+        else
+        {
+            throw ValueReader.Fail(ValueReader.ExpectedPathOrPrefab);
+        }
+
+        if (type != typeof(SceneObject) && !target.Has(type))
+        {
+            throw ValueReader.HasNo(target.Path, type);
+        }
+    }
+
+    private void CheckDeferred(Type componentType, JsonElement value, Sketch context)
+    {
+        if (value.ValueKind != JsonValueKind.String)
+        {
+            throw ValueReader.Fail(ValueReader.ExpectedPath);
+        }
+
+        // Such a reference is only followed once the object holding it is in place.
+        var path = value.GetString()!;
+        var target = Resolve(path, context, building: null);
+        if (target.IsNone)
+        {
+            throw ValueReader.NoObjectAt(path, context.Path);
+        }
+
+        if (!target.Has(componentType))
+        {
+            throw ValueReader.HasNo(target.Real?.Path ?? path, componentType);
+        }
+    }
+
+    private void CheckItems(Type elementType, JsonElement value, Sketch context, DeferredObject? building)
+    {
+        if (value.ValueKind != JsonValueKind.Array)
+        {
+            throw ValueReader.Fail("expected an array");
+        }
+
+        var index = 0;
+        foreach (var item in value.EnumerateArray())
+        {
+            try
+            {
+                CheckValue(elementType, item, context, member: null, building);
+            }
+            catch (ContentException exception)
+            {
+                throw new ContentException(string.Empty, $"[{index}]{exception.Place}", exception.Reason);
+            }
+
+            index++;
+        }
+    }
+
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = ReflectedTypes.KeptWithComponentAssemblies)]
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = ReflectedTypes.KeptWithComponentAssemblies)]
+    private void CheckRecord(Type type, JsonElement value, Sketch context, DeferredObject? building)
+    {
+        if (value.ValueKind != JsonValueKind.Object)
+        {
+            throw ValueReader.Fail($"expected an object with the fields of {type.Name}");
+        }
+
+        if (type.IsClass && type.GetConstructor(Type.EmptyTypes) is null)
+        {
+            throw ValueReader.Fail($"{type.Name} cannot be configured: it has no constructor without arguments");
+        }
+
+        var fields = ConfiguredFields.OfRecord(type);
+        foreach (var property in value.EnumerateObject())
+        {
+            if (!fields.TryGetValue(property.Name, out var field))
+            {
+                throw ValueReader.Fail($"unknown field '{property.Name}' of {type.Name} (its fields are: {string.Join(", ", fields.Keys)})");
+            }
+
+            try
+            {
+                CheckValue(field.FieldType, property.Value, context, member: null, building);
+            }
+            catch (ContentException exception)
+            {
+                throw new ContentException(string.Empty, $".{property.Name}{exception.Place}", exception.Reason);
+            }
+        }
+    }
+
+    // A template for copies, sketched once whatever names it, as the loader builds it once.
+    private Sketch Template(string prefabName)
+    {
+        if (!templates.TryGetValue(prefabName, out var template))
+        {
+            PrefabBuilder.CheckName(prefabName);
+            template = SketchPrefab(prefabName, building: null);
+            templates[prefabName] = template;
+        }
+
+        return template;
+    }
+
+    // What a path leads to from an object of the instance being built, as the load finds it: a
+    // relative path stays inside the instance (not placed yet while its fields are set); an
+    // absolute one is looked up in the scene, then, as for a template, among the instance's own.
+    private Target Resolve(string path, Sketch context, DeferredObject? building)
+    {
+        if (!path.StartsWith('/'))
+        {
+            return new Target(null, context.Find(path));
+        }
+
+        var parts = path.Split('/', 2, StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0)
+        {
+            return default;
+        }
+
+        if (scene?.FindRoot(parts[0]) is { } root)
+        {
+            if (parts.Length == 1)
+            {
+                return new Target(root, null);
+            }
+
+            var (found, deferred, inside) = root.FindWithoutBuilding(parts[1]);
+            if (found is not null)
+            {
+                return new Target(found, null);
+            }
+
+            if (deferred is not null)
+            {
+                // Building it would look for itself in the scene, where it is not yet, and build
+                // itself again without end.
+                if (deferred == building)
+                {
+                    throw ValueReader.Fail($"'{path}' leads into '{deferred.Parent.Path}/{deferred.Name}', which is being built and not in the scene yet; a path relative to the field's object reaches it");
+                }
+
+                return sketches.TryGetValue(deferred, out var other)
+                    ? new Target(null, inside.Length == 0 ? other : other.Find(inside))
+                    : new Target(null, null);
+            }
+
+            return default;
+        }
+
+        var top = context;
+        while (top.Parent is not null)
+        {
+            top = top.Parent;
+        }
+
+        return parts[0] == top.Name ? new Target(null, parts.Length == 1 ? top : top.Find(parts[1])) : default;
+    }
+
+    private static void CheckRequired(string file, Sketch root, string parentPath)
+    {
+        foreach (var sketch in root.SelfAndDescendants())
+        {
+            foreach (var component in sketch.Components)
+            {
+                foreach (var field in ContentValidator.RequiredReferences(component.Type))
+                {
+                    if (!component.Given.TryGetValue(field.Name, out var notNull) || !notNull)
+                    {
+                        throw new ContentException(file, $"object '{parentPath}{sketch.Path}' ({component.Type.Name})", $"the field '{field.Name}' must be set");
+                    }
+                }
+            }
+        }
+    }
+
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = ReflectedTypes.KeptWithComponentAssemblies)]
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = ReflectedTypes.KeptWithComponentAssemblies)]
+    private static bool HoldsReference(Type type)
+    {
+        if (HoldsReferences.TryGetValue(type, out var holds))
+        {
+            return holds;
+        }
+
+        // Marked false first: a record that holds itself does not loop.
+        HoldsReferences[type] = false;
+        var underlying = Nullable.GetUnderlyingType(type) ?? type;
+        holds = underlying == typeof(SceneObject)
+            || typeof(Component).IsAssignableFrom(underlying)
+            || typeof(DeferredReference).IsAssignableFrom(underlying)
+            || typeof(IContentAsset).IsAssignableFrom(underlying)
+            || (underlying.IsArray && HoldsReference(underlying.GetElementType()!))
+            || (underlying.IsGenericType && underlying.GetGenericTypeDefinition() == typeof(List<>) && HoldsReference(underlying.GetGenericArguments()[0]))
+            || (IsRecord(underlying) && underlying.GetFields(BindingFlags.Instance | BindingFlags.Public).Any(f => HoldsReference(f.FieldType)));
+        HoldsReferences[type] = holds;
+        return holds;
+    }
+
+    private static bool IsRecord(Type type) =>
+        !(type.IsPrimitive || type.IsEnum || type.IsArray || type.IsInterface || type.IsAbstract || type.IsGenericType
+            || type == typeof(string) || type == typeof(decimal) || type == typeof(Color) || type == typeof(Vector2) || type == typeof(Vector3)
+            || typeof(IEnumerable).IsAssignableFrom(type));
+
+    /// <summary>What a path led to: an object of the scene, or one of a sketch; neither when it led nowhere.</summary>
+    private readonly record struct Target(SceneObject? Real, Sketch? Sketched)
+    {
+        public bool IsNone => Real is null && Sketched is null;
+
+        public string Path => Real?.Path ?? Sketched!.Path;
+
+        public bool Has(Type type) =>
+            type == typeof(RectTransform) || (Real is not null ? Real.GetComponent(type) is not null : Sketched?.Component(type) is not null);
+    }
+
+    private sealed record PendingField(string File, string Place, Sketch Owner, FieldInfo Field, JsonElement Value, DeferredObject? Building);
+}
