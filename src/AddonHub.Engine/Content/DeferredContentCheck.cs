@@ -18,7 +18,9 @@ namespace AddonHub.Engine.Content;
 /// <remarks>
 /// What only a built object can tell — the components' own checks (<see cref="IContentValidation"/>)
 /// — is left to the build. Faults are reported as the build would report them, with the file and
-/// the place.
+/// the place. A prefab's own content is checked once, on a sketch of it alone, and its instances
+/// are copies of that sketch, as the loader copies a template; a catalogue of hundreds of
+/// descriptions then costs the walk of their overrides.
 /// </remarks>
 internal sealed class DeferredContentCheck
 {
@@ -35,6 +37,16 @@ internal sealed class DeferredContentCheck
     private readonly Stack<string> prefabChain = new();
     private readonly Dictionary<DeferredObject, Sketch> sketches = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, Sketch> templates = new(StringComparer.Ordinal);
+    private readonly List<string> templatesAdded = [];
+
+    // By prefab, the sketch its instances are copies of; none where each instance is checked on its own.
+    private readonly Dictionary<string, Sketch?> models = new(StringComparer.Ordinal);
+
+    // The pictures and sounds named, checked together on workers at the end: a large catalogue names thousands.
+    private readonly List<AssetUse> assetUses = [];
+    private readonly HashSet<object> complete = new(ReferenceEqualityComparer.Instance);
+    private PendingField? reading;
+    private int absolutePaths;
 
     public DeferredContentCheck(ComponentTypes types, PrefabBuilder prefabs, AssetStore assets, SceneLoad load)
     {
@@ -63,13 +75,25 @@ internal sealed class DeferredContentCheck
             checkedNow.Add((definition, sketch));
         }
 
-        // A template named on the way queues its own fields, checked by the same loop.
-        for (var i = 0; i < pending.Count; i++)
+        CheckPending(0);
+        VerifyAssets();
+        foreach (var (definition, sketch) in checkedNow)
+        {
+            CheckRequired(definition.File, sketch, definition.Object.Parent.Path);
+        }
+    }
+
+    // A template named on the way queues its own fields, checked by the same loop.
+    private void CheckPending(int from)
+    {
+        var outer = reading;
+        for (var i = from; i < pending.Count; i++)
         {
             var item = pending[i];
+            reading = item;
             try
             {
-                CheckValue(item.Field.FieldType, item.Value, item.Owner, item.Field, item.Building);
+                CheckValue(item.Field.FieldType, item.Value, item.Owner, item.Field, item.Building, string.Empty);
             }
             catch (ContentException exception) when (exception.File is null || exception.File.Length == 0)
             {
@@ -77,9 +101,32 @@ internal sealed class DeferredContentCheck
             }
         }
 
-        foreach (var (definition, sketch) in checkedNow)
+        reading = outer;
+    }
+
+    private void VerifyAssets()
+    {
+        var seen = new HashSet<(Type, string)>();
+        var uses = assetUses.Where(use => seen.Add((use.Type, use.Path))).ToList();
+        var problems = new ContentException?[uses.Count];
+        for (var i = 0; i < uses.Count; i++)
         {
-            CheckRequired(definition.File, sketch, definition.Object.Parent.Path);
+            try
+            {
+                assets.Verify(uses[i].Type, uses[i].Path);
+            }
+            catch (ContentException exception)
+            {
+                problems[i] = exception;
+            }
+        }
+
+        for (var i = 0; i < uses.Count; i++)
+        {
+            if (problems[i] is { } problem)
+            {
+                throw new ContentException(uses[i].File, uses[i].Place, problem.Reason);
+            }
         }
     }
 
@@ -196,6 +243,48 @@ internal sealed class DeferredContentCheck
     }
 
     private Sketch SketchPrefab(string prefabName, DeferredObject? building)
+    {
+        if (models.TryGetValue(prefabName, out var known))
+        {
+            return known is null ? SketchSource(prefabName, building) : known.Copy();
+        }
+
+        // The first instance: the prefab's own fields are checked on a sketch of it alone. Where
+        // one holds an absolute path, or fails alone (it may name a child that instances add),
+        // what it finds depends on the instance, so each is checked on its own, as the loader
+        // then builds each from the source. A fault of the prefab's own shape fails every instance.
+        var (mark, templateMark, assetMark, absoluteBefore) = (pending.Count, templatesAdded.Count, assetUses.Count, absolutePaths);
+        var model = SketchSource(prefabName, building: null);
+        bool alone;
+        try
+        {
+            CheckPending(mark);
+            alone = absolutePaths == absoluteBefore;
+        }
+        catch (ContentException)
+        {
+            alone = false;
+        }
+
+        pending.RemoveRange(mark, pending.Count - mark);
+        if (alone)
+        {
+            models[prefabName] = model;
+            return model.Copy();
+        }
+
+        for (var i = templatesAdded.Count - 1; i >= templateMark; i--)
+        {
+            templates.Remove(templatesAdded[i]);
+        }
+
+        templatesAdded.RemoveRange(templateMark, templatesAdded.Count - templateMark);
+        assetUses.RemoveRange(assetMark, assetUses.Count - assetMark);
+        models[prefabName] = null;
+        return SketchSource(prefabName, building);
+    }
+
+    private Sketch SketchSource(string prefabName, DeferredObject? building)
     {
         var source = prefabs.Source(prefabName);
         if (prefabChain.Contains(prefabName))
@@ -320,7 +409,7 @@ internal sealed class DeferredContentCheck
             }
 
             var field = SceneLoad.FieldNamed(file, place, target.Type, fields, property.Name);
-            target.Given[property.Name] = property.Value.ValueKind != JsonValueKind.Null;
+            target.Give(property.Name, property.Value.ValueKind != JsonValueKind.Null);
             pending.Add(new PendingField(file, $"{place}.{property.Name}", owner, field, property.Value, building));
         }
     }
@@ -328,7 +417,8 @@ internal sealed class DeferredContentCheck
     // As ValueReader.Read, for what a field holds; values that can hold no reference are read by the reader itself.
     [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = ReflectedTypes.KeptWithComponentAssemblies)]
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = ReflectedTypes.KeptWithComponentAssemblies)]
-    private void CheckValue(Type type, JsonElement value, Sketch context, MemberInfo? member, DeferredObject? building)
+    /// <param name="inner">Where in the field's value this value is, for the pictures checked later.</param>
+    private void CheckValue(Type type, JsonElement value, Sketch context, MemberInfo? member, DeferredObject? building, string inner)
     {
         if (!HoldsReference(type))
         {
@@ -351,18 +441,21 @@ internal sealed class DeferredContentCheck
         }
         else if (typeof(IContentAsset).IsAssignableFrom(type))
         {
-            // The picture's size is read from its header; nothing is decoded, and the build finds it loaded.
-            _ = value.ValueKind == JsonValueKind.String
-                ? assets.Load(type, value.GetString()!)
-                : throw ValueReader.Fail($"expected the path of a {type.Name.ToLowerInvariant()} file under the content folder");
+            // A picture's size is read from its header; nothing is decoded.
+            if (value.ValueKind != JsonValueKind.String)
+            {
+                throw ValueReader.Fail($"expected the path of a {type.Name.ToLowerInvariant()} file under the content folder");
+            }
+
+            assetUses.Add(new AssetUse(type, value.GetString()!, reading!.File, reading.Place + inner));
         }
         else if (type.IsArray || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)))
         {
-            CheckItems(type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0], value, context, building);
+            CheckItems(type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0], value, context, building, inner);
         }
         else
         {
-            CheckRecord(type, value, context, building);
+            CheckRecord(type, value, context, building, inner);
         }
     }
 
@@ -414,7 +507,7 @@ internal sealed class DeferredContentCheck
         }
     }
 
-    private void CheckItems(Type elementType, JsonElement value, Sketch context, DeferredObject? building)
+    private void CheckItems(Type elementType, JsonElement value, Sketch context, DeferredObject? building, string inner)
     {
         if (value.ValueKind != JsonValueKind.Array)
         {
@@ -426,7 +519,7 @@ internal sealed class DeferredContentCheck
         {
             try
             {
-                CheckValue(elementType, item, context, member: null, building);
+                CheckValue(elementType, item, context, member: null, building, $"{inner}[{index}]");
             }
             catch (ContentException exception)
             {
@@ -439,7 +532,7 @@ internal sealed class DeferredContentCheck
 
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = ReflectedTypes.KeptWithComponentAssemblies)]
     [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = ReflectedTypes.KeptWithComponentAssemblies)]
-    private void CheckRecord(Type type, JsonElement value, Sketch context, DeferredObject? building)
+    private void CheckRecord(Type type, JsonElement value, Sketch context, DeferredObject? building, string inner)
     {
         if (value.ValueKind != JsonValueKind.Object)
         {
@@ -461,7 +554,7 @@ internal sealed class DeferredContentCheck
 
             try
             {
-                CheckValue(field.FieldType, property.Value, context, member: null, building);
+                CheckValue(field.FieldType, property.Value, context, member: null, building, $"{inner}.{property.Name}");
             }
             catch (ContentException exception)
             {
@@ -478,6 +571,7 @@ internal sealed class DeferredContentCheck
             PrefabBuilder.CheckName(prefabName);
             template = SketchPrefab(prefabName, building: null);
             templates[prefabName] = template;
+            templatesAdded.Add(prefabName);
         }
 
         return template;
@@ -493,6 +587,7 @@ internal sealed class DeferredContentCheck
             return new Target(null, context.Find(path));
         }
 
+        absolutePaths++;
         var parts = path.Split('/', 2, StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length == 0)
         {
@@ -538,17 +633,21 @@ internal sealed class DeferredContentCheck
         return parts[0] == top.Name ? new Target(null, parts.Length == 1 ? top : top.Find(parts[1])) : default;
     }
 
-    private static void CheckRequired(string file, Sketch root, string parentPath)
+    private void CheckRequired(string file, Sketch root, string parentPath)
     {
         foreach (var sketch in root.SelfAndDescendants())
         {
             foreach (var component in sketch.Components)
             {
-                foreach (var field in ContentValidator.RequiredReferences(component.Type))
+                // The components of copies that no override touched answer as their model's did.
+                if (!component.IsShared || complete.Add(component.Given))
                 {
-                    if (!component.Given.TryGetValue(field.Name, out var notNull) || !notNull)
+                    foreach (var field in ContentValidator.RequiredReferences(component.Type))
                     {
-                        throw new ContentException(file, $"object '{parentPath}{sketch.Path}' ({component.Type.Name})", $"the field '{field.Name}' must be set");
+                        if (!component.IsGiven(field.Name))
+                        {
+                            throw new ContentException(file, $"object '{parentPath}{sketch.Path}' ({component.Type.Name})", $"the field '{field.Name}' must be set");
+                        }
                     }
                 }
             }
@@ -593,6 +692,8 @@ internal sealed class DeferredContentCheck
         public bool Has(Type type) =>
             type == typeof(RectTransform) || (Real is not null ? Real.GetComponent(type) is not null : Sketched?.Component(type) is not null);
     }
+
+    private sealed record AssetUse(Type Type, string Path, string File, string Place);
 
     private sealed record PendingField(string File, string Place, Sketch Owner, FieldInfo Field, JsonElement Value, DeferredObject? Building);
 }

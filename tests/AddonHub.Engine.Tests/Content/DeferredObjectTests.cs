@@ -200,6 +200,20 @@ public sealed class DeferredObjectTests : IDisposable
             "object '/P/S/C' (NeedsTarget): the field 'target' must be set"
         },
         {
+            // The prefab's own fields are checked once and its instances copied from that check: the copy an override changes is checked again.
+            "a required reference set to null in the second instance only",
+            """{ "prefab": "Inner", "name": "S", "deferred": true }, { "prefab": "Inner", "name": "T", "deferred": true, "overrides": [ { "target": "C", "component": "NeedsTarget", "set": { "target": null } } ] }""",
+            """{ "type": "NeedsTarget", "target": ".." }""",
+            "object '/P/T/C' (NeedsTarget): the field 'target' must be set"
+        },
+        {
+            // Alone, the prefab has no Extra: each instance is then checked with its own children, and only the one without fails.
+            "a reference to a child that one instance adds and another does not",
+            """{ "prefab": "Inner", "name": "S", "deferred": true, "children": [ { "name": "Extra" } ] }, { "prefab": "Inner", "name": "T", "deferred": true }""",
+            """{ "type": "NeedsTarget", "target": "../Extra" }""",
+            "(NeedsTarget).target: there is no object at '../Extra' (relative to '/T/C')"
+        },
+        {
             "a picture that is not there",
             """{ "prefab": "Inner", "name": "S", "deferred": true }""",
             """{ "type": "Image", "sprite": "images/none.png" }""",
