@@ -119,7 +119,7 @@ public sealed class ContentLoader
 
         // What is built only when first shown is proven whole now, so no fault of the shipped
         // content waits for the user to open it.
-        new DeferredContentCheck(types, prefabs, assets, load).Check(load.Deferred);
+        DeferredContentCheck.Check(types, prefabs, assets, load);
     }
 
     /// <summary>Builds a deferred object from its definition, its fields set and checked, ready to be placed under its parent.</summary>

@@ -48,8 +48,13 @@ internal sealed class DeferredContentCheck
     private PendingField? reading;
     private int absolutePaths;
 
-    public DeferredContentCheck(ComponentTypes types, PrefabBuilder prefabs, AssetStore assets, SceneLoad load)
+    // Places are spelled out only to report a fault: for thousands of objects and fields they were
+    // most of the check's time. A fault found without them is found again with them.
+    private readonly bool precise;
+
+    private DeferredContentCheck(ComponentTypes types, PrefabBuilder prefabs, AssetStore assets, SceneLoad load, bool precise)
     {
+        this.precise = precise;
         this.types = types;
         this.prefabs = prefabs;
         this.assets = assets;
@@ -57,8 +62,22 @@ internal sealed class DeferredContentCheck
         plain = new ValueReader(load, assets);
     }
 
+    /// <summary>Checks the deferred instances a load met.</summary>
     /// <exception cref="ContentException">A deferred instance would not build; the message says where and why.</exception>
-    public void Check(IReadOnlyList<SceneLoad.DeferredDefinition> deferred)
+    public static void Check(ComponentTypes types, PrefabBuilder prefabs, AssetStore assets, SceneLoad load)
+    {
+        try
+        {
+            new DeferredContentCheck(types, prefabs, assets, load, precise: false).Check(load.Deferred);
+        }
+        catch (ContentException)
+        {
+            new DeferredContentCheck(types, prefabs, assets, load, precise: true).Check(load.Deferred);
+            throw;
+        }
+    }
+
+    private void Check(IReadOnlyList<SceneLoad.DeferredDefinition> deferred)
     {
         // Every instance is sketched before any field is checked, so a path from one into another finds it.
         var checkedNow = new List<(SceneLoad.DeferredDefinition Definition, Sketch Sketch)>();
@@ -109,7 +128,7 @@ internal sealed class DeferredContentCheck
         var seen = new HashSet<(Type, string)>();
         var uses = assetUses.Where(use => seen.Add((use.Type, use.Path))).ToList();
         var problems = new ContentException?[uses.Count];
-        for (var i = 0; i < uses.Count; i++)
+        Parallel.For(0, uses.Count, i =>
         {
             try
             {
@@ -119,7 +138,7 @@ internal sealed class DeferredContentCheck
             {
                 problems[i] = exception;
             }
-        }
+        });
 
         for (var i = 0; i < uses.Count; i++)
         {
@@ -174,7 +193,7 @@ internal sealed class DeferredContentCheck
             made = new Sketch(ObjectBuilder.ReadName(file, place, name));
         }
 
-        var objectPlace = $"{place} (object '{made.Name}')";
+        var objectPlace = precise ? $"{place} (object '{made.Name}')" : place;
         if (definition.TryGetProperty("active", out var active) && active.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
         {
             throw new ContentException(file, objectPlace + ".active", "must be true or false");
@@ -182,7 +201,7 @@ internal sealed class DeferredContentCheck
 
         if (definition.TryGetProperty("rect", out var rect))
         {
-            Queue(file, objectPlace + ".rect", made, made.Rect, rect, building);
+            Queue(file, precise ? objectPlace + ".rect" : place, made, made.Rect, rect, building);
         }
 
         if (definition.TryGetProperty("components", out var components))
@@ -195,7 +214,8 @@ internal sealed class DeferredContentCheck
             var i = 0;
             foreach (var component in components.EnumerateArray())
             {
-                AddComponent(file, $"{objectPlace}.components[{i++}]", made, component, building);
+                AddComponent(file, precise ? $"{objectPlace}.components[{i}]" : place, made, component, building);
+                i++;
             }
         }
 
@@ -206,7 +226,7 @@ internal sealed class DeferredContentCheck
                 throw new ContentException(file, objectPlace + ".overrides", "only a prefab instance has overrides");
             }
 
-            ApplyOverrides(file, objectPlace + ".overrides", made, overrides, building);
+            ApplyOverrides(file, precise ? objectPlace + ".overrides" : place, made, overrides, building);
         }
 
         if (definition.TryGetProperty("children", out var children))
@@ -219,7 +239,8 @@ internal sealed class DeferredContentCheck
             var i = 0;
             foreach (var child in children.EnumerateArray())
             {
-                var childPlace = $"{objectPlace}.children[{i++}]";
+                var childPlace = precise ? $"{objectPlace}.children[{i}]" : place;
+                i++;
 
                 // A child deferred in turn is found by the paths that reach it, as a built one is.
                 if (ObjectBuilder.IsDeferred(file, childPlace, child))
@@ -246,7 +267,7 @@ internal sealed class DeferredContentCheck
     {
         if (models.TryGetValue(prefabName, out var known))
         {
-            return known is null ? SketchSource(prefabName, building) : known.Copy();
+            return known is null ? SketchSource(prefabName, building) : known.Copy(whole: precise);
         }
 
         // The first instance: the prefab's own fields are checked on a sketch of it alone. Where
@@ -270,7 +291,7 @@ internal sealed class DeferredContentCheck
         if (alone)
         {
             models[prefabName] = model;
-            return model.Copy();
+            return model.Copy(whole: precise);
         }
 
         for (var i = templatesAdded.Count - 1; i >= templateMark; i--)
@@ -327,7 +348,7 @@ internal sealed class DeferredContentCheck
 
         var component = new SketchComponent(type);
         owner.Components.Add(component);
-        var componentPlace = $"{place} ({type.Name})";
+        var componentPlace = precise ? $"{place} ({type.Name})" : place;
         if (definition.TryGetProperty("enabled", out var enabled) && enabled.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
         {
             throw new ContentException(file, componentPlace + ".enabled", "must be true or false");
@@ -347,7 +368,8 @@ internal sealed class DeferredContentCheck
         var i = 0;
         foreach (var entry in overrides.EnumerateArray())
         {
-            var entryPlace = $"{place}[{i++}]";
+            var entryPlace = precise ? $"{place}[{i}]" : place;
+            i++;
             if (entry.ValueKind != JsonValueKind.Object)
             {
                 throw new ContentException(file, entryPlace, "must be an object { target, component, set }");
@@ -355,7 +377,7 @@ internal sealed class DeferredContentCheck
 
             ContentDocuments.ExpectKeys(file, entryPlace, entry, PrefabBuilder.OverrideKeys);
             var targetPath = entry.TryGetProperty("target", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString()! : ".";
-            var target = instance.Find(targetPath)
+            var target = instance.FindToChange(targetPath)
                 ?? throw new ContentException(file, entryPlace + ".target", $"the prefab instance '{instance.Name}' has no object at '{targetPath}'");
             if (!entry.TryGetProperty("component", out var componentName) || componentName.ValueKind != JsonValueKind.String)
             {
@@ -368,7 +390,7 @@ internal sealed class DeferredContentCheck
                 throw new ContentException(file, entryPlace, "an override needs \"set\": an object of field values");
             }
 
-            Queue(file, $"{entryPlace} ({target.Name}, {component.Type.Name})", target, component, values, building);
+            Queue(file, precise ? $"{entryPlace} ({target.Name}, {component.Type.Name})" : place, target, component, values, building);
         }
     }
 
@@ -410,7 +432,7 @@ internal sealed class DeferredContentCheck
 
             var field = SceneLoad.FieldNamed(file, place, target.Type, fields, property.Name);
             target.Give(property.Name, property.Value.ValueKind != JsonValueKind.Null);
-            pending.Add(new PendingField(file, $"{place}.{property.Name}", owner, field, property.Value, building));
+            pending.Add(new PendingField(file, precise ? $"{place}.{property.Name}" : place, owner, field, property.Value, building));
         }
     }
 
@@ -447,7 +469,7 @@ internal sealed class DeferredContentCheck
                 throw ValueReader.Fail($"expected the path of a {type.Name.ToLowerInvariant()} file under the content folder");
             }
 
-            assetUses.Add(new AssetUse(type, value.GetString()!, reading!.File, reading.Place + inner));
+            assetUses.Add(new AssetUse(type, value.GetString()!, reading!.File, precise ? reading.Place + inner : string.Empty));
         }
         else if (type.IsArray || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)))
         {
@@ -519,7 +541,7 @@ internal sealed class DeferredContentCheck
         {
             try
             {
-                CheckValue(elementType, item, context, member: null, building, $"{inner}[{index}]");
+                CheckValue(elementType, item, context, member: null, building, precise ? $"{inner}[{index}]" : inner);
             }
             catch (ContentException exception)
             {
@@ -554,7 +576,7 @@ internal sealed class DeferredContentCheck
 
             try
             {
-                CheckValue(field.FieldType, property.Value, context, member: null, building, $"{inner}.{property.Name}");
+                CheckValue(field.FieldType, property.Value, context, member: null, building, precise ? $"{inner}.{property.Name}" : inner);
             }
             catch (ContentException exception)
             {
@@ -633,23 +655,29 @@ internal sealed class DeferredContentCheck
         return parts[0] == top.Name ? new Target(null, parts.Length == 1 ? top : top.Find(parts[1])) : default;
     }
 
-    private void CheckRequired(string file, Sketch root, string parentPath)
+    private void CheckRequired(string file, Sketch sketch, string parentPath)
     {
-        foreach (var sketch in root.SelfAndDescendants())
+        foreach (var component in sketch.Components)
         {
-            foreach (var component in sketch.Components)
+            // The components of copies that no override touched answer as their model's did.
+            if (!component.IsShared || complete.Add(component.Given))
             {
-                // The components of copies that no override touched answer as their model's did.
-                if (!component.IsShared || complete.Add(component.Given))
+                foreach (var field in ContentValidator.RequiredReferences(component.Type))
                 {
-                    foreach (var field in ContentValidator.RequiredReferences(component.Type))
+                    if (!component.IsGiven(field.Name))
                     {
-                        if (!component.IsGiven(field.Name))
-                        {
-                            throw new ContentException(file, $"object '{parentPath}{sketch.Path}' ({component.Type.Name})", $"the field '{field.Name}' must be set");
-                        }
+                        throw new ContentException(file, $"object '{parentPath}{sketch.Path}' ({component.Type.Name})", $"the field '{field.Name}' must be set");
                     }
                 }
+            }
+        }
+
+        foreach (var child in sketch.Children)
+        {
+            // Objects shared with a model are the same in every copy: once is enough.
+            if (sketch.Owns(child) || complete.Add(child))
+            {
+                CheckRequired(file, child, parentPath);
             }
         }
     }

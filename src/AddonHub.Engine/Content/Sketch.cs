@@ -7,18 +7,24 @@ namespace AddonHub.Engine.Content;
 /// What building a definition would make, without making it: names, children and component
 /// types, enough to follow paths and find components as the built objects would answer them.
 /// </summary>
+/// <remarks>
+/// The sketches of a prefab's instances are copies of one. A copy may share its model's children
+/// (<see cref="Copy"/>): they keep the model as parent, so paths are followed with the way down
+/// remembered, and what an override changes is copied first (<see cref="FindToChange"/>).
+/// </remarks>
 internal sealed class Sketch
 {
-    private readonly List<Sketch> children = [];
+    private readonly List<Sketch> children;
 
     public Sketch(string name)
     {
+        children = [];
         Name = name;
         Rect = new SketchComponent(typeof(RectTransform));
         Components = [Rect];
     }
 
-    private Sketch(Sketch model)
+    private Sketch(Sketch model, bool whole)
     {
         Name = model.Name;
         Components = new List<SketchComponent>(model.Components.Count);
@@ -28,9 +34,17 @@ internal sealed class Sketch
         }
 
         Rect = Components[0];
-        foreach (var child in model.children)
+        if (whole)
         {
-            Add(new Sketch(child));
+            children = new List<Sketch>(model.children.Count);
+            foreach (var child in model.children)
+            {
+                Add(new Sketch(child, whole: true));
+            }
+        }
+        else
+        {
+            children = [.. model.children];
         }
     }
 
@@ -48,7 +62,8 @@ internal sealed class Sketch
     public string Path => Parent is null ? "/" + Name : Parent.Path + "/" + Name;
 
     /// <summary>A sketch of another instance of the same prefab: the same objects and components, given the same fields so far.</summary>
-    public Sketch Copy() => new(this);
+    /// <param name="whole">Whether every object is copied, so each has its place in the copy (its <see cref="Path"/>), or only the top.</param>
+    public Sketch Copy(bool whole) => new(this, whole);
 
     public void Add(Sketch child)
     {
@@ -57,9 +72,15 @@ internal sealed class Sketch
     }
 
     /// <summary>As <see cref="SceneObject.Find"/> on the built object: "." stays, ".." climbs, a name is the first child of that name.</summary>
-    public Sketch? Find(string relativePath)
+    public Sketch? Find(string relativePath) => Follow(relativePath, change: false);
+
+    /// <summary>As <see cref="Find"/>, with every object on the way down copied from the model it shares, so it can be changed.</summary>
+    public Sketch? FindToChange(string relativePath) => Follow(relativePath, change: true);
+
+    private Sketch? Follow(string relativePath, bool change)
     {
-        var current = this;
+        Sketch? current = this;
+        List<Sketch>? down = null;
         foreach (var part in relativePath.Split('/', StringSplitOptions.RemoveEmptyEntries))
         {
             if (part == ".")
@@ -67,7 +88,37 @@ internal sealed class Sketch
                 continue;
             }
 
-            current = part == ".." ? current.Parent : current.children.Find(c => c.Name == part);
+            if (part == "..")
+            {
+                if (down is { Count: > 0 })
+                {
+                    current = down[^1];
+                    down.RemoveAt(down.Count - 1);
+                }
+                else
+                {
+                    current = current.Parent;
+                }
+            }
+            else
+            {
+                var index = current.children.FindIndex(c => c.Name == part);
+                if (index < 0)
+                {
+                    return null;
+                }
+
+                (down ??= []).Add(current);
+                var next = current.children[index];
+                if (change && next.Parent != current)
+                {
+                    next = new Sketch(next, whole: false) { Parent = current };
+                    current.children[index] = next;
+                }
+
+                current = next;
+            }
+
             if (current is null)
             {
                 return null;
@@ -77,19 +128,12 @@ internal sealed class Sketch
         return current;
     }
 
+    /// <summary>Whether the child is this sketch's own, not one it shares with the model it was copied from.</summary>
+    public bool Owns(Sketch child) => child.Parent == this;
+
     /// <summary>The first component of the type or one derived from it, as <see cref="SceneObject.GetComponent(Type)"/>.</summary>
     public SketchComponent? Component(Type type) => Components.Find(c => type.IsAssignableFrom(c.Type));
 
-    public List<Sketch> SelfAndDescendants()
-    {
-        var all = new List<Sketch> { this };
-        for (var i = 0; i < all.Count; i++)
-        {
-            all.AddRange(all[i].children);
-        }
-
-        return all;
-    }
 }
 
 /// <summary>A component of a <see cref="Sketch"/>: its type and the configured fields given a value.</summary>
