@@ -6,7 +6,7 @@ namespace AddonHub.Engine.Content;
 /// <summary>The first pass over an object definition: the object, its components, its children, its prefab.</summary>
 internal sealed class ObjectBuilder(ComponentTypes types, PrefabBuilder prefabs)
 {
-    public static readonly HashSet<string> ObjectKeys = ["name", "active", "rect", "components", "children", "prefab", "overrides", "deferred"];
+    public static readonly ContentKeys ObjectKeys = new("name", "active", "rect", "components", "children", "prefab", "overrides", "deferred");
 
     // The component types of each prefab's root, as a deferred instance of it will have them.
     private readonly Dictionary<string, Type[]> rootTypes = new(StringComparer.Ordinal);

@@ -152,6 +152,18 @@ public sealed class DeferredObjectTests : IDisposable
             "scenes/Main.scene.json: objects[0] (object 'P').children[0] (object 'S').overrides[0] (Caption, Label): unknown field 'txt'"
         },
         {
+            "an unknown key in an override",
+            """{ "prefab": "Screen", "name": "S", "deferred": true, "overrides": [ { "targte": "Caption", "component": "Label", "set": { "text": "x" } } ] }""",
+            "",
+            "children[0] (object 'S').overrides[0]: unknown key 'targte' (expected: target, component, set)"
+        },
+        {
+            "an unknown key in an object of the prefab",
+            """{ "prefab": "Inner", "name": "S", "deferred": true }""",
+            """{ "type": "Label" } ], "colour": [ 1, 1, 1, 1 """,
+            "prefabs/Inner.prefab.json: root (object 'Inner').children[0]: unknown key 'colour' (expected: name, active, rect, components, children, prefab, overrides, deferred)"
+        },
+        {
             "an override of an object the prefab does not have",
             """{ "prefab": "Screen", "name": "S", "deferred": true, "overrides": [ { "target": "Title", "component": "Label", "set": { "text": "x" } } ] }""",
             "",
