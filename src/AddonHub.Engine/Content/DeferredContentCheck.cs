@@ -48,8 +48,8 @@ internal sealed class DeferredContentCheck
     private PendingField? reading;
     private int absolutePaths;
 
-    // Places are spelled out only to report a fault: for thousands of objects and fields they were
-    // most of the check's time. A fault found without them is found again with them.
+    // Places are spelled out only to report a fault: for thousands of objects and fields, making
+    // them was a good part of the check's time. A fault found without them is found again with them.
     private readonly bool precise;
 
     private DeferredContentCheck(ComponentTypes types, PrefabBuilder prefabs, AssetStore assets, SceneLoad load, bool precise)
@@ -106,21 +106,27 @@ internal sealed class DeferredContentCheck
     private void CheckPending(int from)
     {
         var outer = reading;
-        for (var i = from; i < pending.Count; i++)
+        try
         {
-            var item = pending[i];
-            reading = item;
-            try
+            for (var i = from; i < pending.Count; i++)
             {
-                CheckValue(item.Field.FieldType, item.Value, item.Owner, item.Field, item.Building, string.Empty);
-            }
-            catch (ContentException exception) when (exception.File is null || exception.File.Length == 0)
-            {
-                throw new ContentException(item.File, item.Place + exception.Place, exception.Reason);
+                var item = pending[i];
+                reading = item;
+                try
+                {
+                    CheckValue(item.Field.FieldType, item.Value, item.Owner, item.Field, item.Building, string.Empty);
+                }
+                catch (ContentException exception) when (exception.File is null || exception.File.Length == 0)
+                {
+                    throw new ContentException(item.File, item.Place + exception.Place, exception.Reason);
+                }
             }
         }
-
-        reading = outer;
+        finally
+        {
+            // A prefab met while a field is read checks its own fields here; the field goes on after.
+            reading = outer;
+        }
     }
 
     private void VerifyAssets()
