@@ -31,10 +31,14 @@ public sealed class Sprite : IContentAsset
         width = 0;
         height = 0;
         Span<byte> header = stackalloc byte[24];
-        using var stream = File.OpenRead(path);
-        if (stream.ReadAtLeast(header, 24, throwOnEndOfStream: false) < 24)
+
+        // A handle and one read: a catalogue's check at start reads the headers of thousands of pictures.
+        using (var handle = File.OpenHandle(path))
         {
-            return false;
+            if (RandomAccess.Read(handle, header, fileOffset: 0) < 24)
+            {
+                return false;
+            }
         }
 
         ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
