@@ -42,7 +42,10 @@ public sealed class SystemLauncher
         }
         catch (Exception exception) when (exception is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            log.Error($"Could not open {Describe(target)}: {exception.Message}");
+            // The system's own wording (a working directory, an errno text) says nothing to the
+            // user; it stays in the log file for whoever looks into it.
+            log.Error($"Could not open {Describe(target)}: {info.FileName} could not be started.");
+            log.Detail(LogLevel.Error, $"Starting {info.FileName} failed: {exception.GetType().Name}: {exception.Message}");
         }
 
         return false;

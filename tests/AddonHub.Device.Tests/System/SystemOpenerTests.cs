@@ -86,6 +86,22 @@ public sealed class SystemOpenerTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_browser_that_cannot_be_started_is_told_at_the_console_in_one_plain_line_and_the_systems_reason_kept_in_the_file()
+    {
+        using var console = new StringWriter();
+        using var shown = new Log(console);
+        var reason = "An error occurred trying to start process 'xdg-open' with working directory '/home/someone'. No such file or directory";
+        var browser = new SystemBrowser(new SystemLauncher(shown, _ => throw new global::System.ComponentModel.Win32Exception(2, reason), OSPlatform.Linux), shown);
+
+        Assert.False(browser.OpenUrl("https://example.com/guide"));
+
+        var line = Assert.Single(console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("Could not open 'https://example.com/guide': xdg-open could not be started.", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("working directory", line, StringComparison.Ordinal);
+        Assert.Contains(shown.Entries, e => e.Message.Contains(reason, StringComparison.Ordinal));
+    }
+
     private SystemBrowser Browser(OSPlatform platform) => new(new SystemLauncher(log, Record, platform), log);
 
     private bool Record(ProcessStartInfo info)
