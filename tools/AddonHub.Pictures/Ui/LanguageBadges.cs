@@ -12,8 +12,8 @@ internal static class LanguageBadges
 {
     private static readonly (string Code, SKColor[] Band)[] Languages =
     [
-        // English: a red stripe edged in white on navy, so that it is not taken for the French badge.
-        ("en", [new(0x1F, 0x35, 0x7A), new(0xF4, 0xF6, 0xFB), new(0xD0, 0x3A, 0x40), new(0xF4, 0xF6, 0xFB), new(0x1F, 0x35, 0x7A)]),
+        // English: the red upright of St George's cross on white, not to be taken for the French badge.
+        ("en", [new(0xF4, 0xF6, 0xFB), new(0xD0, 0x3A, 0x40), new(0xF4, 0xF6, 0xFB)]),
         ("ru", [new(0xF4, 0xF6, 0xFB), new(0x2E, 0x5C, 0xC8), new(0xD0, 0x3A, 0x40)]),
         ("de", [new(0x24, 0x24, 0x28), new(0xD0, 0x3A, 0x30), new(0xF2, 0xC0, 0x30)]),
         ("es", [new(0xC8, 0x30, 0x30), new(0xF2, 0xC0, 0x30), new(0xC8, 0x30, 0x30)]),
@@ -26,7 +26,7 @@ internal static class LanguageBadges
         ArgumentNullException.ThrowIfNull(writer);
         foreach (var (code, band) in Languages)
         {
-            writer.Draw($"content/images/ui/lang_{code}.png", 240, 160, c => Badge(c, 240, 160, code, band, vertical: code is "fr")).Dispose();
+            writer.Draw($"content/images/ui/lang_{code}.png", 240, 160, c => Badge(c, 240, 160, code, band, vertical: code is "fr" or "en")).Dispose();
         }
 
         // The controls gallery shows three of them at its own small size.
@@ -37,7 +37,7 @@ internal static class LanguageBadges
             writer.Draw($"content/images/gallery/{name}.png", 60, 40, c =>
             {
                 c.Scale(0.25f);
-                Badge(c, 240, 160, code, band, vertical: code is "fr");
+                Badge(c, 240, 160, code, band, vertical: code is "fr" or "en");
             }).Dispose();
         }
     }

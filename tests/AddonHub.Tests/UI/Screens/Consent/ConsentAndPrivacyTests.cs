@@ -90,6 +90,22 @@ public sealed class ConsentAndPrivacyTests
     }
 
     [Fact]
+    public void The_policy_says_in_every_language_which_file_to_delete_to_choose_again_and_where_it_is_on_each_system()
+    {
+        using var world = new AppWorld(adsProfile: "none");
+        var localization = world.Engine.Localization;
+
+        foreach (var locale in localization.AvailableLocales)
+        {
+            localization.SelectedLocale = locale;
+            var policy = localization.GetLocalizedString("Translations", "privacy_text");
+            Assert.All(
+                ["preferences.json", @"%LOCALAPPDATA%\AddonHub", "~/Library/Application Support/AddonHub", "~/.local/share/AddonHub"],
+                place => Assert.Contains(place, policy, StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
     public void The_policy_scrolls_to_the_top_twice_and_its_accept_clicks_twice_and_goes_back_like_the_close()
     {
         using var world = new AppWorld(AppWorld.ConsentGiven(), adsProfile: "none");
