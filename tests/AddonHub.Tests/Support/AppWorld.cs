@@ -31,9 +31,11 @@ internal sealed class AppWorld : IDisposable
     /// <param name="editScene">Changes the main scene before the run starts, for cases the shipped content does not have.</param>
     /// <param name="configureAds">Adjusts the ads profile, for outcomes no profile gives.</param>
     /// <param name="safeArea">The pixels a notch or rounded corners take from each side of the screen.</param>
-    public AppWorld(IPreferenceStore? preferences = null, string adsProfile = "none", Action<JsonObject>? editScene = null, Action<AdSimulation>? configureAds = null, SafeAreaInsets safeArea = default)
+    /// <param name="editContent">Changes the copied content folder (a prefab, say) before the run starts.</param>
+    public AppWorld(IPreferenceStore? preferences = null, string adsProfile = "none", Action<JsonObject>? editScene = null, Action<AdSimulation>? configureAds = null, SafeAreaInsets safeArea = default, Action<string>? editContent = null)
     {
         var content = scratch.CopyFrom(RepositoryFolders.Content, "content");
+        editContent?.Invoke(content);
         if (editScene is not null)
         {
             var scenePath = Path.Combine(content, "scenes", "Main.scene.json");
@@ -134,9 +136,9 @@ internal sealed class AppWorld : IDisposable
     public void TapText(string text) => Pointer.TapText(text);
 
     /// <summary>A run with consent already given, past its loading screen: the main menu is shown.</summary>
-    public static AppWorld OnMainMenu(string adsProfile = "none", Action<AdSimulation>? configureAds = null, Action<JsonObject>? editScene = null)
+    public static AppWorld OnMainMenu(string adsProfile = "none", Action<AdSimulation>? configureAds = null, Action<JsonObject>? editScene = null, Action<string>? editContent = null)
     {
-        var world = new AppWorld(ConsentGiven(), adsProfile, editScene, configureAds);
+        var world = new AppWorld(ConsentGiven(), adsProfile, editScene, configureAds, editContent: editContent);
         world.Frames(1);
         world.RunUntil(() => !world.Screen("Loading").ActiveSelf && world.Screen("MainMenu").ActiveSelf, "the main menu after loading");
         return world;
