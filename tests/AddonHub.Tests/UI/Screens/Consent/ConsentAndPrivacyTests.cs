@@ -1,4 +1,5 @@
 using AddonHub.Engine.Audio;
+using AddonHub.Engine.Persistence;
 using AddonHub.Engine.Platform;
 using AddonHub.Engine.UI.Controls;
 using AddonHub.Tests.Support;
@@ -23,6 +24,19 @@ public sealed class ConsentAndPrivacyTests
         world.TapText("Google AdMob");
         Assert.Equal("1", world.Preferences.GetString("IsAdmobNpa"));
         Assert.False(world.Preferences.HasKey("IsUnityAdsConsent"));
+
+        // The second network's switch is stored, saved and sent to the network as it changes, before accept.
+        var store = (MemoryPreferenceStore)world.Preferences;
+        var unity = screen.GetComponent<ConsentScreenView>()!.UnityAdsToggle;
+        for (var turn = 0; turn < 2; turn++)
+        {
+            var saves = store.SaveCount;
+            world.TapText("Unity Ads");
+            var value = unity.IsOn ? "true" : "false";
+            Assert.Equal((value, saves + 1), (store.GetString("IsUnityAdsConsent"), store.SaveCount));
+            Assert.Equal((value, value), (world.Networks.Second.ConsentOf("gdpr"), world.Networks.Second.ConsentOf("privacy")));
+        }
+
         world.TapText("Back");
         Assert.False(screen.Find("SettingsHeader")!.ActiveSelf);
         Assert.True(screen.Find("MainPage")!.ActiveSelf);
@@ -64,6 +78,26 @@ public sealed class ConsentAndPrivacyTests
         Button[] buttons = [view.SettingsButton, view.AcceptButton, view.AdmobPolicyButton, view.UnityPolicyButton];
         Assert.All(buttons, b => Assert.Equal(0, b.OnClick.ListenerCount));
         Assert.Equal(0, view.AdmobToggle.OnValueChanged.ListenerCount + view.UnityAdsToggle.OnValueChanged.ListenerCount);
+    }
+
+    [Theory]
+    [InlineData("Header/Close")]
+    [InlineData("Accept")]
+    public void Going_back_from_the_policy_shows_the_banner_again(string control)
+    {
+        using var world = AppWorld.OnMainMenu("fill");
+        world.Seconds(2);
+        Assert.NotNull(world.Networks.Primary.DisplayedBanner);
+        world.TapText("Privacy policy");
+        world.Ads.HideBannerAd();
+        world.Seconds(1);
+        Assert.Null(world.Networks.Primary.DisplayedBanner);
+
+        world.Tap("/Canvas/Screens/PrivacyPolicy/" + control);
+        world.Seconds(2);
+
+        Assert.True(world.Screen("MainMenu").ActiveSelf);
+        Assert.NotNull(world.Networks.Primary.DisplayedBanner);
     }
 
     [Fact]
