@@ -90,6 +90,20 @@ public sealed class MainMenuAndLanguageTests
         Assert.True(faulty.Screen("Language").ActiveSelf);
     }
 
+    [Fact]
+    public void The_popups_first_frame_puts_its_carousel_on_the_first_panel_wherever_it_was()
+    {
+        using var world = new AppWorld(AppWorld.ConsentGiven());
+        var carousel = world.Screen("Language").Find("Panel/Carousel")!.GetComponent<PanelCarousel>()!;
+
+        // Moved before the popup has run a frame, which only its own start step then undoes.
+        carousel.JumpToPanel(3);
+        world.Frames(1);
+
+        Assert.Equal(0, carousel.CenteredPanel);
+        Assert.Equal(0f, carousel.ScrollIndex, 3);
+    }
+
     private static AppWorld OnMainMenu(Engine.Persistence.IPreferenceStore store, string ads = "none", Action<JsonObject>? edit = null)
     {
         var world = new AppWorld(store, ads, edit);
