@@ -101,6 +101,28 @@ public sealed class ConsentAndPrivacyTests
     }
 
     [Fact]
+    public void Each_showing_has_the_policy_sized_to_its_text_again_even_with_its_fitter_left_off()
+    {
+        using var world = AppWorld.OnMainMenu();
+        var view = world.Screen("PrivacyPolicy").GetComponent<PrivacyScreenView>()!;
+        var text = view.ContentFitter.Transform;
+        world.Windows.ShowPolicyScreen(null);
+        world.Frames(3);
+        var fitted = text.SizeDelta.Y;
+        world.Tap("/Canvas/Screens/PrivacyPolicy/Header/Close");
+        world.Frames(2);
+        view.ContentFitter.IsEnabled = false;
+        text.SizeDelta = new System.Numerics.Vector2(text.SizeDelta.X, 100);
+
+        world.TapText("Privacy policy");
+        world.Frames(3);
+
+        Assert.True(view.ContentFitter.IsEnabled);
+        Assert.Equal(fitted, text.SizeDelta.Y, 1f);
+        Assert.True(fitted > 1920, "the policy is longer than the screen");
+    }
+
+    [Fact]
     public void The_policy_scrolls_to_the_top_twice_and_its_accept_clicks_twice_and_goes_back_like_the_close()
     {
         using var world = new AppWorld(AppWorld.ConsentGiven(), adsProfile: "none");
