@@ -162,12 +162,16 @@ public sealed class LoadingScreenTests
     }
 
     [Fact]
-    public void A_first_interstitial_that_hands_over_stops_the_spinner_too()
+    public void A_first_interstitial_that_hands_over_stops_the_spinner_and_is_kept_for_later_not_shown()
     {
         using var world = new AppWorld(AppWorld.ConsentGiven(), adsProfile: "fill");
         world.Networks.Simulation.Primary.InitLatency = 0.1;
         world.Networks.Simulation.Primary.Interstitial.LoadLatency = 0.2;
         var loading = world.Screen("Loading");
+
+        // Past the pause the ad manager keeps between interstitials from its start, so that one could be shown.
+        world.Frames(1);
+        world.DeviceClock.Advance(TimeSpan.FromSeconds(11));
 
         // Within the timer's first second, so the interstitial's handler is what hands over.
         world.RunUntil(() => !loading.ActiveSelf, "the hand-over", 0.9);
@@ -177,6 +181,10 @@ public sealed class LoadingScreenTests
         world.Seconds(1);
 
         Assert.Equal(stopped, spinner.RotationZ);
+
+        // The first interstitial is only awaited here, never shown.
+        Assert.Null(world.Networks.Primary.ShownAd);
+        Assert.True(world.Screen("MainMenu").ActiveSelf);
     }
 
     // Degrees turned forwards from one angle to the other, within one turn.
