@@ -198,18 +198,29 @@ public sealed class InstallScreenTests
         Assert.True(world.Screen("ModDescription0").ActiveSelf);
     }
 
-    [Fact]
-    public void A_success_after_a_failure_shows_the_success_look_again()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_success_after_a_failure_shows_the_success_look_again(bool manually)
     {
         using var world = OnInstallScreen(out _);
         var result = world.Controller<InstallScreenResultController>("InstallResult");
+        var core = world.Host.Scene.Find("/App")!.GetComponent<AppCore>()!;
         world.Windows.ShowSavingPopup();
-        world.Host.Scene.Find("/App")!.GetComponent<AppCore>()!.SavingUnssucceful("The pack is damaged.");
+        core.SavingUnssucceful("The pack is damaged.");
         Assert.False(result.ShowsSuccess);
         Assert.Contains("The pack is damaged.", ShownTexts(world.Screen("InstallResult")));
         world.Windows.HideInstallModResultScreen();
 
-        world.Tap(ScreenPaths.InstallAuto);
+        if (manually)
+        {
+            world.Windows.ShowSavingPopup();
+            core.SavingSucceful();
+        }
+        else
+        {
+            world.Tap(ScreenPaths.InstallAuto);
+        }
 
         Assert.True(result.ShowsSuccess);
         var shown = ShownTexts(world.Screen("InstallResult"));
