@@ -32,10 +32,11 @@ internal sealed class AppWorld : IDisposable
     /// <param name="editScene">Changes the main scene before the run starts, for cases the shipped content does not have.</param>
     /// <param name="configureAds">Adjusts the ads profile, for outcomes no profile gives.</param>
     /// <param name="safeArea">The pixels a notch or rounded corners take from each side of the screen.</param>
-    /// <param name="setup">What the run is set up with beyond the usual: a machine without a file opener, packaged mods of its own, a browser of its own.</param>
+    /// <param name="setup">What the run is set up with beyond the usual: a machine without a file opener, packaged mods of its own, a browser of its own, content of its own.</param>
     public AppWorld(IPreferenceStore? preferences = null, string adsProfile = "none", Action<JsonObject>? editScene = null, Action<AdSimulation>? configureAds = null, SafeAreaInsets safeArea = default, AppWorldSetup? setup = null)
     {
         var content = scratch.CopyFrom(RepositoryFolders.Content, "content");
+        setup?.EditContent?.Invoke(content);
         if (editScene is not null)
         {
             var scenePath = Path.Combine(content, "scenes", "Main.scene.json");
@@ -217,4 +218,7 @@ internal sealed record AppWorldSetup
 
     /// <summary>Opens web addresses in place of the recording one, for a browser that fails.</summary>
     public IUrlOpener? UrlOpener { get; init; }
+
+    /// <summary>Changes the copied content folder (a prefab, say) before the run starts.</summary>
+    public Action<string>? EditContent { get; init; }
 }

@@ -25,6 +25,8 @@ public sealed class UIOverlapsTests : IDisposable
         { [0, 50, 100, 100], [0, 0, 300, 300], true, false },          // inside, on the left border
         { [50, 50, 100, 200], [0, 0, 300, 250], true, false },         // inside, on the top border
         { [50, 0, 100, 100], [0, 0, 300, 300], true, false },          // inside, on the bottom border
+        { [200, 50, 100, 100], [0, 0, 300, 300], true, false },        // inside, on the right border
+        { [-250, -250, 100, 100], [-300, -300, 400, 400], true, true }, // strictly inside, left of and below the origin
         { [0, 0, 300, 300], [50, 50, 100, 100], true, false },         // around the second
         { [0, 0, 100, 100], [50, 50, 100, 100], true, false },         // partly
         { [0, 0, 100, 100], [200, 200, 10, 10], false, false },        // apart

@@ -23,6 +23,21 @@ public sealed class DescriptionScreenTests
     }
 
     [Fact]
+    public void The_dots_are_set_to_their_own_size_whatever_the_scale_of_their_template()
+    {
+        using var world = Opened(out var screen, editContent: content =>
+        {
+            var path = Path.Combine(content, "prefabs", "PaginItem.prefab.json");
+            var prefab = JsonNode.Parse(File.ReadAllText(path))!;
+            prefab["root"]!["rect"]!["localScale"] = new JsonArray(2, 2, 1);
+            File.WriteAllText(path, prefab.ToJsonString());
+        });
+
+        Assert.Equal(3, screen.PaginItems.Count);
+        Assert.All(screen.PaginItems, d => Assert.Equal(Vector3.One, d.Transform.LocalScale));
+    }
+
+    [Fact]
     public void Pressing_a_dot_selects_it_alone_and_jumps_the_carousel_there_at_once()
     {
         using var world = Opened(out var screen);
@@ -70,6 +85,25 @@ public sealed class DescriptionScreenTests
         AssertFront(screen, 0);
         Assert.Equal(2, Carousel(world).SelectedIndex);
         AssertSelectedDot(screen, 2);
+    }
+
+    [Fact]
+    public void Each_showing_has_the_page_sized_to_its_text_again_even_with_its_fitter_left_off()
+    {
+        using var world = Opened(out var screen, editScene: LongDescription);
+        var content = screen.View.ContentSizeFitter.Transform;
+        var fitted = content.SizeDelta.Y;
+        world.Tap(ScreenPaths.DescriptionClose(0));
+        world.Frames(2);
+        screen.View.ContentSizeFitter.IsEnabled = false;
+        content.SizeDelta = new Vector2(content.SizeDelta.X, 100);
+
+        world.Tap(ScreenPaths.ModEntry(0));
+        world.Frames(3);
+
+        Assert.True(screen.View.ContentSizeFitter.IsEnabled);
+        Assert.Equal(fitted, content.SizeDelta.Y, 1f);
+        Assert.True(fitted > 1920, "the long text makes the page taller than the screen");
     }
 
     [Fact]
@@ -175,9 +209,9 @@ public sealed class DescriptionScreenTests
         });
     }
 
-    private static AppWorld Opened(out AppDescriptionScreenController screen, int id = 0, string adsProfile = "none", Action<JsonObject>? editScene = null)
+    private static AppWorld Opened(out AppDescriptionScreenController screen, int id = 0, string adsProfile = "none", Action<JsonObject>? editScene = null, Action<string>? editContent = null)
     {
-        var world = AppWorld.OnMainMenu(adsProfile, editScene: editScene);
+        var world = AppWorld.OnMainMenu(adsProfile, editScene: editScene, setup: new AppWorldSetup { EditContent = editContent });
         world.Frames(1);
         world.Windows.ShowModSelectionScreen();
         world.Frames(1);

@@ -1,4 +1,5 @@
 using AddonHub.Engine.Audio;
+using AddonHub.Engine.Persistence;
 using AddonHub.Engine.Platform;
 using AddonHub.Engine.Testing.Platform;
 using AddonHub.Engine.UI;
@@ -25,6 +26,19 @@ public sealed class ConsentAndPrivacyTests
         world.TapText("Google AdMob");
         Assert.Equal("1", world.Preferences.GetString("IsAdmobNpa"));
         Assert.False(world.Preferences.HasKey("IsUnityAdsConsent"));
+
+        // The second network's switch is stored, saved and sent to the network as it changes, before accept.
+        var store = (MemoryPreferenceStore)world.Preferences;
+        var unity = screen.GetComponent<ConsentScreenView>()!.UnityAdsToggle;
+        for (var turn = 0; turn < 2; turn++)
+        {
+            var saves = store.SaveCount;
+            world.TapText("Unity Ads");
+            var value = unity.IsOn ? "true" : "false";
+            Assert.Equal((value, saves + 1), (store.GetString("IsUnityAdsConsent"), store.SaveCount));
+            Assert.Equal((value, value), (world.Networks.Second.ConsentOf("gdpr"), world.Networks.Second.ConsentOf("privacy")));
+        }
+
         world.TapText("Back");
         Assert.False(screen.Find("SettingsHeader")!.ActiveSelf);
         Assert.True(screen.Find("MainPage")!.ActiveSelf);
@@ -66,6 +80,48 @@ public sealed class ConsentAndPrivacyTests
         Button[] buttons = [view.SettingsButton, view.AcceptButton, view.AdmobPolicyButton, view.UnityPolicyButton];
         Assert.All(buttons, b => Assert.Equal(0, b.OnClick.ListenerCount));
         Assert.Equal(0, view.AdmobToggle.OnValueChanged.ListenerCount + view.UnityAdsToggle.OnValueChanged.ListenerCount);
+    }
+
+    [Theory]
+    [InlineData("Header/Close")]
+    [InlineData("Accept")]
+    public void Going_back_from_the_policy_shows_the_banner_again(string control)
+    {
+        using var world = AppWorld.OnMainMenu("fill");
+        world.Seconds(2);
+        Assert.NotNull(world.Networks.Primary.DisplayedBanner);
+        world.TapText("Privacy policy");
+        world.Ads.HideBannerAd();
+        world.Seconds(1);
+        Assert.Null(world.Networks.Primary.DisplayedBanner);
+
+        world.Tap("/Canvas/Screens/PrivacyPolicy/" + control);
+        world.Seconds(2);
+
+        Assert.True(world.Screen("MainMenu").ActiveSelf);
+        Assert.NotNull(world.Networks.Primary.DisplayedBanner);
+    }
+
+    [Fact]
+    public void Each_showing_has_the_policy_sized_to_its_text_again_even_with_its_fitter_left_off()
+    {
+        using var world = AppWorld.OnMainMenu();
+        var view = world.Screen("PrivacyPolicy").GetComponent<PrivacyScreenView>()!;
+        var text = view.ContentFitter.Transform;
+        world.Windows.ShowPolicyScreen(null);
+        world.Frames(3);
+        var fitted = text.SizeDelta.Y;
+        world.Tap("/Canvas/Screens/PrivacyPolicy/Header/Close");
+        world.Frames(2);
+        view.ContentFitter.IsEnabled = false;
+        text.SizeDelta = new System.Numerics.Vector2(text.SizeDelta.X, 100);
+
+        world.TapText("Privacy policy");
+        world.Frames(3);
+
+        Assert.True(view.ContentFitter.IsEnabled);
+        Assert.Equal(fitted, text.SizeDelta.Y, 1f);
+        Assert.True(fitted > 1920, "the policy is longer than the screen");
     }
 
     [Fact]

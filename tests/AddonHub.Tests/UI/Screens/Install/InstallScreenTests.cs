@@ -223,11 +223,32 @@ public sealed class InstallScreenTests
     }
 
     [Fact]
-    public void Back_to_mods_hides_both_install_screens_and_shows_the_list_with_the_banner()
+    public void The_install_screen_comes_with_the_banner_the_description_had_hidden()
+    {
+        using var world = Started("fill");
+        world.Windows.ShowAppDescriptionScreen(0);
+        world.Seconds(2);
+        Assert.Null(world.Networks.Primary.DisplayedBanner);
+
+        world.Windows.ShowInstallModScreen(0);
+        world.Seconds(2);
+
+        Assert.True(world.Screen("Install").ActiveSelf);
+        Assert.NotNull(world.Networks.Primary.DisplayedBanner);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Back_to_mods_hides_both_install_screens_and_shows_the_list_with_the_banner(bool manually)
     {
         using var world = OnInstallScreen(out _, adsProfile: "fill");
-        world.Tap(ScreenPaths.InstallAuto);
+        world.Tap(manually ? ScreenPaths.InstallManual : ScreenPaths.InstallAuto);
+        world.RunUntil(() => world.Screen("InstallResult").ActiveSelf, "the result screen");
         world.Frames(2);
+
+        // The manual road leaves the install screen shown under the saving popup and the result.
+        Assert.Equal(manually, world.Screen("Install").ActiveSelf);
         world.Ads.HideBannerAd();
         world.Seconds(1);
         var clicks = world.Clicks;
@@ -301,19 +322,30 @@ public sealed class InstallScreenTests
         Assert.True(world.Screen("ModDescription0").ActiveSelf);
     }
 
-    [Fact]
-    public void A_success_after_a_failure_shows_the_success_look_again()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_success_after_a_failure_shows_the_success_look_again(bool manually)
     {
         using var world = OnInstallScreen(out _);
         var result = world.Controller<InstallScreenResultController>("InstallResult");
+        var core = world.Host.Scene.Find("/App")!.GetComponent<AppCore>()!;
         world.Windows.ShowSavingPopup();
-        world.Host.Scene.Find("/App")!.GetComponent<AppCore>()!.SavingUnssucceful("The pack is damaged.");
+        core.SavingUnssucceful("The pack is damaged.");
         Assert.False(result.ShowsSuccess);
         Assert.Contains("The pack is damaged.", ShownTexts(world.Screen("InstallResult")));
         world.Windows.HideInstallModResultScreen();
 
-        world.Tap(ScreenPaths.InstallAuto);
-        world.Frames(2);
+        if (manually)
+        {
+            world.Windows.ShowSavingPopup();
+            core.SavingSucceful();
+        }
+        else
+        {
+            world.Tap(ScreenPaths.InstallAuto);
+            world.Frames(2);
+        }
 
         Assert.True(result.ShowsSuccess);
         var shown = ShownTexts(world.Screen("InstallResult"));

@@ -30,7 +30,12 @@ public sealed class LoadingScreenTests
         Assert.True(preloader.ActiveSelf);
         Assert.Equal("00", percent.Text);
 
-        world.Seconds(1.5);
+        // A percentage under ten keeps its leading zero.
+        world.Seconds(0.35);
+        Assert.Matches("^0[1-9]$", percent.Text);
+        Assert.Equal((int)Math.Floor(controller.CurrentTime / controller.TargetTime * 100), int.Parse(percent.Text, CultureInfo.InvariantCulture));
+
+        world.Seconds(1.15);
         Assert.False(preloader.ActiveSelf);
         var fraction = controller.CurrentTime / controller.TargetTime;
         Assert.InRange(fraction, 0.2f, 0.3f);
@@ -131,6 +136,59 @@ public sealed class LoadingScreenTests
         Assert.Equal(recorded, world.History.Showed.Count);
         Assert.False(loading.ActiveSelf);
     }
+
+    [Fact]
+    public void The_spinner_turns_once_in_two_seconds_over_and_over_until_the_hand_over_stops_it()
+    {
+        using var world = new AppWorld(AppWorld.ConsentGiven(), adsProfile: "none", editScene: PopupDelay(8));
+        world.Frames(2);
+        world.Ads.ShowAdmobInterstitial(() => { });
+        var loading = world.Screen("Loading");
+        var spinner = loading.Find("Spinner")!.Transform;
+
+        // A quarter turn in half a second, the same the first time round and long after a first turn would have ended.
+        foreach (var wait in (double[])[0, 12])
+        {
+            world.Seconds(wait);
+            var before = spinner.RotationZ;
+            world.Seconds(0.5);
+            Assert.Equal(90f, Turned(before, spinner.RotationZ), 1.5f);
+        }
+
+        world.RunUntil(() => !loading.ActiveSelf, "the hand-over to the main menu", 10);
+        var stopped = spinner.RotationZ;
+        world.Seconds(1);
+        Assert.Equal(stopped, spinner.RotationZ);
+    }
+
+    [Fact]
+    public void A_first_interstitial_that_hands_over_stops_the_spinner_and_is_kept_for_later_not_shown()
+    {
+        using var world = new AppWorld(AppWorld.ConsentGiven(), adsProfile: "fill");
+        world.Networks.Simulation.Primary.InitLatency = 0.1;
+        world.Networks.Simulation.Primary.Interstitial.LoadLatency = 0.2;
+        var loading = world.Screen("Loading");
+
+        // Past the pause the ad manager keeps between interstitials from its start, so that one could be shown.
+        world.Frames(1);
+        world.DeviceClock.Advance(TimeSpan.FromSeconds(11));
+
+        // Within the timer's first second, so the interstitial's handler is what hands over.
+        world.RunUntil(() => !loading.ActiveSelf, "the hand-over", 0.9);
+        var spinner = loading.Find("Spinner")!.Transform;
+        var stopped = spinner.RotationZ;
+
+        world.Seconds(1);
+
+        Assert.Equal(stopped, spinner.RotationZ);
+
+        // The first interstitial is only awaited here, never shown.
+        Assert.Null(world.Networks.Primary.ShownAd);
+        Assert.True(world.Screen("MainMenu").ActiveSelf);
+    }
+
+    // Degrees turned forwards from one angle to the other, within one turn.
+    private static float Turned(float from, float to) => (((to - from) % 360f) + 360f) % 360f;
 
     private static Action<JsonObject> PopupDelay(float seconds) => scene =>
         scene["objects"]!.AsArray().Single(o => (string?)o!["name"] == "Ads")!["components"]![0]!["popupDelay"] = seconds;

@@ -63,6 +63,14 @@ public sealed class MainMenuAndLanguageTests
     public void A_selected_language_not_among_the_codes_such_as_one_differing_in_case_is_reset_to_the_first_and_stored()
     {
         using var world = OnMainMenu(AppWorld.ConsentGiven());
+        var carousel = world.Screen("Language").Find("Panel/Carousel")!.GetComponent<PanelCarousel>()!;
+
+        // Left on another language's panel, so that only the reset can bring the carousel back to the first.
+        world.Engine.Localization.SelectedLocale = world.Engine.Localization.GetLocale("es");
+        world.Windows.ShowLanguagePopup();
+        world.Seconds(1);
+        Assert.NotEqual(0, carousel.CenteredPanel);
+        world.Windows.HideLanguagePopup();
         world.Engine.Localization.SelectedLocale = Locale.CreateLocale("RU");
 
         world.Windows.ShowLanguagePopup();
@@ -70,7 +78,7 @@ public sealed class MainMenuAndLanguageTests
 
         Assert.Contains(world.Host.Log.Entries, e => e.Level == LogLevel.Warning && e.Message == "Unknown lang code -> RU\nResetting to default");
         Assert.Equal(("en", "en"), (world.Engine.Localization.SelectedLocale!.Identifier.Code, world.Preferences.GetString("locale")));
-        Assert.Equal(0, world.Screen("Language").Find("Panel/Carousel")!.GetComponent<PanelCarousel>()!.CenteredPanel);
+        Assert.Equal(0, carousel.CenteredPanel);
     }
 
     [Fact]
@@ -88,6 +96,20 @@ public sealed class MainMenuAndLanguageTests
         Assert.Contains(faulty.Host.Log.Entries, e => e.Level == LogLevel.Error && e.Message.EndsWith("Language scroll snap child count not equals lang codes count -> 6 2", StringComparison.Ordinal));
         faulty.TapText("English");
         Assert.True(faulty.Screen("Language").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_popups_first_frame_puts_its_carousel_on_the_first_panel_wherever_it_was()
+    {
+        using var world = new AppWorld(AppWorld.ConsentGiven());
+        var carousel = world.Screen("Language").Find("Panel/Carousel")!.GetComponent<PanelCarousel>()!;
+
+        // Moved before the popup has run a frame, which only its own start step then undoes.
+        carousel.JumpToPanel(3);
+        world.Frames(1);
+
+        Assert.Equal(0, carousel.CenteredPanel);
+        Assert.Equal(0f, carousel.ScrollIndex, 3);
     }
 
     private static AppWorld OnMainMenu(Engine.Persistence.IPreferenceStore store, string ads = "none", Action<JsonObject>? edit = null)

@@ -2,6 +2,7 @@ using AddonHub.Device.Ads.Primary;
 using AddonHub.Device.Ads.Second;
 using AddonHub.Device.Ads.Simulation;
 using AddonHub.Tests.Support;
+using AddonHub.UI.Framework;
 using AddonHub.UI.Screens.WatchAd;
 
 namespace AddonHub.Tests.UI.Screens.WatchAd;
@@ -13,12 +14,17 @@ public sealed class WatchAdPopupTests
     {
         using var world = Started("fill");
         var seen = new List<string>();
+        var recorded = world.History.Showed.Count;
+        var activeNow = UIPageController.ActiveNow;
         world.Windows.ShowWatchAdPopup(
             () => seen.Add("shown"),
             () => seen.Add($"closed clicks={world.Clicks} shown={world.Screen("WatchAd").ActiveSelf}"));
         var clicks = world.Clicks;
-        var recorded = world.History.Showed.Count;
         Assert.True(world.Screen("WatchAd").ActiveSelf);
+
+        // An overlay: the history neither gains it nor names it as the page shown.
+        Assert.Equal(recorded, world.History.Showed.Count);
+        Assert.Same(activeNow, UIPageController.ActiveNow);
 
         world.Tap(ScreenPaths.WatchAdNo);
         world.Seconds(2);
