@@ -1,3 +1,5 @@
+using AddonHub.Engine.Testing.Files;
+
 namespace AddonHub.EndToEnd.Tests;
 
 public sealed class CommandLineTests
@@ -16,7 +18,51 @@ public sealed class CommandLineTests
         { ["--review", "maybe"], "--review expects succeed" },
         { ["--no-such-option"], "'--no-such-option'" },
         { ["--downloads-dir", Path.Combine(Path.GetTempPath(), "addonhub-no-such-downloads-" + Guid.NewGuid().ToString("N"))], "--downloads-dir expects an existing folder" },
+        { ["--data-dir", ""], "--data-dir expects a folder, and the value given is empty." },
+        { ["--content", ""], "--content expects a folder, and the value given is empty." },
+        { ["--script", ""], "--script expects a file path, and the value given is empty." },
+        { ["--game-dir", ""], "--game-dir expects a folder, and the value given is empty." },
+        { ["--downloads-dir", ""], "--downloads-dir expects a folder, and the value given is empty." },
+        { ["--font", ""], "--font expects a file, and the value given is empty." },
+        { ["--game-dir", AFile], $"--game-dir expects a folder, and {AFile} is a file." },
+        { ["--content", AFile], $"--content expects a folder, and {AFile} is a file." },
+        { ["--data-dir", AFile], $"--data-dir expects a folder, and {AFile} is a file." },
+        { ["--downloads-dir", AFile], $"--downloads-dir expects a folder, and {AFile} is a file." },
+        { ["--font", Path.GetTempPath()], $"--font expects a file, and {Path.GetTempPath()} is a folder." },
+        { ["--safe-area", "500"], "--safe-area leaves too little of the 540x960 window: left and right may take 135 pixels together, and top and bottom 240." },
+        { ["--safe-area", "0,100,0,141", "--window-size", "540x960"], "--safe-area leaves too little of the 540x960 window" },
+        { ["--safe-area", "70,0,70,0", "--window-size", "540x960"], "--safe-area leaves too little of the 540x960 window" },
+        { ["--safe-area", "5000", "--window-size", "1080x1920"], "--safe-area leaves too little of the 1080x1920 window: left and right may take 270 pixels together, and top and bottom 480." },
+        { ["--frames", Long], $"--frames expects a positive whole number of frames, such as 120, not '{Long[..100]}… (100000 characters)'." },
+        { ["--ads=" + Long], $"--ads expects one of" },
+        { [Long], $"'{Long[..100]}… (100000 characters)'" },
     };
+
+    // A file that is there for as long as the tests run, where a folder is expected.
+    private static readonly string AFile = typeof(CommandLineTests).Assembly.Location;
+
+    private static readonly string Long = new('x', 100_000);
+
+    [Fact]
+    public void Realtime_without_headless_is_refused_as_a_window_always_runs_in_real_time()
+    {
+        var (exitCode, output, errors) = ProgramRun.Run("--realtime", "--frames", "3");
+
+        Assert.Equal(1, exitCode);
+        Assert.Equal("--realtime goes with --headless: a window always runs in real time.", errors.Trim());
+        Assert.Empty(output);
+    }
+
+    [Fact]
+    public void A_headless_run_says_once_that_it_does_not_use_the_font_asked_for()
+    {
+        using var data = new TempFolder("addonhub-e2e");
+
+        var (exitCode, output, errors) = ProgramRun.Run("--headless", "--frames", "3", "--font", AFile, "--data-dir", data.Path, "--content", ProgramRun.ContentPath);
+
+        Assert.True(exitCode == 0, errors + output);
+        Assert.Equal("Warning: --font is not used in a headless run, which draws no text; it applies to a window run.", errors.Trim());
+    }
 
     [Theory]
     [MemberData(nameof(BadValues))]
@@ -29,6 +75,7 @@ public sealed class CommandLineTests
         Assert.Contains(expected, line, StringComparison.Ordinal);
         Assert.DoesNotContain("Usage:", errors + output, StringComparison.Ordinal);
         Assert.DoesNotContain("System.", errors + output, StringComparison.Ordinal);
+        Assert.True(line.Length < 400, "the sentence repeats a long value whole: " + line.Length + " characters");
     }
 
     [Fact]
