@@ -69,4 +69,17 @@ public sealed class WindowRunTests : IDisposable
 
         int Number(int group) => int.Parse(match.Groups[group].Value, System.Globalization.CultureInfo.InvariantCulture);
     }
+
+    [SkippableFact]
+    public void Without_a_display_the_reason_is_all_that_is_said()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the display is named by DISPLAY on Linux");
+
+        var (exitCode, output, errors) = ProgramRun.RunWithout(["DISPLAY", "WAYLAND_DISPLAY"], null, "--frames", "5", "--data-dir", Path.Combine(scratch, "data"), "--content", ProgramRun.ContentPath);
+
+        Assert.Equal(3, exitCode);
+        Assert.StartsWith("AddonHub cannot open its window: ", errors, StringComparison.Ordinal);
+        Assert.Contains("Run with --headless", errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("AddonHub stopped", output + errors, StringComparison.Ordinal);
+    }
 }

@@ -187,7 +187,7 @@ internal static class AppLauncher
     /// folder, with an empty game layout when the game is to be installed and none when missing.
     /// Saying --game makes a window run keep to its own game folder in the same way.
     /// </summary>
-    private static PlatformOptions PlatformFor(LaunchOptions launch, string dataPath, out string? scratchGame)
+    internal static PlatformOptions PlatformFor(LaunchOptions launch, string dataPath, out string? scratchGame)
     {
         scratchGame = null;
         var gameDir = launch.GameDir;
