@@ -29,10 +29,10 @@ public sealed class CommandLineTests
         { ["--data-dir", AFile], $"--data-dir expects a folder, and {AFile} is a file." },
         { ["--downloads-dir", AFile], $"--downloads-dir expects a folder, and {AFile} is a file." },
         { ["--font", Path.GetTempPath()], $"--font expects a file, and {Path.GetTempPath()} is a folder." },
-        { ["--safe-area", "500"], "--safe-area leaves too little of the 540x960 window: left and right may take 135 pixels together, and top and bottom 240." },
-        { ["--safe-area", "0,100,0,141", "--window-size", "540x960"], "--safe-area leaves too little of the 540x960 window" },
-        { ["--safe-area", "70,0,70,0", "--window-size", "540x960"], "--safe-area leaves too little of the 540x960 window" },
-        { ["--safe-area", "5000", "--window-size", "1080x1920"], "--safe-area leaves too little of the 1080x1920 window: left and right may take 270 pixels together, and top and bottom 480." },
+        { ["--safe-area", "500"], "--safe-area leaves too little of the 540x960 window: left and right may take 67 pixels together, and top and bottom 120." },
+        { ["--safe-area", "0,80,0,41", "--window-size", "540x960"], "--safe-area leaves too little of the 540x960 window" },
+        { ["--safe-area", "34,0,34,0", "--window-size", "540x960"], "--safe-area leaves too little of the 540x960 window" },
+        { ["--safe-area", "5000", "--window-size", "1080x1920"], "--safe-area leaves too little of the 1080x1920 window: left and right may take 135 pixels together, and top and bottom 240." },
         { ["--frames", Long], $"--frames expects a positive whole number of frames, such as 120, not '{Long[..100]}… (100000 characters)'." },
         { ["--ads=" + Long], $"--ads expects one of" },
         { [Long], $"'{Long[..100]}… (100000 characters)'" },
@@ -42,6 +42,19 @@ public sealed class CommandLineTests
     private static readonly string AFile = typeof(CommandLineTests).Assembly.Location;
 
     private static readonly string Long = new('x', 100_000);
+
+    [Theory]
+    [InlineData("0,80,0,40")]
+    [InlineData("33,60,34,60")]
+    public void A_safe_area_as_large_as_a_phone_has_is_accepted(string insets)
+    {
+        using var data = new TempFolder("addonhub-e2e");
+
+        var (exitCode, output, errors) = ProgramRun.Run("--headless", "--frames", "3", "--safe-area", insets, "--data-dir", data.Path, "--content", ProgramRun.ContentPath);
+
+        Assert.True(exitCode == 0, errors + output);
+        Assert.Empty(errors);
+    }
 
     [Fact]
     public void Realtime_without_headless_is_refused_as_a_window_always_runs_in_real_time()

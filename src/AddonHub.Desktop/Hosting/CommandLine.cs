@@ -170,21 +170,22 @@ internal static class CommandLine
     }
 
     /// <summary>
-    /// The insets may take a quarter of the window's width and a quarter of its height: a phone's
-    /// notch and corners take far less, and past that the screens no longer fit what is left.
+    /// The insets may take an eighth of the window's width and an eighth of its height, more than a
+    /// phone's notch and rounded corners take together; past that the screens, laid out for a
+    /// phone, no longer fit what is left.
     /// </summary>
     private static string? TooLittleLeft(SafeAreaInsets insets, int width, int height)
     {
         var across = (long)insets.Left + insets.Right;
         var down = (long)insets.Top + insets.Bottom;
-        if (across <= width / 4 && down <= height / 4)
+        if (across <= width / 8 && down <= height / 8)
         {
             return null;
         }
 
         return string.Create(
             CultureInfo.InvariantCulture,
-            $"--safe-area leaves too little of the {width}x{height} window: left and right may take {width / 4} pixels together, and top and bottom {height / 4}.");
+            $"--safe-area leaves too little of the {width}x{height} window: left and right may take {width / 8} pixels together, and top and bottom {height / 8}.");
     }
 
     private static long? ParseFrames(ArgumentResult result)
