@@ -152,6 +152,10 @@ internal static class AppLauncher
             Console.Error.WriteLine("AddonHub cannot start because of a content error: " + exception.Message);
             return ExitCodes.ContentError;
         }
+        finally
+        {
+            InstallUnderWay.End(session.Current);
+        }
     }
 
     /// <summary>
