@@ -129,11 +129,13 @@ internal static class AppLauncher
 
         // A restart makes a new run; the signal ends whichever is current.
         using var signals = new TerminationSignals(() => session.Current.Host.RequestQuit());
+        var started = false;
         try
         {
             var logFile = host.Log.FilePath is { } file ? "log " + file : "no log file";
             host.Log.Notice($"AddonHub starting; data folder {dataPath}, {logFile}");
             session.Current.Start();
+            started = true;
             if (scenario is not null)
             {
                 return RunScenario(session, scenario);
@@ -154,7 +156,10 @@ internal static class AppLauncher
         }
         finally
         {
-            InstallUnderWay.End(session.Current);
+            if (started)
+            {
+                InstallUnderWay.End(session.Current);
+            }
         }
     }
 
