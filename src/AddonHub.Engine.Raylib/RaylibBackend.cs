@@ -225,6 +225,11 @@ public sealed class RaylibBackend : IPlatformBackend
         }
 
         var fullPath = Path.GetFullPath(path);
+        if (Directory.Exists(fullPath))
+        {
+            throw new IOException($"the screenshot {fullPath} cannot be written: a folder is in its place");
+        }
+
         try
         {
             var folder = Path.GetDirectoryName(fullPath);
@@ -233,20 +238,26 @@ public sealed class RaylibBackend : IPlatformBackend
                 Directory.CreateDirectory(folder);
             }
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        catch (UnauthorizedAccessException exception)
         {
-            log?.Error($"The screenshot {fullPath} cannot be written: {exception.Message}");
-            return false;
+            throw new IOException($"the screenshot {fullPath} cannot be written: {exception.Message}", exception);
         }
 
         savePath = fullPath;
         window.Run(save);
-        if (!saved)
+        if (!saved || !ScreenshotFile.IsWhole(fullPath))
         {
-            log?.Error($"The screenshot {fullPath} could not be written.");
+            // Raylib says no more than that the write failed, and a full disk can leave a cut file;
+            // a file it could not open is left as it was.
+            if (saved)
+            {
+                ScreenshotFile.Remove(fullPath);
+            }
+
+            throw new IOException($"the screenshot {fullPath} could not be written: the folder may be read-only or the disk full");
         }
 
-        return saved;
+        return true;
     }
 
     public void Dispose()

@@ -25,9 +25,12 @@ public sealed class PluginMinecraft
         ArgumentNullException.ThrowIfNull(settings);
         this.settings = settings;
         locator = new GameFolderLocator(settings.GameDataPath, settings.Folders, settings.Log);
-        importer = new PackImporter(settings.Limits, settings.WorkPath);
+        importer = new PackImporter(settings.Limits, settings.WorkPath, settings.Log);
         launcher = new GameLauncher(settings.Launcher, settings.Folders.System, settings.Log);
         DownloadsPath = settings.DownloadsPath ?? DownloadsFolder.Default(settings.Folders);
+
+        // On the worker, so the start does not wait for it and every install comes after it.
+        work.Enqueue(RecoverCutChanges);
     }
 
     /// <summary>The activity given to "Init"; the desktop plugin keeps it but needs nothing of it.</summary>
@@ -77,17 +80,18 @@ public sealed class PluginMinecraft
 
     private void Apply(string? path, string? saveName, IAndroidInterface? reportTo)
     {
-        string? failure = null;
+        PluginReason? failure = null;
         try
         {
             if (string.IsNullOrEmpty(path))
             {
-                throw new PackImportException("No mod file was given to install.");
+                throw new PackImportException(new PluginReason(ReasonKeys.NoFile, "No mod file was given to install."));
             }
 
             var copyName = SaveName.ToFileName(saveName, path);
             var game = locator.Find()
-                ?? throw new PackImportException("The game's data folder was not found: start the game once so that it makes it, or give it with --game-dir.");
+                ?? throw new PackImportException(new PluginReason(
+                    ReasonKeys.GameNotFound, "The game's data folder was not found: start the game once so that it makes it, or give it with --game-dir."));
             var packs = importer.Import(path, game);
             foreach (var pack in packs)
             {
@@ -96,16 +100,7 @@ public sealed class PluginMinecraft
 
             if (copyName is not null)
             {
-                try
-                {
-                    var saved = SavedCopy.Save(path, DownloadsPath, copyName);
-                    settings.Log?.Invoke($"A copy of the mod was saved as {saved}");
-                }
-                catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-                {
-                    settings.Log?.Invoke($"The copy of the mod could not be saved in {DownloadsPath}: {exception.Message}");
-                    throw new PackImportException("The mod was installed, but its copy could not be saved in the downloads folder.");
-                }
+                failure = SaveCopy(path, copyName);
             }
         }
         catch (PackImportException exception)
@@ -118,18 +113,55 @@ public sealed class PluginMinecraft
         {
             // The details are ours to read in the log; the person installing gets a sentence about the mod.
             settings.Log?.Invoke($"Installing {path} failed with {exception}");
-            failure = "The mod could not be installed because of a fault in this program.";
+            failure = new PluginReason(ReasonKeys.ProgramFault, "The mod could not be installed because of a fault in this program.");
         }
 
-        if (failure is not null)
+        if (failure is { Installed: false })
         {
-            settings.Log?.Invoke("The mod was not installed: " + failure);
+            settings.Log?.Invoke("The mod was not installed: " + failure.English);
         }
 
         Report(reportTo, failure);
     }
 
-    private void Report(IAndroidInterface? reportTo, string? failure)
+    // A change of the game's folder that the end of the last run cut short is finished or undone now,
+    // not at the next install, so the game never starts on half a mod.
+    private void RecoverCutChanges()
+    {
+        try
+        {
+            if (locator.Find() is { } game)
+            {
+                Changes.ChangeRecovery.Recover(game.DataFolder, settings.Log);
+            }
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            settings.Log?.Invoke($"The game's folder could not be put right after the last run; it is tried again before the next install: {exception.Message}");
+        }
+    }
+
+    // The packs are in the game by now: a copy that cannot be saved takes nothing from them, and
+    // the report says both.
+    private PluginReason? SaveCopy(string path, string copyName)
+    {
+        try
+        {
+            var saved = SavedCopy.Save(path, DownloadsPath, copyName);
+            settings.Log?.Invoke($"A copy of the mod was saved as {saved}");
+            return null;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            settings.Log?.Invoke($"The mod was installed, but its copy could not be saved in {DownloadsPath}: the folder cannot be written or the disk is full ({exception.GetType().Name}).");
+            return new PluginReason(ReasonKeys.CopyNotSaved, "The mod was installed, but its copy could not be saved in the downloads folder.", ("folder", DownloadsPath))
+            {
+                Installed = true,
+            };
+        }
+    }
+
+    private void Report(IAndroidInterface? reportTo, PluginReason? failure)
     {
         if (reportTo is null)
         {
@@ -145,7 +177,7 @@ public sealed class PluginMinecraft
             }
             else
             {
-                reportTo.Invoke("onError", failure);
+                reportTo.Invoke("onError", failure.Encode());
             }
         }
 #pragma warning disable CA1031 // The app's handler failing is the app's business; the worker must stay up for the next mod.

@@ -1,6 +1,7 @@
 using AddonHub.Engine.Hosting;
 using AddonHub.Engine.Testing.Files;
 using AddonHub.Engine.Testing.Running;
+using AddonHub.Scenarios.Running;
 using AddonHub.Engine.Timing;
 
 namespace AddonHub.Device.Tests;

@@ -16,6 +16,8 @@ public sealed class CommandLineTests
         { ["--safe-area", "top"], "--safe-area expects TOP" },
         { ["--ads", "always"], "--ads expects one of" },
         { ["--review", "maybe"], "--review expects succeed" },
+        { ["--file-opener", "none"], "--file-opener expects present or missing, not 'none'" },
+        { ["--ads-seed", "-1"], "--ads-seed expects a whole number" },
         { ["--no-such-option"], "'--no-such-option'" },
         { ["--downloads-dir", Path.Combine(Path.GetTempPath(), "addonhub-no-such-downloads-" + Guid.NewGuid().ToString("N"))], "--downloads-dir expects an existing folder" },
         { ["--data-dir", ""], "--data-dir expects a folder, and the value given is empty." },
@@ -54,6 +56,37 @@ public sealed class CommandLineTests
 
         Assert.True(exitCode == 0, errors + output);
         Assert.Empty(errors);
+    }
+
+    public static TheoryData<string, string> UnreadableScripts => new()
+    {
+        { "a named pipe", "it is a named pipe, not a regular file" },
+        { "/dev/zero", "it is a device, not a regular file" },
+        { "a folder", "it is a folder, not a regular file" },
+        { "a file of 5 MB", "it is larger than 4 MB" },
+        { "nothing", "it does not exist" },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(UnreadableScripts))]
+    public void A_script_that_is_not_a_readable_scenario_file_is_refused_at_once_in_one_sentence(string given, string reason)
+    {
+        Skip.IfNot(SpecialFiles.Available, SpecialFiles.SkipReason);
+        using var scratch = new TempFolder("addonhub-e2e");
+        var path = given switch
+        {
+            "a named pipe" => SpecialFiles.MakeFifo(Path.Combine(scratch.Path, "pipe.json")),
+            "/dev/zero" => SpecialFiles.EndlessDevice,
+            "a folder" => scratch.Folder("folder.json"),
+            "a file of 5 MB" => scratch.WriteFile("big.json", new string(' ', 5 << 20)),
+            _ => Path.Combine(scratch.Path, "none.json"),
+        };
+
+        var (exitCode, output, errors) = SpecialFiles.WithinSeconds(60, () => ProgramRun.Run("--headless", "--script", path, "--data-dir", scratch.Folder("data")));
+
+        Assert.Equal(4, exitCode);
+        Assert.Equal($"Scenario failed: the scenario {path} cannot be read: {reason}", errors.Trim().Split('\n').Single().Split(", far more")[0]);
+        Assert.DoesNotContain("AddonHub starting", output, StringComparison.Ordinal);
     }
 
     [Fact]

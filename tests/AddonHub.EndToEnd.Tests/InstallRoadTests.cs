@@ -18,6 +18,7 @@ public sealed class InstallRoadTests : IDisposable
     {
         { "auto-install.json", "autumn-blocks.mcpack", [], "Would open {data}/addons/autumn-blocks.mcpack" },
         { "auto-install-no-game.json", null, null, null },
+        { "auto-install-no-opener.json", "autumn-blocks.mcpack", [], "Could not open '{data}/addons/autumn-blocks.mcpack': the program xdg-open is not on this machine" },
         { "manual-install-no-game.json", "ember-golem.mcaddon", null, "The mod was not installed: The game's data folder was not found" },
     };
 

@@ -1,5 +1,6 @@
 using AddonHub.EndToEnd.Tests.Pictures;
 using AddonHub.Engine.Raylib;
+using AddonHub.Engine.Testing.Files;
 
 namespace AddonHub.EndToEnd.Tests;
 
@@ -32,6 +33,46 @@ public sealed class WindowRunTests : IDisposable
         Assert.Contains("First frame drawn after", log, StringComparison.Ordinal);
         Assert.Contains("Text is drawn with", log, StringComparison.Ordinal);
         Assert.Contains("AddonHub stopped", log, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    public void A_screenshot_the_window_cannot_write_fails_its_step_instead_of_passing_as_taken()
+    {
+        OwnDisplay.TryUse();
+        Skip.IfNot(DisplayProbe.IsAvailable(out var reason), reason);
+        var shots = Directory.CreateDirectory(Path.Combine(scratch, "shots")).FullName;
+        var restore = ReadOnlyFolder.TryMake(shots);
+        Skip.If(restore is null, ReadOnlyFolder.SkipReason);
+        var script = Path.Combine(scratch, "shot.json");
+        File.WriteAllText(script, $$"""{ "steps": [ { "do": "waitFrames", "frames": 3 }, { "do": "screenshot", "file": "{{shots}}/menu.png" } ] }""");
+        try
+        {
+            var (exitCode, output, errors) = ProgramRun.Run("--window-size", "360x640", "--data-dir", Path.Combine(scratch, "data"), "--content", ProgramRun.ContentPath, "--script", script);
+
+            Assert.True(exitCode == 4, errors + output);
+            Assert.Contains($"Scenario failed: step 2 (screenshot {shots}/menu.png): the screenshot {shots}/menu.png could not be written", errors, StringComparison.Ordinal);
+        }
+        finally
+        {
+            restore!();
+        }
+    }
+
+    [SkippableFact]
+    public void A_screenshot_on_a_full_disk_fails_its_step_and_leaves_no_cut_picture()
+    {
+        OwnDisplay.TryUse();
+        Skip.IfNot(DisplayProbe.IsAvailable(out var reason), reason);
+        using var disk = FullDisk.TryMake();
+        Skip.If(disk is null, FullDisk.SkipReason);
+        var script = Path.Combine(Directory.CreateDirectory(scratch).FullName, "shot.json");
+        File.WriteAllText(script, $$"""{ "steps": [ { "do": "waitFrames", "frames": 3 }, { "do": "screenshot", "file": "{{disk.Path}}/menu.png" } ] }""");
+
+        var (exitCode, output, errors) = ProgramRun.Run("--window-size", "360x640", "--data-dir", Path.Combine(scratch, "data"), "--content", ProgramRun.ContentPath, "--script", script);
+
+        Assert.True(exitCode == 4, errors + output);
+        Assert.Contains($"the screenshot {disk.Path}/menu.png could not be written", errors, StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(disk.Path, "menu.png")) && new FileInfo(Path.Combine(disk.Path, "menu.png")).Length > 0, "a cut picture was left behind");
     }
 
     [SkippableFact]

@@ -23,6 +23,24 @@ public sealed class ApplyModInstallTests
     }
 
     [Fact]
+    public void A_copy_that_cannot_be_saved_is_reported_with_the_packs_installed()
+    {
+        using var fixture = new PluginFixture();
+        File.WriteAllText(fixture.Downloads, "a file where the downloads folder goes");
+        var path = fixture.WriteMod("furniture.mcpack", TestPacks.Pack("Furniture", Guid.NewGuid()));
+
+        var (success, error, _) = fixture.Apply(path, "Furniture Mod");
+
+        Assert.False(success);
+        Assert.Equal("The mod was installed, but its copy could not be saved in the downloads folder.", error);
+        var reason = fixture.LastReason!;
+        Assert.Equal((ReasonKeys.CopyNotSaved, true), (reason.Key, reason.Installed));
+        Assert.Equal([KeyValuePair.Create("folder", fixture.Downloads)], reason.Arguments);
+        Assert.True(File.Exists(Path.Combine(fixture.BehaviorPacks, "Furniture", "manifest.json")));
+        Assert.DoesNotContain(fixture.LogLines, line => line.StartsWith("The mod was not installed", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void What_an_interrupted_install_left_in_the_work_folder_is_removed_by_the_next_one()
     {
         using var fixture = new PluginFixture();

@@ -26,13 +26,14 @@ public sealed class ApplyModRefusalTests
         ["drive path"] = (() => TestPacks.Pack("Evil", Uuid).Add("C:\\escape.txt", "x"), null, "an absolute path"),
         ["drive-relative path"] = (() => TestPacks.Pack("Evil", Uuid).Add("C:escape.txt", "x"), null, "an absolute path"),
         ["sibling folder with the target's prefix"] = (() => TestPacks.Pack("Evil", Uuid).Add("../unpacked-0-evil/manifest.json", "{}"), null, "a path leading out of its folder"),
+        ["a file named only by a dot"] = (() => TestPacks.Pack("Evil", Uuid).Add("./.", "x"), null, "an entry without a file name"),
         ["stream syntax"] = (() => TestPacks.Pack("Evil", Uuid).Add("pack_icon.png:hidden", "x"), null, "not take literally"),
         ["parent step inside a nested pack"] = (() => new Zip().Add("inner.mcpack", TestPacks.Pack("Evil", Uuid).Add("../../escape.txt", "x")), null, "a path leading out of its folder"),
         ["oversized entry"] = (() => TestPacks.Pack("Big", Uuid).Add("textures/big.bin", TestPacks.Random(100 * 1024), CompressionLevel.NoCompression), Small, "unpacks to more than 64 KB"),
         ["total size over the bound"] = (() => TestPacks.Pack("Big", Uuid)
             .Add("a.bin", TestPacks.Random(40 * 1024, 1)).Add("b.bin", TestPacks.Random(40 * 1024, 2)).Add("c.bin", TestPacks.Random(40 * 1024, 3)), Small, "in all"),
         ["entry count over the bound"] = (() => Enumerable.Range(0, 11).Aggregate(TestPacks.Pack("Many", Uuid), (zip, i) => zip.Add($"f{i}.txt", "x")), Small, "more than 10 files"),
-        ["high compression ratio"] = (() => TestPacks.Pack("Bomb", Uuid).Add("zeros.bin", new byte[8 * 1024 * 1024], CompressionLevel.SmallestSize), null, "times its packed size"),
+        ["unpacks to far more than the archive's size"] = (() => TestPacks.Pack("Bomb", Uuid).Add("zeros.bin", new byte[8 * 1024 * 1024], CompressionLevel.SmallestSize), new ArchiveLimits { ExpansionCheckFromBytes = 1024 * 1024 }, "times its own size"),
         ["no manifest"] = (() => new Zip().Add("readme.txt", "hello").Add("textures/a.png", [1, 2, 3]), null, "holds no pack"),
         ["manifest not JSON"] = (() => new Zip().Add("manifest.json", "{ this is not json"), null, "is not valid JSON (line 1)"),
         ["manifest larger than a manifest can be"] = (() => new Zip().Add("manifest.json", TestPacks.Random((1024 * 1024) + 1)), null, "is larger than a manifest can be"),
@@ -55,6 +56,7 @@ public sealed class ApplyModRefusalTests
 
     public static TheoryData<string> CaseNames => [.. Cases.Keys];
 
+
     [Theory]
     [MemberData(nameof(CaseNames))]
     public void A_bad_archive_is_refused_with_a_reason_and_writes_nothing_outside_the_work_folder(string caseName)
@@ -63,13 +65,20 @@ public sealed class ApplyModRefusalTests
         using var fixture = new PluginFixture(limits);
         var mod = makeMod();
         var path = mod is Zip zip ? fixture.WriteMod("mod.mcaddon", zip) : fixture.WriteMod("mod.mcaddon", (byte[])mod);
-        var before = fixture.Snapshot("work");
+        var before = fixture.Snapshot("work", PluginFixture.StagingRelative);
 
         var (success, error, _) = fixture.Apply(path, "Saved Mod");
 
         Assert.False(success);
         Assert.Contains(reason, error, StringComparison.Ordinal);
-        Assert.Equal(before, fixture.Snapshot("work"));
+        Assert.Equal(before, fixture.Snapshot("work", PluginFixture.StagingRelative));
+        fixture.AssertNothingStaged();
+
+        // The app tells the reason in its own words: a key it knows, with the arguments that key's text takes.
+        var told = fixture.LastReason!;
+        Assert.True(ReasonKeys.All.TryGetValue(told.Key, out var names), told.Key);
+        Assert.Equal(names.Order(), told.Arguments.Select(a => a.Key).Order());
+        Assert.False(told.Installed);
 
         // The work folder is emptied again: nothing of the refused archive stays on disk.
         var import = Path.Combine(fixture.WorkFolder, "import");
@@ -85,13 +94,14 @@ public sealed class ApplyModRefusalTests
     {
         using var fixture = new PluginFixture();
         var path = fixture.WriteMod("mod.mcpack", TestPacks.Pack("Fine", Uuid));
-        var before = fixture.Snapshot("work");
+        var before = fixture.Snapshot("work", PluginFixture.StagingRelative);
 
         var (success, error, _) = fixture.Apply(path, saveName);
 
         Assert.False(success);
         Assert.Contains("not a plain file name", error, StringComparison.Ordinal);
-        Assert.Equal(before, fixture.Snapshot("work"));
+        Assert.Equal(before, fixture.Snapshot("work", PluginFixture.StagingRelative));
+        fixture.AssertNothingStaged();
     }
 
     [Fact]
@@ -146,13 +156,14 @@ public sealed class ApplyModRefusalTests
             .Add("BP/manifest.json", TestPacks.Manifest("Behaviour", replaced, "[2, 0, 0]"))
             .Add("BP2/manifest.json", TestPacks.Manifest("More", Guid.NewGuid()))
             .Add("RP/manifest.json", TestPacks.Manifest("Looks", Guid.NewGuid(), "[1, 0, 0]", "resources")));
-        var before = fixture.Snapshot("work");
+        var before = fixture.Snapshot("work", PluginFixture.StagingRelative);
 
         var (success, error, _) = fixture.Apply(path, "Saved");
 
         Assert.False(success);
         Assert.Contains("the game's folder was left as it was", error, StringComparison.Ordinal);
-        Assert.Equal(before, fixture.Snapshot("work"));
+        Assert.Equal(before, fixture.Snapshot("work", PluginFixture.StagingRelative));
+        fixture.AssertNothingStaged();
         Assert.Contains("\"old\"", File.ReadAllText(Path.Combine(installed, "entities", "thing.json")), StringComparison.Ordinal);
     }
 }

@@ -3,7 +3,7 @@ using AddonHub.Engine.Hosting;
 using AddonHub.Engine.IO;
 using AddonHub.Engine.Persistence;
 using AddonHub.Engine.Raylib;
-using AddonHub.Engine.Testing.Scenarios;
+using AddonHub.Scenarios;
 using AddonHub.Engine.Timing;
 using AddonHub.Platform;
 using AddonHub.Composition;
@@ -35,13 +35,6 @@ internal static class AppLauncher
 
     public static int Run(LaunchOptions launch)
     {
-        var contentPath = Path.GetFullPath(launch.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"));
-        if (!Directory.Exists(contentPath))
-        {
-            Console.Error.WriteLine($"AddonHub cannot start: the content folder {ShownValue.Of(contentPath)} does not exist.");
-            return ExitCodes.ContentError;
-        }
-
         Scenario? scenario = null;
         if (launch.ScriptPath is not null)
         {
@@ -63,6 +56,26 @@ internal static class AppLauncher
             }
 
             launch = withOptions;
+
+            // A scenario that runs headless has no use for the window the command line began opening.
+            if (launch.Headless)
+            {
+                WindowHeadStart.Abandon();
+            }
+        }
+
+        if (CommandLine.Conflict(launch) is { } conflict)
+        {
+            Console.Error.WriteLine(conflict);
+            return ExitCodes.Refused;
+        }
+
+        // A scenario may name the content folder among its options.
+        var contentPath = Path.GetFullPath(launch.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"));
+        if (!Directory.Exists(contentPath))
+        {
+            Console.Error.WriteLine($"AddonHub cannot start: the content folder {ShownValue.Of(contentPath)} does not exist.");
+            return ExitCodes.ContentError;
         }
 
         // Nothing would ever end such a run but a signal; it keeps the window's pace instead of racing.
@@ -86,13 +99,18 @@ internal static class AppLauncher
         }
 
         WarnOfMissingGameFolder(launch);
+
+        // A run on a fixed step has the device's clock follow its frames too, so that a pause the
+        // app measures by the date (the one between two interstitials) passes in the run's time.
+        IFrameClock clock = launch.Headless && !launch.Realtime ? new FrameDeviceClock(new FixedStepClock(), DateTime.Now) : new RealClock();
         var engine = new EngineOptions
         {
             ContentPath = contentPath,
             PackagedFilesPath = PackagedFilesFor(contentPath),
             DataPath = dataPath,
             SceneName = launch.SceneName,
-            Clock = launch.Headless && !launch.Realtime ? new FixedStepClock() : new RealClock(),
+            Clock = clock,
+            DeviceClock = clock as IDeviceClock ?? new SystemDeviceClock(),
             Console = Console.Out,
             LogToFile = dataWritable,
             CreatePreferences = dataWritable ? FilePreferenceStore.Open : FilePreferenceStore.OpenReadOnly,
@@ -103,9 +121,10 @@ internal static class AppLauncher
         var options = new AppRunOptions
         {
             Engine = engine,
-            Ads = AdSimulation.Profile(launch.AdsProfile ?? "fill"),
+            Ads = AdSimulation.Profile(launch.AdsProfile ?? "fill", launch.AdsSeed),
             Platform = PlatformFor(launch, dataPath, out var scratchGame),
             UseSystemOpeners = !launch.Headless,
+            FileOpenerMissing = launch.FileOpenerMissing == true,
         };
         using var scratch = new ScratchGameFolder(scratchGame);
         using var session = new AppSession(() => AppRun.Create(options, Backends.Create(launch)));

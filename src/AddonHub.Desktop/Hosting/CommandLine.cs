@@ -48,6 +48,13 @@ internal static class CommandLine
                 result.AddError($"--ads expects one of {string.Join(", ", AdSimulation.ProfileNames)}, not '{ShownValue.Of(name)}'.");
             }
         });
+        var adsSeed = new Option<int>("--ads-seed")
+        {
+            Description = $"Where the ad networks' chance starts, for the flaky profile: the same seed gives the same fills and failures (default {AdSimulation.DefaultSeed}).",
+            HelpName = "number",
+            DefaultValueFactory = _ => Defaults.AdsSeed,
+            CustomParser = ParseSeed,
+        };
         var gameDir = PathOption("--game-dir", "The game's data folder (the one holding behavior_packs and resource_packs), tried before the usual places.", PathKind.Folder);
         var downloadsDir = PathOption("--downloads-dir", "An existing folder where copies of installed mods are saved (default: the user's Downloads folder).", PathKind.Folder);
         // A mistyped name would otherwise become a new folder that nobody looks in.
@@ -72,24 +79,24 @@ internal static class CommandLine
             HelpName = "installed|missing",
             CustomParser = ParseGame,
         };
+        var fileOpener = new Option<string?>("--file-opener")
+        {
+            Description = "Whether the machine has a program that opens mod files: present (the default) or missing, as a desktop without xdg-open.",
+            HelpName = "present|missing",
+        };
+        fileOpener.Validators.Add(result =>
+        {
+            var text = result.GetValueOrDefault<string?>();
+            if (text is not null && !ScenarioOptions.TryParseFileOpener(text, out _))
+            {
+                result.AddError($"--file-opener expects present or missing, not '{text}'.");
+            }
+        });
 
         var root = new RootCommand("AddonHub: browse and install add-ons for the block-building game.")
         {
-            dataDir, headless, realtime, frames, windowSize, safeArea, font, scene, content, script, ads, game, gameDir, downloadsDir, review,
+            dataDir, headless, realtime, frames, windowSize, safeArea, font, scene, content, script, ads, adsSeed, game, gameDir, downloadsDir, review, fileOpener,
         };
-        root.Validators.Add(result =>
-        {
-            if (result.GetValue(realtime) && !result.GetValue(headless))
-            {
-                result.AddError("--realtime goes with --headless: a window always runs in real time.");
-            }
-
-            var size = result.GetValue(windowSize) ?? (Defaults.WindowWidth, Defaults.WindowHeight);
-            if (TooLittleLeft(result.GetValue(safeArea), size.Width, size.Height) is { } problem)
-            {
-                result.AddError(problem);
-            }
-        });
         var help = root.Options.OfType<HelpOption>().Single();
         help.Action = new HelpWithExitCodes((SynchronousCommandLineAction)help.Action!);
         root.SetAction(parse =>
@@ -109,10 +116,13 @@ internal static class CommandLine
                 ContentDir = parse.GetValue(content),
                 ScriptPath = parse.GetValue(script),
                 AdsProfile = parse.GetValue(ads),
+                AdsSeed = parse.GetValue(adsSeed),
                 GameDir = parse.GetValue(gameDir),
                 DownloadsDir = parse.GetValue(downloadsDir),
                 Review = parse.GetValue(review),
                 Game = parse.GetValue(game),
+                FileOpenerMissing = parse.GetValue(fileOpener) is { } opener ? opener == "missing" : null,
+                Given = root.Options.Where(o => parse.GetResult(o) is { Implicit: false }).Select(o => o.Name).ToHashSet(StringComparer.Ordinal),
             });
         });
         return root;
@@ -170,6 +180,21 @@ internal static class CommandLine
     }
 
     /// <summary>
+    /// What no single option can be told alone, checked once the command line and the scenario's
+    /// options are put together: null when the run may go on, else the one sentence that refuses it.
+    /// </summary>
+    public static string? Conflict(LaunchOptions launch)
+    {
+        ArgumentNullException.ThrowIfNull(launch);
+        if (launch.Realtime && !launch.Headless)
+        {
+            return "--realtime goes with --headless: a window always runs in real time.";
+        }
+
+        return TooLittleLeft(launch.SafeArea, launch.WindowWidth, launch.WindowHeight);
+    }
+
+    /// <summary>
     /// The insets may take an eighth of the window's width and an eighth of its height, more than a
     /// phone's notch and rounded corners take together; past that the screens, laid out for a
     /// phone, no longer fit what is left.
@@ -213,6 +238,18 @@ internal static class CommandLine
 
         result.AddError($"--window-size expects WIDTHxHEIGHT between 100 and 8192, such as 540x960, not '{ShownValue.Of(text)}'.");
         return (Defaults.WindowWidth, Defaults.WindowHeight);
+    }
+
+    private static int ParseSeed(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var seed))
+        {
+            return seed;
+        }
+
+        result.AddError($"--ads-seed expects a whole number from 0 to {int.MaxValue}, such as 7, not '{text}'.");
+        return Defaults.AdsSeed;
     }
 
     private static GameChoice? ParseGame(ArgumentResult result)

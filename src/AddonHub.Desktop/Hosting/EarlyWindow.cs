@@ -15,7 +15,7 @@ internal static class EarlyWindow
     public static readonly IReadOnlyList<string> ValueOptions =
     [
         "--data-dir", "--frames", "--window-size", "--safe-area", "--font", "--scene", "--content", "--script",
-        "--ads", "--game", "--game-dir", "--downloads-dir", "--review",
+        "--ads", "--ads-seed", "--game", "--game-dir", "--downloads-dir", "--review", "--file-opener",
     ];
 
     /// <summary>The switches a window run may carry.</summary>

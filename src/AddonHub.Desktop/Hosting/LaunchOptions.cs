@@ -1,3 +1,4 @@
+using AddonHub.Device.Ads.Simulation;
 using AddonHub.Device.Review;
 using AddonHub.Engine.Platform;
 
@@ -31,6 +32,9 @@ internal sealed record LaunchOptions
     /// <summary>--ads; none when the command line did not say, so a scenario's option may.</summary>
     public string? AdsProfile { get; init; }
 
+    /// <summary>--ads-seed: where the chance of the ad profiles starts, so that a flaky run can be had again.</summary>
+    public int AdsSeed { get; init; } = AdSimulation.DefaultSeed;
+
     public string? GameDir { get; init; }
 
     public string? DownloadsDir { get; init; }
@@ -40,4 +44,10 @@ internal sealed record LaunchOptions
 
     /// <summary>--game; none when the command line did not say.</summary>
     public GameChoice? Game { get; init; }
+
+    /// <summary>--file-opener missing; none when the command line did not say.</summary>
+    public bool? FileOpenerMissing { get; init; }
+
+    /// <summary>The options the command line gave, by their names ("--ads"): a scenario's own options fill in the rest.</summary>
+    public IReadOnlySet<string> Given { get; init; } = new HashSet<string>(StringComparer.Ordinal);
 }

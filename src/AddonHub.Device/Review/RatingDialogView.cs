@@ -1,6 +1,10 @@
+using System.Collections;
 using System.Numerics;
+using AddonHub.Engine.Content;
 using AddonHub.Engine.Graphics;
 using AddonHub.Engine.Hosting;
+using AddonHub.Engine.Localization;
+using AddonHub.Engine.Routines;
 using AddonHub.Engine.SceneGraph;
 using AddonHub.Engine.UI;
 
@@ -8,13 +12,22 @@ namespace AddonHub.Device.Review;
 
 /// <summary>
 /// Draws a <see cref="RatingDialog"/> above every screen: a shade over the whole window that takes
-/// the pointer, a panel with a title, five stars and two buttons. Taps on them drive the dialog;
-/// the objects go away when it closes.
+/// the pointer, a panel with a title, five stars and two buttons, in the language the user chose.
+/// Taps on them drive the dialog. A rating is thanked for a moment (or until the next tap), as the
+/// store's dialog does; the objects then go away, and at once when the user says not now.
 /// </summary>
 public sealed class RatingDialogView : Component
 {
     /// <summary>Above the app's screens and popups and the ads' layers.</summary>
     public const int SortingOrder = 32000;
+
+    /// <summary>How long the thanks stay when no tap closes them first.</summary>
+    public const float ThanksSeconds = 2f;
+
+    /// <summary>The star the app's content draws; plain round marks stand in for it when a run's content has none.</summary>
+    public const string StarPicture = "images/ui/icon_star.png";
+
+    private const string Table = "Translations";
 
     private static readonly Color StarOff = new(0.78f, 0.78f, 0.8f);
     private static readonly Color StarOn = new(1f, 0.76f, 0.03f);
@@ -26,8 +39,15 @@ public sealed class RatingDialogView : Component
     private Engine.Input.InputState input = null!;
     private Image submit = null!;
     private Image notNow = null!;
+    private SceneObject starRow = null!;
+    private Label title = null!;
+    private Label message = null!;
+    private bool thanking;
 
     public RatingDialog Dialog => dialog;
+
+    /// <summary>True from a submitted rating until the dialog goes.</summary>
+    public bool ShowsThanks => thanking;
 
     /// <summary>The star images, left to right, for tests and scenarios that tap them.</summary>
     public IReadOnlyList<Image> StarImages => stars;
@@ -47,7 +67,7 @@ public sealed class RatingDialogView : Component
         root.AddComponent<CanvasScaler>();
         var view = root.AddComponent<RatingDialogView>();
         view.input = engine.Input;
-        view.Build(root, dialog);
+        view.Build(root, dialog, engine);
         engine.Scene.Add(root);
         root.SetActive(true);
         return view;
@@ -55,6 +75,12 @@ public sealed class RatingDialogView : Component
 
     protected override void Update()
     {
+        if (thanking && input.PointerReleased)
+        {
+            Close();
+            return;
+        }
+
         if (!dialog.IsOpen || !input.PointerReleased)
         {
             return;
@@ -80,41 +106,102 @@ public sealed class RatingDialogView : Component
         }
     }
 
-    private void Build(SceneObject root, RatingDialog model)
+    private void Build(SceneObject root, RatingDialog model, EngineContext engine)
     {
         dialog = model;
+        var words = engine.Localization;
         var shade = Box(root, "Shade", new Color(0, 0, 0, 0.6f));
         Stretch(shade.Transform);
 
         var panel = Box(root, "Panel", Color.White, new Vector2(0, 0), new Vector2(860, 640));
         panel.CornerRadius = 32;
-        Text(panel.Owner, "Title", "Enjoying AddonHub?", new Vector2(0, 220), 56, bold: true);
-        Text(panel.Owner, "Message", "Tap a star to rate it on the store.", new Vector2(0, 130), 36, bold: false);
+        title = Text(panel.Owner, "Title", Words(words, "review_title", "Enjoying AddonHub?"), new Vector2(0, 220), 56, bold: true);
+        message = Text(panel.Owner, "Message", Words(words, "review_message", "Tap a star to rate it on the store."), new Vector2(0, 130), 36, bold: false);
 
-        var row = new SceneObject("Stars");
-        row.SetParent(panel.Owner);
-        Place(row.Transform, new Vector2(0, 0), new Vector2(700, 120));
+        starRow = new SceneObject("Stars");
+        starRow.SetParent(panel.Owner);
+        Place(starRow.Transform, new Vector2(0, 0), new Vector2(700, 120));
+        var star = StarSprite(engine.Assets);
         for (var i = 0; i < stars.Length; i++)
         {
-            stars[i] = Box(row, $"Star{i + 1}", StarOff, new Vector2((i - 2) * 140, 0), new Vector2(110, 110));
-            stars[i].CornerRadius = 55;
+            stars[i] = Box(starRow, $"Star{i + 1}", StarOff, new Vector2((i - 2) * 140, 0), new Vector2(120, 120));
+            if (star is null)
+            {
+                stars[i].CornerRadius = 55;
+            }
+            else
+            {
+                stars[i].Sprite = star;
+                stars[i].PreserveAspect = true;
+            }
         }
 
         notNow = Box(panel.Owner, "NotNow", new Color(0.9f, 0.9f, 0.92f), new Vector2(-200, -210), new Vector2(340, 110));
         notNow.CornerRadius = 24;
-        Text(notNow.Owner, "Label", "Not now", Vector2.Zero, 40, bold: false, new Color(0.2f, 0.2f, 0.25f));
+        Text(notNow.Owner, "Label", Words(words, "review_not_now", "Not now"), Vector2.Zero, 40, bold: false, new Color(0.2f, 0.2f, 0.25f), width: 320);
         submit = Box(panel.Owner, "Submit", SubmitWaiting, new Vector2(200, -210), new Vector2(340, 110));
         submit.CornerRadius = 24;
-        Text(submit.Owner, "Label", "Submit", Vector2.Zero, 40, bold: true, Color.White);
+        Text(submit.Owner, "Label", Words(words, "review_submit", "Submit"), Vector2.Zero, 40, bold: true, Color.White, width: 320);
 
+        var thanksTitle = Words(words, "review_thanks_title", "Thank you!");
+        var thanksText = Words(words, "review_thanks_text", "Your rating helps other players find AddonHub.");
         dialog.Changed += Refresh;
-        dialog.Closed += (_, _) =>
+        dialog.Closed += (outcome, _) =>
         {
-            if (!Owner.IsDestroyed)
+            if (outcome == RatingOutcome.Rated && !Owner.IsDestroyed)
             {
-                Owner.Destroy();
+                ShowThanks(thanksTitle, thanksText);
+            }
+            else
+            {
+                Close();
             }
         };
+    }
+
+    // The chosen stars stay, golden, under the thanks; nothing else on the panel can be tapped.
+    private void ShowThanks(string thanksTitle, string thanksText)
+    {
+        thanking = true;
+        notNow.Owner.SetActive(false);
+        submit.Owner.SetActive(false);
+        title.Text = thanksTitle;
+        message.Text = thanksText;
+        title.Transform.AnchoredPosition = new Vector2(0, 170);
+        message.Transform.AnchoredPosition = new Vector2(0, 70);
+        starRow.Transform.AnchoredPosition = new Vector2(0, -130);
+        StartRoutine(GoAfterThanks());
+    }
+
+    private IEnumerator GoAfterThanks()
+    {
+        yield return new WaitForSeconds(ThanksSeconds);
+        Close();
+    }
+
+    private void Close()
+    {
+        thanking = false;
+        if (!Owner.IsDestroyed)
+        {
+            Owner.Destroy();
+        }
+    }
+
+    // The store shows its dialog in the phone's language; here that is the language the user chose.
+    private static string Words(LocalizationSystem localization, string key, string english) =>
+        localization.HasLocalizedString(Table, key) ? localization.GetLocalizedString(Table, key) : english;
+
+    private static Sprite? StarSprite(AssetStore assets)
+    {
+        try
+        {
+            return assets.Load<Sprite>(StarPicture);
+        }
+        catch (ContentException)
+        {
+            return null;
+        }
     }
 
     private void Refresh()
@@ -141,19 +228,22 @@ public sealed class RatingDialogView : Component
         return image;
     }
 
-    private static void Text(SceneObject parent, string name, string text, Vector2 position, float size, bool bold, Color? color = null)
+    private static Label Text(SceneObject parent, string name, string text, Vector2 position, float size, bool bold, Color? color = null, float width = 780)
     {
         var owner = new SceneObject(name);
         owner.SetParent(parent);
-        Place(owner.Transform, position, new Vector2(780, size * 2));
+        Place(owner.Transform, position, new Vector2(width, size * 2.4f));
         var label = owner.AddComponent<Label>();
         label.Text = text;
         label.FontSize = size;
         label.Bold = bold;
+        label.Wrap = true;
         label.Color = color ?? new Color(0.1f, 0.1f, 0.12f);
 
-        // Only the shade and the buttons take the pointer.
+        // Only the shade and the buttons take the pointer; a translation is shown as it is written.
         label.RaycastTarget = false;
+        label.RichText = false;
+        return label;
     }
 
     private static void Stretch(RectTransform rect)

@@ -6,6 +6,13 @@ namespace AddonHub.Device.System;
 /// <summary>Opens an existing file, given by its full path, with the desktop's handler for its type.</summary>
 public sealed class SystemFileOpener(SystemLauncher launcher, Log log) : IFileOpener
 {
+    /// <summary>
+    /// The opener of a Linux desktop without xdg-open: every file is refused as the real one refuses
+    /// it there, and nothing is started.
+    /// </summary>
+    public static SystemFileOpener Missing(Log log) =>
+        new(new SystemLauncher(log, _ => throw new global::System.ComponentModel.Win32Exception(2), global::System.Runtime.InteropServices.OSPlatform.Linux), log);
+
     public bool OpenFile(string fullPath)
     {
         if (string.IsNullOrWhiteSpace(fullPath) || !Path.IsPathFullyQualified(fullPath))

@@ -42,7 +42,9 @@ public sealed class SystemLauncher
         }
         catch (Exception exception) when (exception is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            log.Error($"Could not open {Describe(target)}: {exception.Message}");
+            // The runtime's own text names working folders and error numbers; it goes to the log file only.
+            log.Error($"Could not open {Describe(target)}: {WhyNotStarted(info, exception)}");
+            log.Info($"Starting {info.FileName} failed with {exception.GetType().Name}: {exception.Message}");
         }
 
         return false;
@@ -75,6 +77,11 @@ public sealed class SystemLauncher
         var shown = new string([.. target.Take(200).Select(c => char.IsControl(c) ? '?' : c)]);
         return "'" + shown + (target.Length > 200 ? "…" : string.Empty) + "'";
     }
+
+    private static string WhyNotStarted(ProcessStartInfo info, Exception exception) =>
+        exception is Win32Exception { NativeErrorCode: 2 } && !info.UseShellExecute
+            ? $"the program {info.FileName} is not on this machine" + (info.FileName == "xdg-open" ? " (it comes with the xdg-utils package)." : ".")
+            : $"{info.FileName} could not be started.";
 
     private static bool StartProcess(ProcessStartInfo info)
     {

@@ -2,6 +2,7 @@ using System.Reflection;
 using AddonHub.Engine.Hosting;
 using AddonHub.Engine.Testing.Files;
 using AddonHub.Engine.Timing;
+using AddonHub.Scenarios.Running;
 
 namespace AddonHub.Engine.Testing.Running;
 

@@ -34,6 +34,7 @@ public sealed class EngineContext
         DeviceClock = deviceClock;
         Audio = audio;
         Time = new FrameTime();
+        log.CountFramesOf(Time);
         Routines = new RoutineScheduler(Time, log);
         Jobs = new JobRunner(Routines);
         MainThread = new MainThreadQueue(Routines);

@@ -180,6 +180,7 @@ public sealed class EngineHost : IDisposable
         container.Bind<FrameTime>().FromInstance(Engine.Time).AsSingle();
         container.Bind<Platform.ScreenMetrics>().FromInstance(Engine.Screen).AsSingle();
         container.Bind<Input.InputState>().FromInstance(Engine.Input).AsSingle();
+        container.Bind<UI.UiSystem>().FromInstance(Engine.Ui).AsSingle();
         container.Bind<AssetStore>().FromInstance(Engine.Assets).AsSingle();
         container.Bind<Tweening.TweenRunner>().FromInstance(Engine.Tweens).AsSingle();
     }

@@ -21,5 +21,6 @@ public interface IPlatformBackend : IDisposable
     void WaitForNextFrame();
 
     /// <summary>Saves what the window shows now as a PNG; false when there is no window to take it from.</summary>
+    /// <exception cref="IOException">There is a window, but the picture could not be written; the message says why.</exception>
     bool TrySaveScreenshot(string path);
 }

@@ -10,6 +10,7 @@ public sealed class InputState
 {
     private readonly HashSet<KeyCode> keysDown = [];
     private readonly HashSet<KeyCode> keysHeld = [];
+    private readonly HashSet<KeyCode> keysTaken = [];
 
     public Vector2 PointerPosition { get; private set; }
 
@@ -33,6 +34,13 @@ public sealed class InputState
 
     public bool GetKey(KeyCode key) => keysHeld.Contains(key);
 
+    /// <summary>
+    /// True for the first caller only, when the key went down in this frame: that caller acts on the
+    /// press, and whatever a first action brings up later in the same frame does not act on it again.
+    /// <see cref="GetKeyDown"/> still reports the press to readers that only watch.
+    /// </summary>
+    public bool TakeKeyDown(KeyCode key) => keysDown.Contains(key) && keysTaken.Add(key);
+
     /// <summary>True when anything happened in this frame that could change what is shown.</summary>
     public bool HasActivity => keysDown.Count > 0 || PointerPressed || PointerReleased || WheelDelta != 0 || movedThisFrame;
 
@@ -42,6 +50,7 @@ public sealed class InputState
     public void BeginFrame()
     {
         keysDown.Clear();
+        keysTaken.Clear();
         PointerPressed = false;
         PointerReleased = false;
         WheelDelta = 0;

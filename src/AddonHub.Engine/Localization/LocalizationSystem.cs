@@ -138,6 +138,54 @@ public sealed class LocalizationSystem
         return string.Empty;
     }
 
+    /// <summary>Whether the selected locale or the fallback has the entry: what a caller with a text of its own for a missing one asks.</summary>
+    public bool HasLocalizedString(string table, string key) =>
+        TryGet(table, selected, key, out _) || TryGet(table, ProjectFallbackLocale, key, out _);
+
+    /// <summary>
+    /// The entry as <see cref="GetLocalizedString"/> finds it, with each "{name}" of an argument
+    /// replaced by its value. A value is put in as it is, never read as a mark itself; a mark with
+    /// no argument stays as written.
+    /// </summary>
+    public string GetLocalizedString(string table, string key, IReadOnlyList<KeyValuePair<string, string>> arguments)
+    {
+        ArgumentNullException.ThrowIfNull(arguments);
+        var text = GetLocalizedString(table, key);
+        if (arguments.Count == 0 || text.IndexOf('{', StringComparison.Ordinal) < 0)
+        {
+            return text;
+        }
+
+        var builder = new System.Text.StringBuilder(text.Length + 64);
+        var at = 0;
+        while (at < text.Length)
+        {
+            var open = text.IndexOf('{', at);
+            var close = open < 0 ? -1 : text.IndexOf('}', open + 1);
+            if (close < 0)
+            {
+                builder.Append(text, at, text.Length - at);
+                break;
+            }
+
+            builder.Append(text, at, open - at);
+            var name = text.AsSpan(open + 1, close - open - 1);
+            var value = ValueOf(arguments, name);
+            if (value is null)
+            {
+                builder.Append(text, open, close - open + 1);
+            }
+            else
+            {
+                builder.Append(value);
+            }
+
+            at = close + 1;
+        }
+
+        return builder.ToString();
+    }
+
     /// <summary>
     /// Loads "settings.json" (the locales, the fallback) and one file per table and locale,
     /// "&lt;Table&gt;/&lt;code&gt;.json", from a folder of the content.
@@ -234,6 +282,19 @@ public sealed class LocalizationSystem
         }
 
         return ProjectFallbackLocale!;
+    }
+
+    private static string? ValueOf(IReadOnlyList<KeyValuePair<string, string>> arguments, ReadOnlySpan<char> name)
+    {
+        foreach (var (argument, value) in arguments)
+        {
+            if (name.SequenceEqual(argument))
+            {
+                return value;
+            }
+        }
+
+        return null;
     }
 
     private bool TryGet(string table, Locale? locale, string key, out string text)

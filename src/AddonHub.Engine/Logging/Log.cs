@@ -15,6 +15,7 @@ public sealed class Log : IDisposable
     private readonly List<LogEntry> entries = [];
     private readonly TextWriter? console;
     private StreamWriter? file;
+    private Timing.FrameTime? frames;
 
     /// <param name="console">Where lines are echoed; none keeps the log silent (tests).</param>
     public Log(TextWriter? console = null)
@@ -117,6 +118,9 @@ public sealed class Log : IDisposable
         }
     }
 
+    /// <summary>Gives every line from now on the frame of this clock.</summary>
+    internal void CountFramesOf(Timing.FrameTime time) => frames = time;
+
     public void Dispose()
     {
         lock (gate)
@@ -128,7 +132,7 @@ public sealed class Log : IDisposable
 
     private void Write(LogLevel level, string message, bool toConsole, string? detail = null)
     {
-        var entry = new LogEntry(DateTime.Now, level, message);
+        var entry = new LogEntry(DateTime.Now, level, message) { Frame = frames?.FrameCount ?? 0 };
         lock (gate)
         {
             entries.Add(entry);

@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Text;
 using Microsoft.Win32.SafeHandles;
 
 namespace AddonHub.GamePlugin.Archives;
@@ -62,21 +61,25 @@ internal static class ZipDirectory
 
         if (nameLength > MaxNameBytes)
         {
-            throw new ZipRefusedException($"it holds a file name of over {MaxNameBytes} characters, longer than a disk takes");
+            throw new ZipRefusedException(ZipRefusal.LongName, $"it holds a file name of over {MaxNameBytes} characters, longer than a disk takes");
         }
 
-        var name = DecodeName(cursor.Take(nameLength));
-        ReadZip64(cursor.Take(extraLength), ref size, ref compressed, ref offset, ref disk);
+        // One take for both, as each take may reuse the cursor's buffer.
+        var nameAndExtra = cursor.Take(nameLength + extraLength);
+        var nameBytes = nameAndExtra[..nameLength].ToArray();
+        var extra = nameAndExtra[nameLength..];
+        var name = ZipNames.Decode(nameBytes, flags, extra);
+        ReadZip64(extra, ref size, ref compressed, ref offset, ref disk);
         cursor.Skip(commentLength);
 
         if ((flags & EncryptedFlags) != 0 || method == StrongEncryptionMethod)
         {
-            throw new ZipRefusedException($"the file {ReasonText.Quote(name)} in it is encrypted, and the game cannot read it");
+            throw new ZipRefusedException(ZipRefusal.Encrypted, $"the file {ReasonText.Quote(name)} in it is encrypted, and the game cannot read it", ReasonText.Quote(name));
         }
 
         if (method is not ((ushort)ZipMethod.Stored or (ushort)ZipMethod.Deflated))
         {
-            throw new ZipRefusedException($"the file {ReasonText.Quote(name)} in it is packed with a method (number {method}) that add-ons do not use");
+            throw new ZipRefusedException(ZipRefusal.Method, $"the file {ReasonText.Quote(name)} in it is packed with a method (number {method}) that add-ons do not use", ReasonText.Quote(name));
         }
 
         if (disk != 0 || size > long.MaxValue || compressed > long.MaxValue || offset > long.MaxValue
@@ -85,11 +88,8 @@ internal static class ZipDirectory
             throw new ZipRefusedException($"it is damaged (the size or place of the file {ReasonText.Quote(name)} in it cannot be right)");
         }
 
-        return new ZipEntry(name, (ZipMethod)method, crc, (long)compressed, (long)size, (long)offset);
+        return new ZipEntry(name, (ZipMethod)method, crc, (long)compressed, (long)size, (long)offset) { NameBytes = nameBytes };
     }
-
-    /// <summary>Archivers mark UTF-8 names with a flag, but most write UTF-8 either way.</summary>
-    internal static string DecodeName(ReadOnlySpan<byte> bytes) => Encoding.UTF8.GetString(bytes);
 
     // A field too large for its 32 bits is all ones, and its real value follows in the zip64 extra field.
     internal static void ReadZip64(ReadOnlySpan<byte> extra, ref ulong size, ref ulong compressed, ref ulong offset, ref ulong disk)

@@ -36,7 +36,7 @@ internal readonly record struct ZipEnd(long EntryCount, long DirectoryOffset, lo
 
         if (at < 0)
         {
-            throw new ZipRefusedException("it is not a zip archive");
+            throw new ZipRefusedException(ZipRefusal.NotZip, "it is not a zip archive");
         }
 
         var record = tail.AsSpan(at, EndSize);
@@ -73,7 +73,7 @@ internal readonly record struct ZipEnd(long EntryCount, long DirectoryOffset, lo
 
         if (disk != 0 || directoryDisk != 0)
         {
-            throw new ZipRefusedException("it is one part of an archive split into several files");
+            throw new ZipRefusedException(ZipRefusal.Split, "it is one part of an archive split into several files");
         }
 
         if (offset > directoryEnd || size > directoryEnd - offset)

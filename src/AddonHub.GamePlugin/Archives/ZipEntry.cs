@@ -16,6 +16,9 @@ public sealed record ZipEntry(
     /// <summary>Where the entry's packed bytes start; known once its local header has been read.</summary>
     public long DataOffset { get; internal set; }
 
+    /// <summary>The name's bytes as the central directory holds them, for the check against the local header.</summary>
+    internal byte[] NameBytes { get; init; } = [];
+
     /// <summary>Archivers write folders as entries whose name ends with a slash.</summary>
     public bool IsFolder => Name.EndsWith('/') || Name.EndsWith('\\');
 }

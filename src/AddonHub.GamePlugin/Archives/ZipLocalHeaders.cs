@@ -44,7 +44,7 @@ internal static class ZipLocalHeaders
 
             if ((flags & EncryptedFlag) != 0)
             {
-                throw new ZipRefusedException($"the file {ReasonText.Quote(entry.Name)} in it is encrypted, and the game cannot read it");
+                throw new ZipRefusedException(ZipRefusal.Encrypted, $"the file {ReasonText.Quote(entry.Name)} in it is encrypted, and the game cannot read it", ReasonText.Quote(entry.Name));
             }
 
             var dataOffset = entry.HeaderOffset + FixedSize + nameLength + extraLength;
@@ -55,7 +55,7 @@ internal static class ZipLocalHeaders
 
             ZipReader.ReadExactly(file, name.AsSpan(0, nameLength), entry.HeaderOffset + FixedSize);
             ZipReader.ReadExactly(file, extra.AsSpan(0, extraLength), entry.HeaderOffset + FixedSize + nameLength);
-            if (method != (ushort)entry.Method || ZipDirectory.DecodeName(name.AsSpan(0, nameLength)) != entry.Name
+            if (method != (ushort)entry.Method || !name.AsSpan(0, nameLength).SequenceEqual(entry.NameBytes)
                 || ((flags & DataDescriptorFlag) == 0 && !SameSizes(span, extra.AsSpan(0, extraLength), entry)))
             {
                 throw Disagrees(entry);

@@ -43,17 +43,19 @@ internal sealed class ArchiveExtractor
         var root = Path.Combine(workFolder, "unpacked-" + nextFolder++);
         Directory.CreateDirectory(root);
         roots.Add(root);
-        var what = nestedName is null ? archiveName : $"The pack {ReasonText.Quote(nestedName)} inside {archiveName}";
+        var what = nestedName is null
+            ? new Where(archiveName, archiveName)
+            : new Where($"The pack {ReasonText.Quote(nestedName)} inside {archiveName}", $"{archiveName} › {ReasonText.Quote(nestedName)}");
         using var archive = Open(path, what);
         foreach (var entry in archive.Entries)
         {
             var target = EntryPath.Resolve(root, entry.Name, out var reason)
-                ?? throw Refused(what, $"it contains {reason}");
+                ?? throw Refused(what, $"it contains {reason}", ReasonKeys.ArchiveUnsafeName, ("entry", ReasonText.Quote(entry.Name)));
             if (entry.IsFolder)
             {
                 if (entry.Size != 0)
                 {
-                    throw Refused(what, $"it is damaged (the folder {ReasonText.Quote(entry.Name)} in it holds data)");
+                    throw Refused(what, $"it is damaged (the folder {ReasonText.Quote(entry.Name)} in it holds data)", ReasonKeys.ArchiveDamaged);
                 }
 
                 MakeFolder(root, target, entry, what);
@@ -63,7 +65,7 @@ internal sealed class ArchiveExtractor
             MakeFolder(root, Path.GetDirectoryName(target)!, entry, what);
             if (File.Exists(target) || Directory.Exists(target))
             {
-                throw Refused(what, $"it holds {ReasonText.Quote(entry.Name)} twice");
+                throw Refused(what, $"it holds {ReasonText.Quote(entry.Name)} twice", ReasonKeys.ArchiveClash, ("entry", ReasonText.Quote(entry.Name)));
             }
 
             if (nestedName is null && IsPackArchiveName(Path.GetFileName(target)))
@@ -79,13 +81,21 @@ internal sealed class ArchiveExtractor
         }
     }
 
-    private ZipReader Open(string path, string what)
+    private ZipReader Open(string path, Where what)
     {
         try
         {
-            if (new FileInfo(path).Length > budget.Limits.MaxArchiveBytes)
+            var length = new FileInfo(path).Length;
+            if (length > budget.Limits.MaxArchiveBytes)
             {
-                throw Refused(what, $"it is larger than {Sizes.Describe(budget.Limits.MaxArchiveBytes)}, more than any add-on needs");
+                throw Refused(
+                    what, $"it is larger than {Sizes.Describe(budget.Limits.MaxArchiveBytes)}, more than any add-on needs", ReasonKeys.ArchiveTooLarge, ("size", Sizes.Describe(budget.Limits.MaxArchiveBytes)));
+            }
+
+            // A nested pack's bytes are part of the outer file, so the outer file is the measure.
+            if (what.English == archiveName)
+            {
+                budget.ArchiveBytes = length;
             }
 
             var archive = ZipReader.Open(path, budget.RemainingEntries);
@@ -98,7 +108,7 @@ internal sealed class ArchiveExtractor
         }
         catch (ZipRefusedException exception)
         {
-            throw Refused(what, exception.Message);
+            throw Refused(what, exception.Message, KeyOf(exception.Kind), exception.Entry is { } entry ? [("entry", entry)] : []);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
@@ -106,7 +116,7 @@ internal sealed class ArchiveExtractor
         }
     }
 
-    private void Write(ZipReader archive, ZipEntry entry, string target, string what)
+    private void Write(ZipReader archive, ZipEntry entry, string target, Where what)
     {
         var checksum = new Crc32();
         using var input = archive.OpenEntry(entry);
@@ -126,7 +136,7 @@ internal sealed class ArchiveExtractor
                 throw Damaged(what, entry, "unpacks to more bytes than it declares");
             }
 
-            budget.CountBytes(entry.Name, written, entry.CompressedSize, read);
+            budget.CountBytes(entry.Name, written, read);
             checksum.Append(buffer.AsSpan(0, read));
             output.Write(buffer, 0, read);
         }
@@ -142,7 +152,7 @@ internal sealed class ArchiveExtractor
         }
     }
 
-    private int Read(Stream input, ZipEntry entry, string what)
+    private int Read(Stream input, ZipEntry entry, Where what)
     {
         try
         {
@@ -159,24 +169,38 @@ internal sealed class ArchiveExtractor
     }
 
     // A file of the archive where one of its folders must go would make the folder fail to appear.
-    private static void MakeFolder(string root, string folder, ZipEntry entry, string what)
+    private static void MakeFolder(string root, string folder, ZipEntry entry, Where what)
     {
         for (var path = folder; path.Length > root.Length; path = Path.GetDirectoryName(path)!)
         {
             if (File.Exists(path))
             {
-                throw Refused(what, $"it holds {ReasonText.Quote(entry.Name)} inside one of its own files");
+                throw Refused(what, $"it holds {ReasonText.Quote(entry.Name)} inside one of its own files", ReasonKeys.ArchiveClash, ("entry", ReasonText.Quote(entry.Name)));
             }
         }
 
         Directory.CreateDirectory(folder);
     }
 
-    private static PackImportException Refused(string what, string reason) => new($"{what} was refused because {reason}.");
+    private static PackImportException Refused(Where what, string reason, string key, params (string Name, string Value)[] arguments) =>
+        new(new PluginReason(key, $"{what.English} was refused because {reason}.", [("archive", what.Shown), .. arguments]));
 
-    private static PackImportException Damaged(string what, ZipEntry entry, string how) =>
-        Refused(what, $"it is damaged (the file {ReasonText.Quote(entry.Name)} in it {how})");
+    private static PackImportException Damaged(Where what, ZipEntry entry, string how) =>
+        Refused(what, $"it is damaged (the file {ReasonText.Quote(entry.Name)} in it {how})", ReasonKeys.ArchiveDamaged);
 
-    private PackImportException CannotRead(string what, Exception exception) =>
-        new(what == archiveName ? $"The mod file {archiveName} could not be read." : $"{what} could not be read.", exception);
+    private PackImportException CannotRead(Where what, Exception exception) =>
+        new(new PluginReason(ReasonKeys.ArchiveUnreadable, what.English == archiveName ? $"The mod file {archiveName} could not be read." : $"{what.English} could not be read.", ("archive", what.Shown)), exception);
+
+    private static string KeyOf(ZipRefusal kind) => kind switch
+    {
+        ZipRefusal.NotZip => ReasonKeys.ArchiveNotZip,
+        ZipRefusal.Split => ReasonKeys.ArchiveSplit,
+        ZipRefusal.Encrypted => ReasonKeys.ArchiveEncrypted,
+        ZipRefusal.Method => ReasonKeys.ArchiveMethod,
+        ZipRefusal.LongName => ReasonKeys.ArchiveLongName,
+        _ => ReasonKeys.ArchiveDamaged,
+    };
+
+    // The archive as the log names it, and as a reason in any language shows it.
+    private readonly record struct Where(string English, string Shown);
 }

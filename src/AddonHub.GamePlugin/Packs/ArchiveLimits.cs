@@ -22,9 +22,13 @@ public sealed record ArchiveLimits
     /// <summary>Most bytes unpacked in all, counting nested packs.</summary>
     public long MaxTotalBytes { get; init; } = 2048 * MiB;
 
-    /// <summary>Highest ratio of unpacked to packed size of one entry, as zip bombs far exceed it.</summary>
-    public double MaxCompressionRatio { get; init; } = 200;
+    /// <summary>
+    /// Most bytes unpacked in all for each byte of the archive file, as archive bombs far exceed it.
+    /// One entry's ratio tells nothing: a structure file of air or a long run in JSON deflates
+    /// several hundred to one, near what deflate can reach at all.
+    /// </summary>
+    public double MaxExpansion { get; init; } = 200;
 
-    /// <summary>Entries smaller than this once unpacked are not held to the ratio: small text files compress very well.</summary>
-    public long RatioCheckFromBytes { get; init; } = 1 * MiB;
+    /// <summary>Up to this many bytes unpacked in all, an archive is not held to <see cref="MaxExpansion"/>: no real pack of this size does harm.</summary>
+    public long ExpansionCheckFromBytes { get; init; } = 256 * MiB;
 }

@@ -12,7 +12,7 @@ internal static class EntryPath
     // The longest file or folder name the usual file systems take, in bytes of UTF-8.
     private const int MaxSegmentBytes = 255;
 
-    /// <summary>The entry's path below <paramref name="root"/>; null (with the reason) when it is refused.</summary>
+    /// <summary>The entry's path below <paramref name="root"/>, or the root itself for a folder entry naming the top; null (with the reason) when it is refused.</summary>
     public static string? Resolve(string root, string entryName, out string reason)
     {
         reason = string.Empty;
@@ -63,6 +63,12 @@ internal static class EntryPath
 
         if (kept.Count == 0)
         {
+            // bsdtar writes "./" first when a pack's own folder is zipped as "."; it names the top.
+            if (name.EndsWith('/'))
+            {
+                return Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));
+            }
+
             reason = $"an entry without a file name ({Quoted(entryName)})";
             return null;
         }

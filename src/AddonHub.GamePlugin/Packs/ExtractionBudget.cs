@@ -11,6 +11,9 @@ internal sealed class ExtractionBudget(ArchiveLimits limits, string archiveName)
 
     public long TotalBytes { get; private set; }
 
+    /// <summary>The size of the archive file itself, which all it unpacks to is measured against.</summary>
+    public long ArchiveBytes { get; set; }
+
     public void CountEntries(int count)
     {
         Entries += count;
@@ -21,28 +24,42 @@ internal sealed class ExtractionBudget(ArchiveLimits limits, string archiveName)
     }
 
     public PackImportException TooManyEntries() =>
-        new($"{archiveName} was refused because it holds more than {limits.MaxEntries} files, more than any add-on needs.");
+        new(new PluginReason(
+            ReasonKeys.ArchiveTooMany,
+            $"{archiveName} was refused because it holds more than {limits.MaxEntries} files, more than any add-on needs.",
+            ("archive", archiveName),
+            ("count", limits.MaxEntries.ToString(System.Globalization.CultureInfo.InvariantCulture))));
 
     /// <summary>Counts bytes just unpacked for one entry, before they are written; throws as soon as a bound is passed.</summary>
-    public void CountBytes(string entryName, long entryBytesSoFar, long compressedLength, long added)
+    public void CountBytes(string entryName, long entryBytesSoFar, long added)
     {
         TotalBytes += added;
         if (entryBytesSoFar > limits.MaxEntryBytes)
         {
-            throw new PackImportException(
-                $"{archiveName} was refused because the file {ReasonText.Quote(entryName)} in it unpacks to more than {Sizes.Describe(limits.MaxEntryBytes)}.");
+            throw new PackImportException(new PluginReason(
+                ReasonKeys.ArchiveEntryTooLarge,
+                $"{archiveName} was refused because the file {ReasonText.Quote(entryName)} in it unpacks to more than {Sizes.Describe(limits.MaxEntryBytes)}.",
+                ("archive", archiveName),
+                ("entry", ReasonText.Quote(entryName)),
+                ("size", Sizes.Describe(limits.MaxEntryBytes))));
         }
 
         if (TotalBytes > limits.MaxTotalBytes)
         {
-            throw new PackImportException(
-                $"{archiveName} was refused because it unpacks to more than {Sizes.Describe(limits.MaxTotalBytes)} in all.");
+            throw new PackImportException(new PluginReason(
+                ReasonKeys.ArchiveTotalTooLarge,
+                $"{archiveName} was refused because it unpacks to more than {Sizes.Describe(limits.MaxTotalBytes)} in all.",
+                ("archive", archiveName),
+                ("size", Sizes.Describe(limits.MaxTotalBytes))));
         }
 
-        if (entryBytesSoFar >= limits.RatioCheckFromBytes && entryBytesSoFar > Math.Max(compressedLength, 1) * limits.MaxCompressionRatio)
+        if (TotalBytes > limits.ExpansionCheckFromBytes && TotalBytes > Math.Max(ArchiveBytes, 1) * limits.MaxExpansion)
         {
-            throw new PackImportException(
-                $"{archiveName} was refused because the file {ReasonText.Quote(entryName)} in it unpacks to over {limits.MaxCompressionRatio:0} times its packed size, as archive bombs do.");
+            throw new PackImportException(new PluginReason(
+                ReasonKeys.ArchiveBomb,
+                $"{archiveName} was refused because it unpacks to over {limits.MaxExpansion:0} times its own size, as archive bombs do.",
+                ("archive", archiveName),
+                ("times", limits.MaxExpansion.ToString("0", System.Globalization.CultureInfo.InvariantCulture))));
         }
     }
 }

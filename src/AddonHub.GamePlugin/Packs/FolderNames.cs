@@ -15,7 +15,11 @@ internal static class FolderNames
     };
 
     /// <summary>A name that does not exist yet in <paramref name="parent"/>.</summary>
-    public static string Unique(string parent, PackManifest manifest)
+    public static string Unique(string parent, PackManifest manifest) =>
+        Unique(parent, manifest, path => Directory.Exists(path) || File.Exists(path));
+
+    /// <summary>A name for which <paramref name="taken"/> is false, for names chosen before anything is on disk.</summary>
+    public static string Unique(string parent, PackManifest manifest, Func<string, bool> taken)
     {
         var stem = Clean(manifest.PlainName);
         if (stem.Length == 0)
@@ -24,15 +28,13 @@ internal static class FolderNames
         }
 
         var name = stem;
-        for (var n = 2; Exists(Path.Combine(parent, name)); n++)
+        for (var n = 2; taken(Path.Combine(parent, name)); n++)
         {
             name = $"{stem} ({n})";
         }
 
         return name;
     }
-
-    private static bool Exists(string path) => Directory.Exists(path) || File.Exists(path);
 
     private static string Clean(string text)
     {

@@ -3,6 +3,9 @@ namespace AddonHub.GamePlugin.Packs;
 /// <summary>The packs already in one of the game's pack folders, by uuid.</summary>
 internal sealed class InstalledPacks
 {
+    /// <summary>Folders of ours in the game's pack folders, left by earlier versions, start with this; they are never packs.</summary>
+    public const string OurPrefix = ".addonhub-";
+
     private readonly Dictionary<Guid, InstalledPack> byUuid = [];
 
     private InstalledPacks()
@@ -19,7 +22,7 @@ internal sealed class InstalledPacks
 
         foreach (var folder in Directory.EnumerateDirectories(packsFolder))
         {
-            if (Path.GetFileName(folder).StartsWith(PackCommit.WorkPrefix, StringComparison.Ordinal))
+            if (Path.GetFileName(folder).StartsWith(OurPrefix, StringComparison.Ordinal))
             {
                 continue;
             }

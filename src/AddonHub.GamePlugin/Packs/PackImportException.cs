@@ -3,20 +3,32 @@ namespace AddonHub.GamePlugin.Packs;
 /// <summary>A mod that cannot be installed, with a reason written for the person installing it.</summary>
 public sealed class PackImportException : Exception
 {
+    public PackImportException(PluginReason reason)
+        : base(reason?.English)
+    {
+        Reason = reason!;
+    }
+
+    public PackImportException(PluginReason reason, Exception innerException)
+        : base(reason?.English, innerException)
+    {
+        Reason = reason!;
+    }
+
     public PackImportException(string reason)
-        : base(reason)
+        : this(new PluginReason(ReasonKeys.ProgramFault, reason))
     {
     }
 
     public PackImportException(string reason, Exception innerException)
-        : base(reason, innerException)
+        : this(new PluginReason(ReasonKeys.ProgramFault, reason), innerException)
     {
     }
 
     public PackImportException()
-        : base("The mod could not be installed.")
+        : this("The mod could not be installed.")
     {
     }
 
-    public string Reason => Message;
+    public PluginReason Reason { get; }
 }

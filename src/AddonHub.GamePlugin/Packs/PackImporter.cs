@@ -1,3 +1,5 @@
+using AddonHub.GamePlugin.Changes;
+
 namespace AddonHub.GamePlugin.Packs;
 
 /// <summary>What became of one pack of a mod.</summary>
@@ -22,15 +24,24 @@ public sealed class PackImporter
 {
     private readonly ArchiveLimits limits;
     private readonly string workRoot;
+    private readonly Action<string>? log;
 
     /// <param name="workPath">A folder of our own data where archives are unpacked.</param>
-    public PackImporter(ArchiveLimits limits, string workPath)
+    /// <param name="log">Hears what was put right in the game's folder after a run that was cut.</param>
+    public PackImporter(ArchiveLimits limits, string workPath, Action<string>? log = null)
     {
         ArgumentNullException.ThrowIfNull(limits);
         ArgumentException.ThrowIfNullOrWhiteSpace(workPath);
         this.limits = limits;
+        this.log = log;
         workRoot = Path.Combine(Path.GetFullPath(workPath), "import");
     }
+
+    /// <summary>How long an import waits while another run of the program changes the same game folder.</summary>
+    internal TimeSpan BusyWait { get; set; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>Hears each step of the change to the game's folder as it is made, for the tests that cut it there.</summary>
+    internal Action<string>? Step { get; set; }
 
     /// <summary>Installs the packs of the archive into <paramref name="game"/>.</summary>
     /// <exception cref="PackImportException">The mod was not installed, for the reason given; the game's folders are as they were.</exception>
@@ -55,17 +66,25 @@ public sealed class PackImporter
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
             {
                 throw new PackImportException(
-                    $"{archiveName} could not be unpacked because the program's data folder could not be written; check that the disk has free space.", exception);
+                    new PluginReason(ReasonKeys.WorkUnwritable, $"{archiveName} could not be unpacked because the program's data folder could not be written; check that the disk has free space.", ("file", archiveName)),
+                    exception);
             }
 
             try
             {
                 return Place(packs, game);
             }
+            catch (GameFolderBusyException exception)
+            {
+                throw new PackImportException(
+                    new PluginReason(ReasonKeys.GameBusy, $"{archiveName} could not be installed because another window of this program is installing into the game's folder; try again once it is done.", ("file", archiveName)),
+                    exception);
+            }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
             {
                 throw new PackImportException(
-                    $"{archiveName} could not be installed because the game's folder could not be written; the game's folder was left as it was.", exception);
+                    new PluginReason(ReasonKeys.GameUnwritable, $"{archiveName} could not be installed because the game's folder could not be written; the game's folder was left as it was.", ("file", archiveName)),
+                    exception);
             }
         }
         finally
@@ -79,22 +98,22 @@ public sealed class PackImporter
     {
         if (!ArchiveExtractor.IsPackArchiveName(archiveName))
         {
-            throw new PackImportException($"{archiveName} is not an add-on: the game installs .mcpack, .mcaddon and .mctemplate files.");
+            throw new PackImportException(new PluginReason(ReasonKeys.NotAddon, $"{archiveName} is not an add-on: the game installs .mcpack, .mcaddon and .mctemplate files.", ("file", archiveName)));
         }
 
         if (Directory.Exists(archivePath))
         {
-            throw new PackImportException($"{archiveName} is a folder, not a mod file.");
+            throw new PackImportException(new PluginReason(ReasonKeys.IsFolder, $"{archiveName} is a folder, not a mod file.", ("file", archiveName)));
         }
 
         if (!File.Exists(archivePath))
         {
-            throw new PackImportException($"The mod file {archiveName} was not found; install it again.");
+            throw new PackImportException(new PluginReason(ReasonKeys.FileMissing, $"The mod file {archiveName} was not found; install it again.", ("file", archiveName)));
         }
 
         if (!RegularFile.Is(archivePath))
         {
-            throw new PackImportException($"{archiveName} is not a mod file but a pipe or a device.");
+            throw new PackImportException(new PluginReason(ReasonKeys.NotRegularFile, $"{archiveName} is not a mod file but a pipe or a device.", ("file", archiveName)));
         }
     }
 
@@ -108,7 +127,8 @@ public sealed class PackImporter
 
         if (folders.Count == 0)
         {
-            throw new PackImportException($"{archiveName} holds no pack: there is no manifest.json at its top or in its pack folders, so it may not be an add-on for this game.");
+            throw new PackImportException(new PluginReason(
+                ReasonKeys.NoPack, $"{archiveName} holds no pack: there is no manifest.json at its top or in its pack folders, so it may not be an add-on for this game.", ("file", archiveName)));
         }
 
         var packs = new List<(string, PackManifest)>();
@@ -119,7 +139,8 @@ public sealed class PackImporter
             var manifest = PackManifest.Read(manifestPath, where);
             if (!seen.Add(manifest.Uuid))
             {
-                throw new PackImportException($"{archiveName} holds two packs with the same uuid {manifest.Uuid}, so it is damaged or badly made.");
+                throw new PackImportException(new PluginReason(
+                    ReasonKeys.SameUuid, $"{archiveName} holds two packs with the same uuid {manifest.Uuid}, so it is damaged or badly made.", ("file", archiveName)));
             }
 
             packs.Add((folder, manifest));
@@ -148,11 +169,15 @@ public sealed class PackImporter
         }
     }
 
-    private static List<ImportedPack> Place(List<(string Folder, PackManifest Manifest)> packs, Game.GameLocation game)
+    // Every pack is staged on the game's disk first and the renames that install them are made as one
+    // change, so a failure or a kill leaves either all of the mod or the game's folders as they were.
+    private List<ImportedPack> Place(List<(string Folder, PackManifest Manifest)> packs, Game.GameLocation game)
     {
         var results = new List<ImportedPack>();
         var installedByKind = new Dictionary<PackKind, InstalledPacks>();
-        using var commit = new PackCommit();
+        var chosen = new HashSet<string>(StringComparer.Ordinal);
+        var leaving = new HashSet<string>(StringComparer.Ordinal);
+        using var change = GameChange.Begin(game.DataFolder, BusyWait, log, Step);
         foreach (var (folder, manifest) in packs)
         {
             var packsFolder = game.PacksFolder(manifest.Kind);
@@ -169,21 +194,25 @@ public sealed class PackImporter
                 continue;
             }
 
+            var staged = change.Stage(folder);
+
             // The new version takes a folder named after itself, not after the version it replaces.
             if (existing is not null)
             {
-                commit.SetAside(existing.Folder);
+                change.Move(existing.Folder, change.PlaceAside());
+                leaving.Add(existing.Folder);
             }
 
-            // Placed packs are on disk at once, so the next pack of the same name gets another folder.
-            var destination = Path.Combine(packsFolder, FolderNames.Unique(packsFolder, manifest));
-            commit.Place(folder, destination);
+            var destination = Path.Combine(packsFolder, FolderNames.Unique(
+                packsFolder, manifest, path => chosen.Contains(path) || (StagingArea.Exists(path) && !leaving.Contains(path))));
+            chosen.Add(destination);
+            change.Move(staged, destination);
             results.Add(existing is null
                 ? new ImportedPack(manifest, PackOutcome.Installed, destination, null, null)
                 : new ImportedPack(manifest, PackOutcome.Replaced, destination, existing.Name, existing.Version));
         }
 
-        commit.Complete();
+        change.Commit();
         return results;
     }
 

@@ -51,7 +51,7 @@ public sealed partial record PackManifest(string Name, Guid Uuid, PackVersion Ve
         var info = new FileInfo(path);
         if (info.Length > MaxManifestBytes)
         {
-            throw new PackImportException($"The manifest.json of {where} is larger than a manifest can be.");
+            throw new PackImportException(new PluginReason(ReasonKeys.ManifestTooLarge, $"The manifest.json of {where} is larger than a manifest can be.", ("pack", where)));
         }
 
         using var stream = info.OpenRead();
@@ -62,7 +62,13 @@ public sealed partial record PackManifest(string Name, Guid Uuid, PackVersion Ve
         }
         catch (JsonException exception)
         {
-            throw new PackImportException($"The manifest.json of {where} is not valid JSON (line {exception.LineNumber + 1}), so the pack is damaged or was not made for the game.", exception);
+            throw new PackImportException(
+                new PluginReason(
+                    ReasonKeys.ManifestNotJson,
+                    $"The manifest.json of {where} is not valid JSON (line {exception.LineNumber + 1}), so the pack is damaged or was not made for the game.",
+                    ("pack", where),
+                    ("line", (exception.LineNumber + 1)?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "?")),
+                exception);
         }
 
         using (document)
@@ -111,7 +117,11 @@ public sealed partial record PackManifest(string Name, Guid Uuid, PackVersion Ve
         if (root.TryGetProperty("format_version", out var format)
             && (format.ValueKind != JsonValueKind.Number || !format.TryGetInt32(out var formatVersion) || formatVersion is < 1 or > 3))
         {
-            throw new PackImportException($"The manifest.json of {where} has a format_version ({ReasonText.Quote(format.GetRawText())}) that the game does not know.");
+            throw new PackImportException(new PluginReason(
+                ReasonKeys.ManifestFormat,
+                $"The manifest.json of {where} has a format_version ({ReasonText.Quote(format.GetRawText())}) that the game does not know.",
+                ("pack", where),
+                ("value", ReasonText.Quote(format.GetRawText()))));
         }
 
         if (!root.TryGetProperty("header", out var header) || header.ValueKind != JsonValueKind.Object)
@@ -179,7 +189,8 @@ public sealed partial record PackManifest(string Name, Guid Uuid, PackVersion Ve
 
         if (data && resources)
         {
-            throw new PackImportException($"The pack {where} mixes resources with data modules, but the game takes either a behavior pack or a resource pack.");
+            throw new PackImportException(new PluginReason(
+                ReasonKeys.PackMixed, $"The pack {where} mixes resources with data modules, but the game takes either a behavior pack or a resource pack.", ("pack", where)));
         }
 
         if (resources)
@@ -197,12 +208,15 @@ public sealed partial record PackManifest(string Name, Guid Uuid, PackVersion Ve
             return skins ? PackKind.Skin : PackKind.WorldTemplate;
         }
 
-        throw new PackImportException(
-            $"The pack {where} has a module of type {ReasonText.Quote(unknown)} and none that the game installs from a file (data, resources, skin_pack or world_template).");
+        throw new PackImportException(new PluginReason(
+            ReasonKeys.PackModule,
+            $"The pack {where} has a module of type {ReasonText.Quote(unknown)} and none that the game installs from a file (data, resources, skin_pack or world_template).",
+            ("pack", where),
+            ("type", ReasonText.Quote(unknown))));
     }
 
     private static PackImportException Missing(string where, string what) =>
-        new($"The manifest.json of {where} is incomplete: {what}.");
+        new(new PluginReason(ReasonKeys.ManifestIncomplete, $"The manifest.json of {where} is incomplete: {what}.", ("pack", where)));
 
     [GeneratedRegex("§.", RegexOptions.Singleline)]
     private static partial Regex ColourCode();

@@ -23,7 +23,8 @@ public static class SaveName
 
         if (!IsPlainFileName(saveName))
         {
-            throw new Packs.PackImportException($"The save name \"{saveName}\" is not a plain file name, so no copy could be saved; the mod was not installed.");
+            throw new Packs.PackImportException(new PluginReason(
+                ReasonKeys.SaveName, $"The save name \"{saveName}\" is not a plain file name, so no copy could be saved; the mod was not installed.", ("name", ReasonText.Quote(saveName))));
         }
 
         var extension = Path.GetExtension(modPath);

@@ -67,6 +67,11 @@ public sealed class AppRun : IDisposable
                 host.Engine.FileOpener = new SystemFileOpener(launcher, host.Log);
             }
 
+            if (options.FileOpenerMissing)
+            {
+                host.Engine.FileOpener = SystemFileOpener.Missing(host.Log);
+            }
+
             networks = AdNetworks.Install(host.Engine, options.Ads);
             return new AppRun(host, networks, PlatformServices.Install(host.Engine, options.Platform));
         }

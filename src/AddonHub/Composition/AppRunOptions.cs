@@ -21,4 +21,7 @@ public sealed record AppRunOptions
     /// run then opens nothing outside itself and logs "Would open ..." instead.
     /// </summary>
     public bool UseSystemOpeners { get; init; }
+
+    /// <summary>Whether the machine lacks a program that opens mod files, as a Linux desktop without xdg-open does.</summary>
+    public bool FileOpenerMissing { get; init; }
 }

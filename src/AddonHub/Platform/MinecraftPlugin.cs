@@ -1,3 +1,4 @@
+using System.IO.Compression;
 using AddonHub.Bridge;
 using AddonHub.Engine.Hosting;
 using AddonHub.Engine.Injection;
@@ -6,6 +7,7 @@ using AddonHub.Engine.Logging;
 using AddonHub.Engine.Platform;
 using AddonHub.Engine.Routines;
 using AddonHub.Engine.SceneGraph;
+using AddonHub.GamePlugin;
 
 namespace AddonHub.Platform;
 
@@ -23,6 +25,11 @@ public sealed partial class MinecraftPlugin : Component
 {
     public const string PluginClassName = "com.mcpe.mcplugin.PluginMinecraft";
     public const string InstallerObjectName = "AddonInstaller";
+
+    /// <summary>The reasons of the bridge's own, for failures before the plugin or the system's opener have the mod.</summary>
+    public const string ReasonPackagedBad = "reason_packaged_bad";
+    public const string ReasonCopyFailed = "reason_copy_failed";
+    public const string ReasonNoOpener = "reason_no_opener";
 
     private const string AddonsFolder = "/addons/";
 
@@ -111,30 +118,34 @@ public sealed partial class MinecraftPlugin : Component
 
     public void OpenApp(string packageName) => Plugin.CallStatic("OpenAppByName", packageName);
 
-    /// <summary>Automatic install: a fresh copy in the addons folder, opened with the system's handler for its type.</summary>
-    public void AddModFromApp(string modName)
+    /// <summary>
+    /// Automatic install: a fresh copy in the addons folder, opened with the system's handler for its type.
+    /// </summary>
+    /// <returns>None once the copy is handed to the system; else why the mod did not get there.</returns>
+    public PluginReason? AddModFromApp(string modName)
     {
-        if (!IsAcceptedName(modName) || !MoveToPersistFolderInternal(modName))
+        var failure = Prepare(modName);
+        if (failure is not null)
         {
-            return;
+            return failure;
         }
 
-        fileOpener.OpenFile(addonsPath + modName);
+        if (!fileOpener.OpenFile(addonsPath + modName))
+        {
+            return new PluginReason(ReasonNoOpener, "No program on this machine opened " + modName + ".");
+        }
+
+        return null;
     }
 
     /// <summary>Manual install: a fresh copy handed to the plugin under the save name; the outcome comes through the callback.</summary>
     public void AddModFromAppManually(string modName, string saveFileName)
     {
         // A mod that never reaches the plugin still ends the wait for its report, through the error handler.
-        if (!IsAcceptedName(modName))
+        var failure = Prepare(modName);
+        if (failure is not null)
         {
-            reportError?.Invoke("The mod's file name is not a plain file name.");
-            return;
-        }
-
-        if (!MoveToPersistFolderInternal(modName))
-        {
-            reportError?.Invoke("The mod's file could not be read.");
+            reportError?.Invoke(failure.Encode());
             return;
         }
 
@@ -188,6 +199,29 @@ public sealed partial class MinecraftPlugin : Component
         Interlocked.Increment(ref handedUnreported);
     }
 
+    // A fresh copy of the packaged mod, or why there is none. A copy that cannot be written is the
+    // user's disk speaking, not a fault of ours: it is told, with what to do, rather than thrown.
+    private PluginReason? Prepare(string modName)
+    {
+        if (!IsAcceptedName(modName))
+        {
+            return new PluginReason(ReasonPackagedBad, "The mod's file name is not a plain file name.");
+        }
+
+        try
+        {
+            return MoveToPersistFolderInternal(modName)
+                ? null
+                : new PluginReason(ReasonPackagedBad, "The mod's file could not be read.");
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The mod {modName} could not be copied into {addonsPath}: the folder cannot be written or the disk is full.");
+            log.Info("The copy failed with " + exception.GetType().Name + ": " + exception.Message);
+            return new PluginReason(ReasonCopyFailed, "The mod could not be copied into the addons folder.", ("folder", Path.TrimEndingDirectorySeparator(addonsPath)));
+        }
+    }
+
     private bool MoveToPersistFolderInternal(string modName)
     {
         // The packaged file is read on the request's worker while the old copy is removed here:
@@ -221,6 +255,12 @@ public sealed partial class MinecraftPlugin : Component
         }
 
         var bytes = request.DownloadedData;
+        if (!IsZip(bytes))
+        {
+            log.Error("Packaged mod is damaged, not a zip archive -> " + modName);
+            return false;
+        }
+
         CheckDirectory();
         WriteCopy(destination, bytes);
         return true;
@@ -253,6 +293,21 @@ public sealed partial class MinecraftPlugin : Component
             }
 
             throw;
+        }
+    }
+
+    // Only the archive's list of files is read: enough to know that the system and the game get an
+    // archive, not to unpack it.
+    private static bool IsZip(byte[] bytes)
+    {
+        try
+        {
+            using var archive = new ZipArchive(new MemoryStream(bytes, writable: false), ZipArchiveMode.Read);
+            return true;
+        }
+        catch (InvalidDataException)
+        {
+            return false;
         }
     }
 

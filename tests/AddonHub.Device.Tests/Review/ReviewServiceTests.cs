@@ -40,6 +40,11 @@ public sealed class ReviewServiceTests : IDisposable
         Assert.Equal((ReviewErrorCode.NoError, "flow finished"), (launch.Error, launch.Result?.ToString()));
         Assert.Equal([4], service.Ratings);
         Assert.Null(service.OpenDialog);
+
+        // The rating is thanked for a moment before the dialog goes.
+        Assert.True(view.ShowsThanks);
+        Assert.False(view.Owner.IsDestroyed);
+        run.RunFor(RatingDialogView.ThanksSeconds + 0.1);
         Assert.True(view.Owner.IsDestroyed);
     }
 

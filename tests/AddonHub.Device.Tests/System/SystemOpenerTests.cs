@@ -78,7 +78,14 @@ public sealed class SystemOpenerTests : IDisposable
 
             var failing = new SystemFileOpener(new SystemLauncher(log, _ => throw new global::System.ComponentModel.Win32Exception("no such program"), OSPlatform.Linux), log);
             Assert.False(failing.OpenFile(file));
-            Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("no such program", StringComparison.Ordinal));
+            Assert.False(SystemFileOpener.Missing(log).OpenFile(file));
+
+            // The console gets a sentence that says what is missing; the runtime's own text goes to the log file only.
+            var shown = log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).TakeLast(2).ToList();
+            Assert.Equal(
+                [$"Could not open '{file}': xdg-open could not be started.", $"Could not open '{file}': the program xdg-open is not on this machine (it comes with the xdg-utils package)."],
+                shown);
+            Assert.Contains(log.Entries, e => e.Level == LogLevel.Information && e.Message == "Starting xdg-open failed with Win32Exception: no such program");
         }
         finally
         {

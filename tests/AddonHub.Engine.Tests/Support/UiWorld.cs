@@ -1,7 +1,7 @@
 using System.Numerics;
 using AddonHub.Engine.Input;
 using AddonHub.Engine.SceneGraph;
-using AddonHub.Engine.Testing.Input;
+using AddonHub.Scenarios.Input;
 using AddonHub.Engine.UI;
 
 namespace AddonHub.Engine.Tests.Support;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using AddonHub.Bridge;
 using AddonHub.Device.Bridge;
+using AddonHub.Engine.Testing.Files;
 using AddonHub.GamePlugin.Game;
 using AddonHub.GamePlugin.Packs;
 
@@ -13,10 +14,21 @@ namespace AddonHub.GamePlugin.Tests.Fixtures;
 public sealed class PluginFixture : IDisposable
 {
     /// <param name="packFolders">Whether the game's folder already holds behavior_packs and resource_packs, as it does once the game has run.</param>
-    public PluginFixture(ArchiveLimits? limits = null, bool withGame = true, bool packFolders = true)
+    /// <param name="gameDiskBytes">Puts the game's folder on a disk of its own of this size, as a game on another drive than the program's data; the test is skipped where no disk can be mounted.</param>
+    public PluginFixture(ArchiveLimits? limits = null, bool withGame = true, bool packFolders = true, long? gameDiskBytes = null)
     {
         Root = Path.Combine(Path.GetTempPath(), "addonhub-plugin-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Root);
+        if (gameDiskBytes is { } bytes)
+        {
+            GameDisk = TmpfsMount.TryMount(Path.Combine(Root, "game"), bytes);
+            if (GameDisk is null)
+            {
+                Directory.Delete(Root, recursive: true);
+                throw new SkipException(TmpfsMount.SkipReason);
+            }
+        }
+
         if (withGame)
         {
             Directory.CreateDirectory(GameFolder);
@@ -29,7 +41,7 @@ public sealed class PluginFixture : IDisposable
         }
 
         Bridge = new AndroidBridge();
-        Plugin = GamePluginRegistration.Register(Bridge, new GamePluginSettings
+        Settings = new GamePluginSettings
         {
             WorkPath = WorkFolder,
             GameDataPath = GameFolder,
@@ -44,8 +56,17 @@ public sealed class PluginFixture : IDisposable
                     LogLines.Add(line);
                 }
             },
-        });
+        };
+        Plugin = GamePluginRegistration.Register(Bridge, Settings);
+
+        // What the plugin does at its start is done before the test arranges the folders.
+        Assert.True(Plugin.Idle.Wait(TimeSpan.FromSeconds(30)));
     }
+
+    public GamePluginSettings Settings { get; }
+
+    /// <summary>The game folder's own disk, when the fixture was made with one.</summary>
+    public TmpfsMount? GameDisk { get; }
 
     public string Root { get; }
 
@@ -58,6 +79,9 @@ public sealed class PluginFixture : IDisposable
     public string SkinPacks => Path.Combine(GameFolder, "skin_packs");
 
     public string WorldTemplates => Path.Combine(GameFolder, "world_templates");
+
+    /// <summary>Our hidden folder under the game's: changes are staged and recorded there, and it keeps the lock.</summary>
+    public string Staging => Path.Combine(GameFolder, ".addonhub-staging");
 
     public string WorkFolder => Path.Combine(Root, "work");
 
@@ -73,6 +97,9 @@ public sealed class PluginFixture : IDisposable
 
     public List<string> LogLines { get; } = [];
 
+    /// <summary>The reason of the last <see cref="Apply"/> that ended in an error report.</summary>
+    public PluginReason? LastReason { get; private set; }
+
     /// <summary>Calls "ApplyMod" through the bridge as the app does, and waits for the one report.</summary>
     public (bool Success, string? Error, int Thread) Apply(string modPath, string saveName)
     {
@@ -86,6 +113,7 @@ public sealed class PluginFixture : IDisposable
         var report = callback.WaitForReport();
         Assert.True(Plugin.Idle.Wait(TimeSpan.FromSeconds(30)));
         Assert.Equal(1, callback.Reports);
+        LastReason = callback.Reason;
         return report;
     }
 
@@ -121,6 +149,7 @@ public sealed class PluginFixture : IDisposable
     public SortedSet<string> OutsideOurFolders() => Snapshot(
         "work",
         "downloads",
+        Path.Combine("game", "com.mojang", ".addonhub-staging"),
         Path.Combine("game", "com.mojang", "behavior_packs"),
         Path.Combine("game", "com.mojang", "resource_packs"),
         Path.Combine("game", "com.mojang", "skin_packs"),
@@ -129,11 +158,12 @@ public sealed class PluginFixture : IDisposable
     /// <summary>Applies a mod that must be refused; asserts that nothing but our work folder changed and returns the reason.</summary>
     public string ApplyRefused(string modPath)
     {
-        var before = Snapshot("work");
+        var before = Snapshot("work", StagingRelative);
         var (success, error, _) = Apply(modPath, "Saved Mod");
         Assert.False(success, "The mod was installed.");
         Assert.NotNull(error);
-        Assert.Equal(before, Snapshot("work"));
+        Assert.Equal(before, Snapshot("work", StagingRelative));
+        AssertNothingStaged();
         var import = Path.Combine(WorkFolder, "import");
         Assert.True(!Directory.Exists(import) || !Directory.EnumerateFileSystemEntries(import).Any(), "The unpacked mod was left in the work folder.");
         return error;
@@ -146,10 +176,30 @@ public sealed class PluginFixture : IDisposable
         var (success, error, _) = Apply(modPath, saveName);
         Assert.True(success, error);
         Assert.Equal(before, OutsideOurFolders());
+        AssertNothingStaged();
+    }
+
+    /// <summary>Asserts that no change of the game's folder left anything behind: the staging folder holds its lock at most.</summary>
+    public void AssertNothingStaged()
+    {
+        var left = Directory.Exists(Staging) ? Directory.EnumerateFileSystemEntries(Staging).Select(Path.GetFileName).Where(n => n != "lock").ToList() : [];
+        Assert.True(left.Count == 0, "Left in the staging folder: " + string.Join(", ", left));
+    }
+
+    /// <summary>The staging folder relative to <see cref="Root"/>, for snapshots that leave it to <see cref="AssertNothingStaged"/>.</summary>
+    public static string StagingRelative => Path.Combine("game", "com.mojang", ".addonhub-staging");
+
+    /// <summary>Starts the plugin afresh on the same folders, as the next run of the program does, and waits for what it does at its start.</summary>
+    public PluginMinecraft Restart()
+    {
+        var plugin = new PluginMinecraft(Settings);
+        Assert.True(plugin.Idle.Wait(TimeSpan.FromSeconds(30)));
+        return plugin;
     }
 
     public void Dispose()
     {
+        GameDisk?.Dispose();
         try
         {
             Directory.Delete(Root, recursive: true);

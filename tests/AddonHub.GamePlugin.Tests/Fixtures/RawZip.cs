@@ -109,8 +109,8 @@ public sealed class RawZip
 
     private static void WriteLocal(Stream output, RawEntry entry)
     {
-        var name = Encoding.UTF8.GetBytes(entry.LocalName ?? entry.Name);
-        var extra = entry.Zip64Sizes ? Zip64Extra([entry.LocalSize ?? entry.Size, entry.LocalCompressedSize ?? entry.CompressedSize], null) : [];
+        var name = entry.LocalName is { } localName ? Encoding.UTF8.GetBytes(localName) : entry.NameBytes;
+        byte[] extra = [.. entry.NameExtra, .. entry.Zip64Sizes ? Zip64Extra([entry.LocalSize ?? entry.Size, entry.LocalCompressedSize ?? entry.CompressedSize], null) : []];
         var header = new byte[30];
         BinaryPrimitives.WriteUInt32LittleEndian(header, entry.LocalSignature);
         BinaryPrimitives.WriteUInt16LittleEndian(header.AsSpan(4), 20);
@@ -130,11 +130,11 @@ public sealed class RawZip
 
     private static void WriteCentral(Stream output, RawEntry entry, long offset)
     {
-        var name = Encoding.UTF8.GetBytes(entry.Name);
+        var name = entry.NameBytes;
         var zip64 = entry.Zip64Sizes || entry.Zip64Offset
             ? Zip64Extra(entry.Zip64Sizes ? [entry.Size, entry.CompressedSize] : [], entry.Zip64Offset ? (ulong)(offset + entry.OffsetShift) : null)
             : [];
-        byte[] extra = [.. entry.CentralExtraBefore, .. zip64];
+        byte[] extra = [.. entry.CentralExtraBefore, .. entry.NameExtra, .. zip64];
         var header = new byte[46];
         BinaryPrimitives.WriteUInt32LittleEndian(header, 0x02014b50);
         BinaryPrimitives.WriteUInt16LittleEndian(header.AsSpan(4), 20);
@@ -177,6 +177,7 @@ public sealed class RawEntry
     public RawEntry(string name, byte[] data)
     {
         Name = name;
+        NameBytes = Encoding.UTF8.GetBytes(name);
         Data = data;
         Crc = Crc32.HashToUInt32(data);
         Size = (ulong)data.Length;
@@ -184,6 +185,12 @@ public sealed class RawEntry
     }
 
     public string Name { get; }
+
+    /// <summary>The name as written in both headers; set to write a name in another code than UTF-8.</summary>
+    public byte[] NameBytes { get; set; }
+
+    /// <summary>Extra fields about the name (such as a UTF-8 form of it), written in both headers.</summary>
+    public byte[] NameExtra { get; set; } = [];
 
     public byte[] Data { get; }
 

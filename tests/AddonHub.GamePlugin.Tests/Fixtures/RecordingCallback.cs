@@ -15,9 +15,17 @@ public sealed class RecordingCallback : AndroidProxy
 
     public int Reports => Volatile.Read(ref reports);
 
+    /// <summary>The reason of the error report as the plugin encoded it; its English text is the report's error.</summary>
+    public PluginReason? Reason { get; private set; }
+
     public void onSuccess() => Record(true, null);
 
-    public void onError(string errorMessage) => Record(false, errorMessage);
+    // A message the app could not read is kept as it came, and fails the tests that look for a reason.
+    public void onError(string errorMessage)
+    {
+        Reason = PluginReason.TryDecode(errorMessage, out var reason) ? reason : null;
+        Record(false, Reason?.English ?? "not a reason the app can read: " + errorMessage);
+    }
 
     public (bool Success, string? Error, int Thread) WaitForReport()
     {

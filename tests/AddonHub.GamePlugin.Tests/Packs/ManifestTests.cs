@@ -94,22 +94,17 @@ public sealed class ManifestTests
         OwnPacks.AssertInstalled(OwnPacks.GnomesResource(), Path.Combine(fixture.ResourcePacks, "Garden Gnomes RP"));
     }
 
+    // A flat texture of 8 MB deflates a thousand to one, as far as deflate goes; the game takes it.
     [Theory]
-    [InlineData(900 * 1024, true)]
-    [InlineData(8 * 1024 * 1024, false)]
-    public void A_small_file_that_compresses_very_well_is_accepted_where_a_bomb_is_refused(int zeros, bool accepted)
+    [InlineData(900 * 1024)]
+    [InlineData(8 * 1024 * 1024)]
+    public void A_file_that_compresses_as_far_as_deflate_goes_is_accepted(int zeros)
     {
         using var fixture = new PluginFixture();
         var path = fixture.WriteMod("flat.mcpack", TestPacks.Pack("Flat", Guid.NewGuid()).Add("textures/flat.tga", new byte[zeros], CompressionLevel.SmallestSize));
 
-        if (accepted)
-        {
-            fixture.ApplyInstalled(path);
-            Assert.Equal(zeros, new FileInfo(Path.Combine(fixture.BehaviorPacks, "Flat", "textures", "flat.tga")).Length);
-        }
-        else
-        {
-            Assert.Contains("times its packed size", fixture.ApplyRefused(path), StringComparison.Ordinal);
-        }
+        fixture.ApplyInstalled(path);
+
+        Assert.Equal(zeros, new FileInfo(Path.Combine(fixture.BehaviorPacks, "Flat", "textures", "flat.tga")).Length);
     }
 }

@@ -70,7 +70,8 @@ public sealed class AppCoreTests
         Assert.True(world.Page("InstallResult").Owner.ActiveSelf);
         var result = world.Controller<AddonHub.UI.Screens.Install.InstallScreenResultController>("InstallResult");
         Assert.False(result.ShowsSuccess);
-        Assert.Equal("The mod's file could not be read.", result.View.FailureReasonText.Text);
+        Assert.Equal(world.Engine.Localization.GetLocalizedString("Translations", AddonHub.Platform.MinecraftPlugin.ReasonPackagedBad), result.View.FailureReasonText.Text);
+        Assert.StartsWith("Собственная копия этого мода", result.View.FailureReasonText.Text, StringComparison.Ordinal);
     }
 
     [Fact]

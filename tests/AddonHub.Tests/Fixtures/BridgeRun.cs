@@ -14,7 +14,8 @@ namespace AddonHub.Tests.Fixtures;
 /// </summary>
 public sealed class BridgeRun : IDisposable
 {
-    public BridgeRun(bool withRecordingPlugin = true, bool bindBridge = true)
+    /// <param name="fileOpener">The system's opener of the run; one that records what it would open when not given.</param>
+    public BridgeRun(bool withRecordingPlugin = true, bool bindBridge = true, IFileOpener? fileOpener = null)
     {
         Directory.CreateDirectory(Path.Combine(Root, "content"));
         Directory.CreateDirectory(PackagedAddons);
@@ -30,6 +31,11 @@ public sealed class BridgeRun : IDisposable
         if (bindBridge)
         {
             Host.Engine.Container.Bind<IAndroidBridge>().FromInstance(Bridge).AsSingle();
+        }
+
+        if (fileOpener is not null)
+        {
+            Host.Engine.FileOpener = fileOpener;
         }
 
         Host.Compose();
@@ -59,10 +65,19 @@ public sealed class BridgeRun : IDisposable
 
     public RecordingOpener Opener => (RecordingOpener)Engine.FileOpener;
 
+    /// <summary>A packaged mod: a zip archive holding one file of <paramref name="length"/> bytes that do not compress.</summary>
     public byte[] Package(string modName, int length = 4096)
     {
-        var bytes = new byte[length];
-        new Random(length).NextBytes(bytes);
+        var content = new byte[length];
+        new Random(length).NextBytes(content);
+        using var buffer = new MemoryStream();
+        using (var archive = new System.IO.Compression.ZipArchive(buffer, System.IO.Compression.ZipArchiveMode.Create, leaveOpen: true))
+        {
+            using var entry = archive.CreateEntry("manifest.json", System.IO.Compression.CompressionLevel.NoCompression).Open();
+            entry.Write(content);
+        }
+
+        var bytes = buffer.ToArray();
         File.WriteAllBytes(Path.Combine(PackagedAddons, modName), bytes);
         return bytes;
     }

@@ -3,8 +3,9 @@ using AddonHub.Engine.Hosting;
 using AddonHub.Engine.Platform;
 using AddonHub.Engine.SceneGraph;
 using AddonHub.Engine.Testing.Files;
-using AddonHub.Engine.Testing.Input;
+using AddonHub.Scenarios.Input;
 using AddonHub.Engine.Testing.Running;
+using AddonHub.Scenarios.Running;
 using AddonHub.Engine.Timing;
 using AddonHub.UI.Utils;
 

@@ -1,5 +1,7 @@
 using AddonHub.Bridge;
+using AddonHub.Device.System;
 using AddonHub.Engine.Logging;
+using AddonHub.GamePlugin;
 using AddonHub.Platform;
 using AddonHub.Tests.Fixtures;
 
@@ -50,13 +52,13 @@ public sealed class MinecraftPluginTests : IDisposable
         // An install cut short left a longer part-written copy behind; none of it may show through.
         Directory.CreateDirectory(run.Addons);
         File.WriteAllBytes(copy + ".part", new byte[packaged.Length * 3]);
-        bridge.AddModFromApp(Mod);
+        Assert.Null(bridge.AddModFromApp(Mod));
         Assert.Equal(packaged, File.ReadAllBytes(copy));
         File.WriteAllText(copy, "changed since");
-        bridge.AddModFromApp(Mod);
+        Assert.Null(bridge.AddModFromApp(Mod));
         Assert.Equal(packaged, File.ReadAllBytes(copy));
         Directory.Delete(run.Addons, recursive: true);
-        bridge.AddModFromApp(Mod);
+        Assert.Null(bridge.AddModFromApp(Mod));
 
         Assert.Equal(packaged, File.ReadAllBytes(copy));
         Assert.Equal([copy], Directory.GetFiles(run.Addons).Select(p => p.Replace('\\', '/')));
@@ -128,16 +130,69 @@ public sealed class MinecraftPluginTests : IDisposable
         Assert.Contains("OpenAppByName(com.mojang.minecraftpe)", run.Plugin.Calls);
     }
 
-    [Fact]
-    public void A_copy_that_cannot_be_written_fails_the_call_and_leaves_no_partial_file()
+    [Theory]
+    [InlineData("a folder where the copy goes")]
+    [InlineData("a file where the addons folder goes")]
+    public void A_copy_that_cannot_be_written_is_told_on_both_roads_with_the_folder_and_leaves_no_partial_file(string blocked)
     {
         run.Package(Mod);
-        Directory.CreateDirectory(run.Addons + Mod);
+        if (blocked == "a file where the addons folder goes")
+        {
+            Directory.CreateDirectory(run.DataPath);
+            File.WriteAllText(run.Addons.TrimEnd('/'), "not a folder");
+        }
+        else
+        {
+            Directory.CreateDirectory(run.Addons + Mod);
+        }
 
-        Assert.ThrowsAny<IOException>(() => MinecraftPlugin.Instance.AddModFromApp(Mod));
+        var before = Directory.GetFileSystemEntries(run.DataPath, "*", SearchOption.AllDirectories).Where(p => !p.Contains("logs", StringComparison.Ordinal)).Order().ToList();
+        var errors = new List<string>();
+        MinecraftPlugin.Instance.SetCallbacks(() => Assert.Fail("no success expected"), errors.Add);
 
-        Assert.Equal([run.Addons + Mod], Directory.GetFileSystemEntries(run.Addons).Select(p => p.Replace('\\', '/')));
+        var failure = MinecraftPlugin.Instance.AddModFromApp(Mod);
+        MinecraftPlugin.Instance.AddModFromAppManually(Mod, "Furniture");
+        run.RunFrames(1);
+
+        Assert.Equal((MinecraftPlugin.ReasonCopyFailed, run.Addons.TrimEnd('/')), (failure?.Key, failure?.Arguments.Single(a => a.Key == "folder").Value));
+        Assert.True(PluginReason.TryDecode(Assert.Single(errors), out var reported));
+        Assert.Equal(MinecraftPlugin.ReasonCopyFailed, reported.Key);
+        Assert.Equal(before, Directory.GetFileSystemEntries(run.DataPath, "*", SearchOption.AllDirectories).Where(p => !p.Contains("logs", StringComparison.Ordinal)).Order().ToList());
         Assert.Empty(run.Opener.Opened);
+        Assert.DoesNotContain(run.Plugin!.Calls, call => call.StartsWith("ApplyMod", StringComparison.Ordinal));
+        Assert.Equal(2, run.Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.StartsWith($"The mod {Mod} could not be copied into ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_packaged_mod_that_is_not_a_zip_is_refused_before_the_system_or_the_plugin_gets_it()
+    {
+        File.WriteAllText(Path.Combine(run.PackagedAddons, Mod), "not an archive");
+        var errors = new List<string>();
+        MinecraftPlugin.Instance.SetCallbacks(() => Assert.Fail("no success expected"), errors.Add);
+
+        var failure = MinecraftPlugin.Instance.AddModFromApp(Mod);
+        MinecraftPlugin.Instance.AddModFromAppManually(Mod, "Furniture");
+        run.RunFrames(1);
+
+        Assert.Equal(MinecraftPlugin.ReasonPackagedBad, failure?.Key);
+        Assert.True(PluginReason.TryDecode(Assert.Single(errors), out var reported));
+        Assert.Equal(MinecraftPlugin.ReasonPackagedBad, reported.Key);
+        Assert.False(File.Exists(run.Addons + Mod));
+        Assert.Empty(run.Opener.Opened);
+        Assert.DoesNotContain(run.Plugin!.Calls, call => call.StartsWith("ApplyMod", StringComparison.Ordinal));
+        Assert.Equal(2, run.Log.Entries.Count(e => e.Level == LogLevel.Error && e.Message == "Packaged mod is damaged, not a zip archive -> " + Mod));
+    }
+
+    [Fact]
+    public void A_copy_that_nothing_opens_is_told_as_a_missing_opener()
+    {
+        using var bare = new BridgeRun(fileOpener: SystemFileOpener.Missing(run.Log));
+        bare.Package(Mod);
+
+        var failure = MinecraftPlugin.Instance.AddModFromApp(Mod);
+
+        Assert.Equal(MinecraftPlugin.ReasonNoOpener, failure?.Key);
+        Assert.True(File.Exists(bare.Addons + Mod));
     }
 
     [Fact]
@@ -149,14 +204,15 @@ public sealed class MinecraftPluginTests : IDisposable
         Directory.CreateDirectory(run.Addons);
         File.WriteAllText(run.Addons + Mod, "a stale copy from an earlier install");
 
-        bridge.AddModFromApp(Mod);
+        Assert.Equal(MinecraftPlugin.ReasonPackagedBad, bridge.AddModFromApp(Mod)?.Key);
         bridge.AddModFromAppManually(Mod, "Furniture");
         run.RunFrames(1);
 
         Assert.False(File.Exists(run.Addons + Mod));
         Assert.Empty(run.Opener.Opened);
         Assert.DoesNotContain(run.Plugin!.Calls, call => call.StartsWith("ApplyMod", StringComparison.Ordinal));
-        Assert.Equal(["The mod's file could not be read."], errors);
+        Assert.True(PluginReason.TryDecode(Assert.Single(errors), out var reason));
+        Assert.Equal((MinecraftPlugin.ReasonPackagedBad, "The mod's file could not be read."), (reason.Key, reason.English));
         Assert.Equal(2, run.Log.Entries.Count(e => e.Level == LogLevel.Error && e.Message.StartsWith("Packaged mod cannot be read -> " + Mod, StringComparison.Ordinal)));
     }
 
@@ -182,7 +238,7 @@ public sealed class MinecraftPluginTests : IDisposable
         bridge.SetCallbacks(() => { }, errors.Add);
         var before = Directory.GetFileSystemEntries(run.Root, "*", SearchOption.AllDirectories);
 
-        bridge.AddModFromApp(modName);
+        Assert.Equal(MinecraftPlugin.ReasonPackagedBad, bridge.AddModFromApp(modName)?.Key);
         bridge.AddModFromAppManually(modName, "Saved");
         bridge.AddModFromNetwork("http://127.0.0.1:9/never", modName);
         run.RunFrames(1);
@@ -191,7 +247,8 @@ public sealed class MinecraftPluginTests : IDisposable
         Assert.Equal(3, run.Log.Entries.Count(e => e.Level == LogLevel.Error && e.Message == "Mod name refused, not a file name -> " + modName));
         Assert.Empty(run.Opener.Opened);
         Assert.Equal(["Init", "SetCallbacks"], run.Plugin!.Calls);
-        Assert.Equal(["The mod's file name is not a plain file name."], errors);
+        Assert.True(PluginReason.TryDecode(Assert.Single(errors), out var reason));
+        Assert.Equal((MinecraftPlugin.ReasonPackagedBad, "The mod's file name is not a plain file name."), (reason.Key, reason.English));
     }
 
     [Fact]

@@ -10,8 +10,9 @@ using AddonHub.Engine.Input;
 using AddonHub.Engine.Persistence;
 using AddonHub.Engine.Platform;
 using AddonHub.Engine.SceneGraph;
-using AddonHub.Engine.Testing.Input;
+using AddonHub.Scenarios.Input;
 using AddonHub.Engine.Testing.Running;
+using AddonHub.Scenarios.Running;
 using AddonHub.Engine.Timing;
 using AddonHub.GamePlugin.Game;
 using AddonHub.Platform;
@@ -31,7 +32,8 @@ internal sealed class AppWorld : IDisposable
     /// <param name="editScene">Changes the main scene before the run starts, for cases the shipped content does not have.</param>
     /// <param name="configureAds">Adjusts the ads profile, for outcomes no profile gives.</param>
     /// <param name="safeArea">The pixels a notch or rounded corners take from each side of the screen.</param>
-    public AppWorld(IPreferenceStore? preferences = null, string adsProfile = "none", Action<JsonObject>? editScene = null, Action<AdSimulation>? configureAds = null, SafeAreaInsets safeArea = default)
+    /// <param name="setup">What the run is set up with beyond the usual: a machine without a file opener, packaged mods of its own.</param>
+    public AppWorld(IPreferenceStore? preferences = null, string adsProfile = "none", Action<JsonObject>? editScene = null, Action<AdSimulation>? configureAds = null, SafeAreaInsets safeArea = default, AppWorldSetup? setup = null)
     {
         var content = scratch.CopyFrom(RepositoryFolders.Content, "content");
         if (editScene is not null)
@@ -49,8 +51,11 @@ internal sealed class AppWorld : IDisposable
         {
             Engine = HeadlessOptions.Create(content, Path.Combine(scratch.Path, "data"), Clock, DeviceClock) with
             {
-                // The mods' archives are built into the test's output, not kept in the content folder.
-                PackagedFilesPath = Path.Combine(AppContext.BaseDirectory, "content", "packaged"),
+                // The mods' archives are built into the test's output, not kept in the content folder; a
+                // test that spoils them works on a copy.
+                PackagedFilesPath = setup?.OwnPackagedFiles == true
+                    ? scratch.CopyFrom(Path.Combine(AppContext.BaseDirectory, "content", "packaged"), "packaged")
+                    : Path.Combine(AppContext.BaseDirectory, "content", "packaged"),
                 Preferences = Preferences,
                 SafeArea = safeArea,
             },
@@ -62,6 +67,7 @@ internal sealed class AppWorld : IDisposable
                 Folders = new PlatformFolders { System = PlatformFolders.Current().System, Home = Path.Combine(scratch.Path, "no-user-home") },
                 StartPrograms = false,
             },
+            FileOpenerMissing = setup?.FileOpenerMissing == true,
         });
         Run.Start();
         Driver = new FrameDriver(Host);
@@ -134,9 +140,9 @@ internal sealed class AppWorld : IDisposable
     public void TapText(string text) => Pointer.TapText(text);
 
     /// <summary>A run with consent already given, past its loading screen: the main menu is shown.</summary>
-    public static AppWorld OnMainMenu(string adsProfile = "none", Action<AdSimulation>? configureAds = null, Action<JsonObject>? editScene = null)
+    public static AppWorld OnMainMenu(string adsProfile = "none", Action<AdSimulation>? configureAds = null, Action<JsonObject>? editScene = null, AppWorldSetup? setup = null)
     {
-        var world = new AppWorld(ConsentGiven(), adsProfile, editScene, configureAds);
+        var world = new AppWorld(ConsentGiven(), adsProfile, editScene, configureAds, setup: setup);
         world.Frames(1);
         world.RunUntil(() => !world.Screen("Loading").ActiveSelf && world.Screen("MainMenu").ActiveSelf, "the main menu after loading");
         return world;
@@ -184,4 +190,14 @@ internal sealed class AppWorld : IDisposable
 
         return null;
     }
+}
+
+/// <summary>What an <see cref="AppWorld"/> is set up with beyond the usual.</summary>
+internal sealed record AppWorldSetup
+{
+    /// <summary>No program opens mod files, as on a desktop without xdg-open.</summary>
+    public bool FileOpenerMissing { get; init; }
+
+    /// <summary>The packaged mods are a copy of the run's own, for tests that remove or spoil them.</summary>
+    public bool OwnPackagedFiles { get; init; }
 }

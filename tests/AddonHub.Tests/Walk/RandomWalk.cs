@@ -101,7 +101,12 @@ internal sealed class RandomWalk
 
         if (Shown("/ReviewDialog"))
         {
-            world.Tap("/ReviewDialog/Panel/NotNow");
+            // After a rating the dialog only thanks, and goes by itself.
+            if (Shown("/ReviewDialog/Panel/NotNow"))
+            {
+                world.Tap("/ReviewDialog/Panel/NotNow");
+            }
+
             world.Frames(30);
             return "recover: not now in the review dialog";
         }

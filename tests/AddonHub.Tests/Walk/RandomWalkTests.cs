@@ -18,7 +18,7 @@ public sealed class RandomWalkTests(ITestOutputHelper output)
     public static TheoryData<int, string, bool> Walks => new()
     {
         { 1, "flaky", true },
-        { 2, "fill", false },
+        { 4, "fill", false },
         { 3, "none", true },
     };
 
@@ -67,6 +67,9 @@ public sealed class RandomWalkTests(ITestOutputHelper output)
             Directory.CreateDirectory(Path.Combine(world.GameFolder, "resource_packs"));
             var walk = new RandomWalk(world, seed: 7);
             Assert.Null(walk.Run(1500));
+
+            // The plugin logs from its worker: an install still in flight at the end would make the count a race.
+            Assert.True(world.Run.GamePlugin.Idle.Wait(TimeSpan.FromSeconds(30)));
             var root = Path.GetDirectoryName(world.GameFolder)!;
             return string.Join('\n', walk.Recent).Replace(root, "<root>", StringComparison.Ordinal) + string.Create(CultureInfo.InvariantCulture, $"\n{world.Engine.Time.UnscaledTime} s, {world.Host.Log.Entries.Count} log lines");
         }

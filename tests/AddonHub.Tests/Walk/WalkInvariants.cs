@@ -5,9 +5,9 @@ using AddonHub.UI.Screens.Catalogue;
 namespace AddonHub.Tests.Walk;
 
 /// <summary>
-/// What must hold after every frame of a walk through the app: no error logged, one pagination dot
-/// selected on every description screen, one screenshot in front on a shown one, and the page
-/// history within its bound (its cap and the newest entry).
+/// What must hold after every frame of a walk through the app: no error logged, no banner over a
+/// shown description, one pagination dot selected on every description screen, one screenshot in
+/// front on a shown one, and the page history within its bound (its cap and the newest entry).
 /// </summary>
 internal sealed class WalkInvariants(AppWorld world)
 {
@@ -35,6 +35,11 @@ internal sealed class WalkInvariants(AppWorld world)
             return $"the page history holds {history.Showed.Count} entries, above its bound of {history.MaxCountShowed} and the newest";
         }
 
+        if (BannerOverDescription() is { } covered)
+        {
+            return covered;
+        }
+
         // Looked up each time: a description is built when it is first shown.
         foreach (var description in world.Host.Scene.FindAll<AppDescriptionScreenController>(includeInactive: true))
         {
@@ -45,6 +50,19 @@ internal sealed class WalkInvariants(AppWorld world)
         }
 
         return null;
+    }
+
+    // The banner lies where a description's install button is; a tap meant for it would open the
+    // advertiser's page. Hiding it is immediate, so it may not be up on a shown description at all.
+    private string? BannerOverDescription()
+    {
+        if (world.Networks.Primary.DisplayedBanner is null)
+        {
+            return null;
+        }
+
+        var shown = world.Host.Scene.FindAll<AppDescriptionScreenController>(includeInactive: true).FirstOrDefault(d => d.Owner.ActiveInHierarchy);
+        return shown is null ? null : $"{shown.Owner.Path} is shown under the banner";
     }
 
     private string? CheckDescription(AppDescriptionScreenController description)

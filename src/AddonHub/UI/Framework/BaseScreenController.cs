@@ -5,6 +5,7 @@ using AddonHub.Engine.Content;
 using AddonHub.Engine.Injection;
 using AddonHub.Engine.Routines;
 using AddonHub.Engine.SceneGraph;
+using AddonHub.Engine.UI.Controls;
 using AddonHub.UI.Navigation;
 
 namespace AddonHub.UI.Framework;
@@ -13,7 +14,7 @@ namespace AddonHub.UI.Framework;
 /// The controller of a screen: it subscribes to the view's controls while its object is active
 /// and asks the window manager for navigation.
 /// </summary>
-public class BaseScreenController : Component, IContentValidation
+public class BaseScreenController : Component, IContentValidation, IBackKeyHandler
 {
     protected BaseScreenView view = null!;
     [Inject] protected WindowsManager windowsManager = null!;
@@ -33,6 +34,12 @@ public class BaseScreenController : Component, IContentValidation
 
     public virtual UIPage GetPage() => view.Page;
 
+    /// <summary>
+    /// The back key on this screen, when its page takes it: what the screen's own way back does.
+    /// A screen without one goes back to the page it covered.
+    /// </summary>
+    public virtual void OnBackKey() => view.Page.Back();
+
     /// <summary>Goes back at the end of the frame it is started in.</summary>
     public virtual IEnumerator GoBackJob()
     {
@@ -48,6 +55,15 @@ public class BaseScreenController : Component, IContentValidation
     {
         var queue = mainThreadQueue;
         adsManager.ShowAdmobInterstitial(() => queue.Enqueue(GoBackJob()));
+    }
+
+    /// <summary>Clicks the screen's own button for the back key, as a tap would: only while the button is shown and can be used.</summary>
+    protected static void PressForBackKey(Button? button)
+    {
+        if (button is not null && button.IsInteractable())
+        {
+            button.OnClick.Invoke();
+        }
     }
 
     public virtual IEnumerable<string> ValidateContent()

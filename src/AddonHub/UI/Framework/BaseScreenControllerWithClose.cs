@@ -12,6 +12,9 @@ public class BaseScreenControllerWithClose : BaseScreenController
         GoBackAfterInterstitial();
     }
 
+    /// <summary>The back key closes the screen as its close button does, interstitial and all.</summary>
+    public override void OnBackKey() => PressForBackKey(currentView?.CloseButton);
+
     public override IEnumerable<string> ValidateContent()
     {
         foreach (var problem in base.ValidateContent())

@@ -19,6 +19,8 @@ public class UIPage : Component
     [Configured] protected bool deactivateIsStart = true;
     [Inject] private UIPageController uiPageController = null!;
     [Inject] private InputState input = null!;
+    [Inject] private UiSystem ui = null!;
+    private IBackKeyHandler? backKeyHandler;
 
     /// <summary>The page this one covered when it was last shown over another.</summary>
     public UIPage? Covered => hide;
@@ -50,10 +52,11 @@ public class UIPage : Component
     /// <summary>Deactivates this page and shows the page it covered again.</summary>
     public void Back()
     {
-        // A page the user has already left for another (with the back key while an ad ran) has
-        // nothing to go back from: the continuation that comes after the ad would show the covered
-        // page over wherever the user is now, with two screens up and the history no longer saying
-        // which one is shown. Going back again to the page already shown only records it once more.
+        // A page the user has already left for another (with the back key in the frame before the
+        // ad asked for came up) has nothing to go back from: the continuation that comes after the
+        // ad would show the covered page over wherever the user is now, with two screens up and the
+        // history no longer saying which one is shown. Going back again to the page already shown
+        // only records it once more.
         if (isHiding || hide is null || (!Owner.ActiveSelf && UIPageController.ActiveNow != hide))
         {
             return;
@@ -97,7 +100,11 @@ public class UIPage : Component
         }
     }
 
-    protected virtual void Initialize() => canvas = GetComponent<CanvasGroup>();
+    protected virtual void Initialize()
+    {
+        canvas = GetComponent<CanvasGroup>();
+        backKeyHandler = GetComponent<IBackKeyHandler>();
+    }
 
     protected override void Start()
     {
@@ -112,11 +119,28 @@ public class UIPage : Component
         }
     }
 
+    // One press acts once, on the page the user sees on top: a popup over a screen, or an ad or the
+    // review dialog over a page, takes the key as it takes the pointer. Several pages each going
+    // back on the same press would leave the user two screens further than the one key asked.
     protected override void Update()
     {
-        if (input.GetKeyDown(KeyCode.Escape) && hideIsByEscape)
+        if (input.GetKeyDown(KeyCode.Escape) && hideIsByEscape && IsOnTop() && input.TakeKeyDown(KeyCode.Escape))
         {
-            Back();
+            if (backKeyHandler is not null)
+            {
+                backKeyHandler.OnBackKey();
+            }
+            else
+            {
+                Back();
+            }
         }
+    }
+
+    /// <summary>Whether a tap in the middle of this page would reach the page itself rather than something drawn over it.</summary>
+    private bool IsOnTop()
+    {
+        var hit = ui.DrawList.Raycast(Transform.WorldRect.Center);
+        return hit.Target.GetComponentInParentOrSelf<UIPage>() == this;
     }
 }

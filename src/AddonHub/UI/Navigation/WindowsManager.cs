@@ -84,6 +84,13 @@ public sealed partial class WindowsManager : Component
         installModResultScreenController.ShowThis(false);
     }
 
+    /// <summary>Shows the result screen telling why the mod did not get where it was sent.</summary>
+    public void ShowInstallModResultScreen(GamePlugin.PluginReason failure)
+    {
+        installModResultScreenController.ShowFailed(failure);
+        installModResultScreenController.ShowThis(false);
+    }
+
     public void HideInstallModResultScreen() => installModResultScreenController.HideThis(null);
 
     /// <summary>Shows the message popup over the current screen with the entry of "Translations" for the selected language.</summary>

@@ -8,8 +8,9 @@ using AddonHub.Engine.Hosting;
 using AddonHub.Engine.Logging;
 using AddonHub.Engine.SceneGraph;
 using AddonHub.Engine.Testing.Files;
-using AddonHub.Engine.Testing.Input;
+using AddonHub.Scenarios.Input;
 using AddonHub.Engine.Testing.Running;
+using AddonHub.Scenarios.Running;
 using AddonHub.Engine.Timing;
 
 namespace AddonHub.Device.Tests.Ads.Support;

@@ -74,21 +74,21 @@ public sealed class PageStackTests : IDisposable
     }
 
     [Fact]
-    public void After_showing_a_page_without_hiding_the_back_key_takes_both_pages_back_in_one_frame()
+    public void After_showing_a_page_without_hiding_the_back_key_takes_only_the_page_on_top_back()
     {
-        var loading = world.Page("Loading");
         var (x, y) = (world.Page("ModList"), world.Page("Help"));
         x.ShowThis(false);
         y.ShowThis(true);
         world.Frames(1);
         Assert.True(x.Owner.ActiveSelf && y.Owner.ActiveSelf);
-        Assert.False(loading.Owner.ActiveSelf);
 
         world.PressBack();
+        world.Frames(2);
 
         Assert.False(y.Owner.ActiveSelf);
-        Assert.True(loading.Owner.ActiveSelf);
-        Assert.Equal(["Loading", "ModList"], world.LastRecorded(2).Order(StringComparer.Ordinal));
+        Assert.True(x.Owner.ActiveSelf);
+        Assert.False(world.Page("Loading").Owner.ActiveSelf);
+        Assert.Same(x, UIPageController.ActiveNow);
     }
 
     [Fact]

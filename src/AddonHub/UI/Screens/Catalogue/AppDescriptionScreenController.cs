@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using AddonHub.Ads;
 using AddonHub.Engine.Injection;
@@ -82,6 +83,8 @@ public sealed class AppDescriptionScreenController : Framework.BaseScreenControl
         {
             var dot = diContainer.InstantiatePrefabForComponent(currentView.PaginItemTemplate, null);
             dot.Id = i;
+            // Each dot by its own name, as a scenario or a test names the one to tap.
+            dot.Owner.Name = dot.Owner.Name + i.ToString(CultureInfo.InvariantCulture);
             dot.OnItemClick = OnPaginItemClick;
             dot.Owner.SetParent(root, keepWorldPosition: true);
             dot.Transform.LocalScale = Vector3.One;
@@ -107,6 +110,10 @@ public sealed class AppDescriptionScreenController : Framework.BaseScreenControl
     protected override void Enabled()
     {
         base.Enabled();
+
+        // The banner would lie over the install button, and a tap meant for it would open the
+        // advertiser's page: a description is shown without one, from the list or back from any screen.
+        adsManager.HideBannerAd();
         currentView.ContentScroll.NormalizedPosition = new Vector2(0, 1);
         ResetCanvases();
         scrollItems[0].SortingOrder = FrontOrder;

@@ -23,6 +23,19 @@ public sealed class ConsentScreenController : BaseScreenController
     /// <summary>Runs after accept; not cleared, so a second accept runs it again.</summary>
     public Action? OnConsentClose { get; set; }
 
+    /// <summary>
+    /// On the ad settings the back key returns to the consent text, as their Back does. The consent
+    /// text itself has no way back: accepting is the only way on, and it runs the start-up's
+    /// continuation, so the key leaves it where it is.
+    /// </summary>
+    public override void OnBackKey()
+    {
+        if (showToggles)
+        {
+            PressForBackKey(currentView.SettingsButton);
+        }
+    }
+
     protected override void Awake()
     {
         base.Awake();

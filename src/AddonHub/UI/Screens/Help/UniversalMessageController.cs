@@ -9,6 +9,9 @@ public sealed class UniversalMessageController : BaseScreenController
 
     public void SetMessage(string text) => currentView.MessageText.Text = text;
 
+    /// <summary>The back key dismisses the message as its one button does.</summary>
+    public override void OnBackKey() => PressForBackKey(currentView.YesButton);
+
     protected override void Awake()
     {
         base.Awake();

@@ -7,7 +7,8 @@ namespace AddonHub.UI.Screens.Install;
 
 /// <summary>
 /// The result screen's controls: back to the mod list, rate us, and the two looks of the outcome —
-/// the mod on its way, or the install that failed with the plugin's reason.
+/// the mod on its way (with a note when a step after the install failed), or the install that
+/// failed with its reason.
 /// </summary>
 public sealed class InstallResultScreenView : InstallScreenViewBase
 {
@@ -16,6 +17,7 @@ public sealed class InstallResultScreenView : InstallScreenViewBase
     [Configured] private SceneObject successLook = null!;
     [Configured] private SceneObject failureLook = null!;
     [Configured] private Label failureReasonText = null!;
+    [Configured] private Label? successNoteText;
 
     public Button BackToModsButton => backToModsButton;
 
@@ -26,4 +28,6 @@ public sealed class InstallResultScreenView : InstallScreenViewBase
     public SceneObject FailureLook => failureLook;
 
     public Label FailureReasonText => failureReasonText;
+
+    public Label? SuccessNoteText => successNoteText;
 }

@@ -12,6 +12,9 @@ public class InstallScreenBaseController : Framework.BaseScreenController
         GoBackAfterInterstitial();
     }
 
+    /// <summary>The back key does what the screen's back button does.</summary>
+    public override void OnBackKey() => PressForBackKey(currentView?.BackButton);
+
     protected override void Awake()
     {
         base.Awake();

@@ -9,8 +9,9 @@ using AddonHub.Platform;
 namespace AddonHub.UI.Screens.Install;
 
 /// <summary>
-/// The install screen of one mod: the automatic road (game check, result screen at once, copy and
-/// open at the end of the frame) and the manual road (saving popup, then the plugin after 0.1 s).
+/// The install screen of one mod: the automatic road (game check, then at the end of the frame the
+/// copy, the opening and the result screen that tells how they went) and the manual road (saving
+/// popup, then the plugin after 0.1 s).
 /// </summary>
 public sealed class InstallScreenController : InstallScreenBaseController
 {
@@ -27,6 +28,7 @@ public sealed class InstallScreenController : InstallScreenBaseController
     [Inject] private LocalizationSystem localization = null!;
     [Inject] private JobRunner jobs = null!;
     private int modId;
+    private Job? installAutoJob;
 
     /// <summary>The mod being installed: its index in the app core's table.</summary>
     public int ModId => modId;
@@ -104,15 +106,30 @@ public sealed class InstallScreenController : InstallScreenBaseController
             return;
         }
 
-        windowsManager.ShowInstallModResultScreen();
-        jobs.Start(InstallAutoJob());
+        // A second tap before the copy is made would hand the same mod on twice.
+        if (installAutoJob is { Running: true })
+        {
+            return;
+        }
+
+        installAutoJob = jobs.Start(InstallAutoJob());
     }
 
+    // The result is shown once the copy is made and handed on, and tells what became of it: a
+    // success shown before then would stay when the copy or the opening fails.
     private IEnumerator InstallAutoJob()
     {
         yield return WaitForEndOfFrame.Instance;
         var modDescription = appCore.GetModDescription(modId);
-        MinecraftPlugin.Instance.AddModFromApp(modDescription.fileName);
+        var failure = MinecraftPlugin.Instance.AddModFromApp(modDescription.fileName);
+        if (failure is null)
+        {
+            windowsManager.ShowInstallModResultScreen();
+        }
+        else
+        {
+            windowsManager.ShowInstallModResultScreen(failure);
+        }
     }
 
     private void OnInstallManuallyButtonClick()

@@ -1,4 +1,7 @@
 using System.Collections;
+using AddonHub.Engine.Injection;
+using AddonHub.Engine.Localization;
+using AddonHub.GamePlugin;
 using AddonHub.Platform;
 
 namespace AddonHub.UI.Screens.Install;
@@ -12,6 +15,8 @@ public sealed class InstallScreenResultController : InstallScreenBaseController
 #pragma warning disable IDE1006, SA1300 // Hides the base's view field with this screen's own view type.
     private new InstallResultScreenView currentView = null!;
 #pragma warning restore IDE1006, SA1300
+    private const string Table = "Translations";
+    [Inject] private LocalizationSystem localization = null!;
 
     public InstallResultScreenView View => currentView;
 
@@ -19,10 +24,33 @@ public sealed class InstallScreenResultController : InstallScreenBaseController
     public bool ShowsSuccess => currentView.SuccessLook.ActiveSelf;
 
     /// <summary>The mod is on its way: the success look.</summary>
-    public void ShowSucceeded() => ShowOutcome(null);
+    public void ShowSucceeded() => ShowOutcome(null, null);
 
-    /// <summary>The mod was not installed: the failure look with the plugin's reason, as the plugin worded it.</summary>
-    public void ShowFailed(string reason) => ShowOutcome(reason ?? string.Empty);
+    /// <summary>
+    /// The plugin's error report: the reason it encoded, in the selected language, or its message as
+    /// it stands when it is a plain sentence.
+    /// </summary>
+    public void ShowFailed(string reason)
+    {
+        if (PluginReason.TryDecode(reason, out var decoded))
+        {
+            ShowFailed(decoded);
+        }
+        else
+        {
+            ShowOutcome(null, reason ?? string.Empty);
+        }
+    }
+
+    /// <summary>
+    /// What went wrong: the failure look with the reason, or, for a mod that was installed all the
+    /// same, the success look with the reason as a note.
+    /// </summary>
+    public void ShowFailed(PluginReason reason)
+    {
+        ArgumentNullException.ThrowIfNull(reason);
+        ShowOutcome(reason.Installed ? Localized(reason) : null, reason.Installed ? null : Localized(reason));
+    }
 
     /// <summary>Hides both install screens and shows the mod list with the banner.</summary>
     public override IEnumerator GoBackJob()
@@ -33,6 +61,9 @@ public sealed class InstallScreenResultController : InstallScreenBaseController
         adsManager.ShowBannerAd();
         yield return null;
     }
+
+    /// <summary>The way back from the result is back to mods, for the back key too.</summary>
+    public override void OnBackKey() => PressForBackKey(currentView.BackToModsButton);
 
     public override IEnumerable<string> ValidateContent()
     {
@@ -66,12 +97,25 @@ public sealed class InstallScreenResultController : InstallScreenBaseController
         currentView.RateUsButton.OnClick.RemoveListener(OnRateUsButtonClick);
     }
 
-    private void ShowOutcome(string? failureReason)
+    // Asking for a rating fits a mod that is in the game, not one that failed.
+    private void ShowOutcome(string? successNote, string? failureReason)
     {
-        currentView.SuccessLook.SetActive(failureReason is null);
-        currentView.FailureLook.SetActive(failureReason is not null);
+        var succeeded = failureReason is null;
+        currentView.SuccessLook.SetActive(succeeded);
+        currentView.FailureLook.SetActive(!succeeded);
         currentView.FailureReasonText.Text = failureReason ?? string.Empty;
+        if (currentView.SuccessNoteText is { } note)
+        {
+            note.Text = successNote ?? string.Empty;
+            note.Owner.SetActive(successNote is not null);
+        }
+
+        currentView.RateUsButton.Owner.SetActive(succeeded);
     }
+
+    // A key this version has no text for still says something: the plugin's English sentence.
+    private string Localized(PluginReason reason) =>
+        localization.HasLocalizedString(Table, reason.Key) ? localization.GetLocalizedString(Table, reason.Key, reason.Arguments) : reason.English;
 
     private void OnBackToModsButtonClick()
     {

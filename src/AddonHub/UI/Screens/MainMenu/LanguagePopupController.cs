@@ -41,6 +41,9 @@ public sealed class LanguagePopupController : BaseScreenController
 
     public void OnCloseButtonClick() => windowsManager.HideLanguagePopup();
 
+    /// <summary>The back key closes the popup as its button does, keeping the language centred last.</summary>
+    public override void OnBackKey() => PressForBackKey(currentView.CloseButton);
+
     public void LangButtonClick(string langCode)
     {
         localization.SelectedLocale = Locale.CreateLocale(langCode);

@@ -33,6 +33,9 @@ public sealed class WatchAdScreenController : Framework.BaseScreenController
 
     public void Hide() => windowsManager.HideWatchAdPopup();
 
+    /// <summary>The back key declines, as "Not now" does: no ad, no install.</summary>
+    public override void OnBackKey() => PressForBackKey(currentView?.NoButton);
+
     protected override void Awake()
     {
         base.Awake();

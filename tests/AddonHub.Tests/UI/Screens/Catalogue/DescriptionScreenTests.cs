@@ -16,6 +16,7 @@ public sealed class DescriptionScreenTests
 
         Assert.Equal([0, 1, 2], screen.PaginItems.Select(d => d.Id));
         Assert.Same(world.Host.Scene.Find(ScreenPaths.Dots(0)), screen.PaginItems[0].Owner.Parent);
+        Assert.All(screen.PaginItems, d => Assert.Same(d.Owner, world.Host.Scene.Find($"{ScreenPaths.Dots(0)}/PaginItem{d.Id}")));
         Assert.All(screen.PaginItems, d => Assert.Equal(Vector3.One, d.Transform.LocalScale));
         AssertFront(screen, 0);
         AssertSelectedDot(screen, 0);

@@ -59,7 +59,7 @@ public sealed class HelpAndMessageTests
     }
 
     [Fact]
-    public void Leaving_help_and_the_policy_by_the_back_key_while_the_policys_interstitial_shows_stays_on_the_main_menu_after_the_ad()
+    public void The_back_key_waits_while_the_policys_interstitial_shows_and_after_the_ad_leads_back_through_help_to_the_main_menu()
     {
         using var world = OnMainMenu("fill");
         world.Seconds(3);
@@ -70,15 +70,21 @@ public sealed class HelpAndMessageTests
         world.Frames(3);
         Assert.NotNull(world.Networks.Primary.ShownAd);
 
+        // The ad takes the key as it takes the pointer: the screens under it stay as they are.
         world.PressBack();
         world.PressBack();
-        Assert.True(world.Screen("MainMenu").ActiveSelf);
+        Assert.True(world.Screen("PrivacyPolicy").ActiveSelf);
+        Assert.False(world.Screen("MainMenu").ActiveSelf);
         world.Seconds(world.Networks.Simulation.Primary.InterstitialCloseDelay);
         Assert.True(world.Networks.Primary.CloseShownAd());
         world.Frames(5);
+        Assert.True(world.Screen("Help").ActiveSelf);
+        Assert.False(world.Screen("PrivacyPolicy").ActiveSelf);
+
+        world.PressBack();
+        world.Frames(5);
 
         Assert.False(world.Screen("Help").ActiveSelf);
-        Assert.False(world.Screen("PrivacyPolicy").ActiveSelf);
         Assert.True(world.Screen("MainMenu").ActiveSelf);
         Assert.Same(world.Page("MainMenu"), UIPageController.ActiveNow);
     }
@@ -98,7 +104,7 @@ public sealed class HelpAndMessageTests
         Assert.True(world.Screen("Message").ActiveSelf);
         Assert.True(world.Screen("MainMenu").ActiveSelf);
         Assert.Equal(world.Engine.Localization.GetLocalizedString("Translations", "help_title"), text.Text);
-        Assert.Throws<Engine.Testing.Input.PointerTargetException>(() => world.TapText("Browse mods"));
+        Assert.Throws<Scenarios.Input.PointerTargetException>(() => world.TapText("Browse mods"));
 
         world.TapText("OK");
         world.Seconds(1);

@@ -1,5 +1,8 @@
 using AddonHub.Composition;
 using AddonHub.Core;
+using AddonHub.Device.Review;
+using AddonHub.GamePlugin;
+using AddonHub.Platform;
 using AddonHub.Tests.Support;
 using AddonHub.UI.Screens.Install;
 
@@ -72,20 +75,111 @@ public sealed class InstallScreenTests
     }
 
     [Fact]
-    public void Installing_automatically_with_the_game_shows_the_result_at_once_then_copies_and_opens_the_pack()
+    public void Installing_automatically_with_the_game_shows_the_result_once_the_pack_is_copied_and_handed_on()
     {
         using var world = OnInstallScreen(out var mod);
         var copy = Path.Combine(world.Engine.Paths.PersistentDataPath, "addons", mod.fileName);
 
         world.Tap(ScreenPaths.InstallAuto);
 
-        Assert.True(world.Screen("InstallResult").ActiveSelf);
-        Assert.False(world.Screen("Install").ActiveSelf);
+        Assert.False(world.Screen("InstallResult").ActiveSelf);
+        Assert.True(world.Screen("Install").ActiveSelf);
         Assert.False(File.Exists(copy));
         world.Frames(2);
         Assert.True(File.Exists(copy));
         Assert.Equal(File.ReadAllBytes(Path.Combine(world.PackagedAddons, mod.fileName)), File.ReadAllBytes(copy));
-        Assert.Contains(world.Host.Log.Entries, e => e.Message.StartsWith("Would open ", StringComparison.Ordinal) && e.Message.EndsWith(mod.fileName, StringComparison.Ordinal));
+        Assert.Single(world.Host.Log.Entries, e => e.Message.StartsWith("Would open ", StringComparison.Ordinal) && e.Message.EndsWith(mod.fileName, StringComparison.Ordinal));
+        var result = world.Controller<InstallScreenResultController>("InstallResult");
+        Assert.True(world.Screen("InstallResult").ActiveSelf);
+        Assert.True(result.ShowsSuccess);
+        Assert.True(result.View.RateUsButton.Owner.ActiveInHierarchy);
+
+        // A second tap while the first is on its way hands nothing on twice.
+        world.Windows.HideInstallModResultScreen();
+        world.Windows.ShowInstallModScreen(0);
+        world.Frames(1);
+        world.Tap(ScreenPaths.InstallAuto);
+        world.Tap(ScreenPaths.InstallAuto);
+        world.Frames(2);
+        Assert.Equal(2, world.Host.Log.Entries.Count(e => e.Message.StartsWith("Would open ", StringComparison.Ordinal)));
+    }
+
+    /// <summary>What spoils the automatic road; the language the user chose; the reason the failure card gives.</summary>
+    public static TheoryData<string, string, string> AutomaticFailures => new()
+    {
+        { "the addons folder is a file", "en", MinecraftPlugin.ReasonCopyFailed },
+        { "the packaged file is missing", "ru", MinecraftPlugin.ReasonPackagedBad },
+        { "the packaged file is not a zip", "de", MinecraftPlugin.ReasonPackagedBad },
+        { "nothing opens the file", "ru", MinecraftPlugin.ReasonNoOpener },
+    };
+
+    [Theory]
+    [MemberData(nameof(AutomaticFailures))]
+    public void An_automatic_install_that_fails_shows_the_failure_card_with_its_reason_in_the_users_language_and_no_rate_us(string fault, string language, string key)
+    {
+        using var world = OnInstallScreen(out var mod, setup: new AppWorldSetup { FileOpenerMissing = fault == "nothing opens the file", OwnPackagedFiles = true });
+        world.Engine.Localization.SelectedLocale = world.Engine.Localization.GetLocale(language);
+        var addons = Path.Combine(world.Engine.Paths.PersistentDataPath, "addons");
+        var packaged = Path.Combine(world.PackagedAddons, mod.fileName);
+        switch (fault)
+        {
+            case "the addons folder is a file":
+                Directory.CreateDirectory(world.Engine.Paths.PersistentDataPath);
+                File.WriteAllText(addons, "not a folder");
+                break;
+            case "the packaged file is missing":
+                File.Delete(packaged);
+                break;
+            case "the packaged file is not a zip":
+                File.WriteAllBytes(packaged, new byte[4096]);
+                break;
+        }
+
+        world.Tap(ScreenPaths.InstallAuto);
+        world.Frames(2);
+
+        var result = world.Controller<InstallScreenResultController>("InstallResult");
+        Assert.True(world.Screen("InstallResult").ActiveSelf);
+        Assert.False(result.ShowsSuccess);
+        var shown = ShownTexts(world.Screen("InstallResult"));
+        Assert.Contains(Text(world, "install_result_failed_heading"), shown);
+        Assert.DoesNotContain(Text(world, "install_result_heading"), shown);
+        var reason = key == MinecraftPlugin.ReasonCopyFailed
+            ? world.Engine.Localization.GetLocalizedString("Translations", key, [KeyValuePair.Create("folder", addons)])
+            : Text(world, key);
+        Assert.Equal(reason, result.View.FailureReasonText.Text);
+        Assert.Contains(reason, shown);
+        Assert.False(result.View.RateUsButton.Owner.ActiveInHierarchy);
+        Assert.Equal(fault == "nothing opens the file", File.Exists(Path.Combine(addons, mod.fileName)));
+        Assert.DoesNotContain(world.Host.Log.Entries, e => e.Message.StartsWith("Would open ", StringComparison.Ordinal));
+        Assert.DoesNotContain(world.Host.Log.Entries, e => e.Level >= Engine.Logging.LogLevel.Warning && e.Message.Contains("Exception", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_manual_install_whose_copy_cannot_be_saved_says_the_mod_is_installed_and_that_its_copy_was_not_saved()
+    {
+        using var world = OnInstallScreen(out _);
+        File.WriteAllText(world.DownloadsFolder, "a file where the downloads folder goes");
+        world.Engine.Localization.SelectedLocale = world.Engine.Localization.GetLocale("ru");
+
+        world.Tap(ScreenPaths.InstallManual);
+        world.RunUntil(() => world.Screen("InstallResult").ActiveSelf, "the result screen");
+
+        var result = world.Controller<InstallScreenResultController>("InstallResult");
+        var shown = ShownTexts(world.Screen("InstallResult"));
+        Assert.True(result.ShowsSuccess);
+        Assert.Contains(Text(world, "install_result_heading"), shown);
+        Assert.Contains(world.Engine.Localization.GetLocalizedString("Translations", ReasonKeys.CopyNotSaved, [KeyValuePair.Create("folder", world.DownloadsFolder)]), shown);
+        Assert.True(result.View.RateUsButton.Owner.ActiveInHierarchy);
+        Assert.NotEmpty(Directory.EnumerateFiles(Path.Combine(world.GameFolder, "behavior_packs"), "manifest.json", SearchOption.AllDirectories));
+
+        // The note belongs to that install only.
+        world.Windows.HideInstallModResultScreen();
+        world.Windows.ShowInstallModScreen(0);
+        world.Frames(1);
+        world.Tap(ScreenPaths.InstallAuto);
+        world.Frames(2);
+        Assert.False(result.View.SuccessNoteText!.Owner.ActiveInHierarchy);
     }
 
     [Theory]
@@ -114,12 +208,14 @@ public sealed class InstallScreenTests
         Assert.Equal(importable, result.ShowsSuccess);
         Assert.Equal(importable, shown.Contains(Text(world, "install_result_heading")));
         Assert.Equal(!importable, shown.Contains(Text(world, "install_result_failed_heading")));
+        Assert.Equal(importable, result.View.RateUsButton.Owner.ActiveInHierarchy);
         if (!importable)
         {
-            // The plugin's own sentence, the one it logged, not a text of ours.
-            var reason = result.View.FailureReasonText.Text;
+            // The plugin's reason in the app's words; its English sentence is for the log.
+            var reason = world.Engine.Localization.GetLocalizedString("Translations", ReasonKeys.GameUnwritable, [KeyValuePair.Create("file", mod.fileName)]);
+            Assert.Equal(reason, result.View.FailureReasonText.Text);
             Assert.Contains(reason, shown);
-            Assert.Contains(world.Host.Log.Entries, e => e.Message == "The mod was not installed: " + reason);
+            Assert.Contains(world.Host.Log.Entries, e => e.Message.StartsWith($"The mod was not installed: {mod.fileName} could not be installed because the game's folder", StringComparison.Ordinal));
         }
 
         world.Pointer.TapPoint(world.Pointer.Find(ScreenPaths.ResultBackToMods));
@@ -163,6 +259,34 @@ public sealed class InstallScreenTests
     }
 
     [Fact]
+    public void The_rating_dialog_speaks_the_users_language_draws_star_pictures_and_thanks_for_a_rating()
+    {
+        using var world = OnInstallScreen(out _);
+        world.Engine.Localization.SelectedLocale = world.Engine.Localization.GetLocale("ru");
+        world.Tap(ScreenPaths.InstallAuto);
+        world.Frames(2);
+
+        world.Tap(ScreenPaths.ResultRateUs);
+        world.RunUntil(() => world.Host.Scene.Find("/ReviewDialog") is { ActiveInHierarchy: true }, "the rating dialog");
+
+        var dialog = world.Host.Scene.Find("/ReviewDialog")!;
+        Assert.Equal(
+            ["Нравится AddonHub?", "Нажмите на звезду, чтобы оценить его в магазине.", "Не сейчас", "Отправить"],
+            ShownTexts(dialog));
+        var stars = dialog.GetComponent<RatingDialogView>()!.StarImages;
+        Assert.All(stars, star => Assert.Equal(RatingDialogView.StarPicture, star.Sprite?.ContentPath));
+
+        world.Tap("/ReviewDialog/Panel/Stars/Star4");
+        world.Tap("/ReviewDialog/Panel/Submit");
+
+        Assert.Equal([Text(world, "review_thanks_title"), Text(world, "review_thanks_text")], ShownTexts(dialog));
+        Assert.Equal([4], world.Engine.Container.Resolve<ReviewService>().Ratings);
+        world.Seconds(RatingDialogView.ThanksSeconds + 0.1);
+        Assert.True(dialog.IsDestroyed);
+        Assert.True(world.Screen("InstallResult").ActiveSelf);
+    }
+
+    [Fact]
     public void Back_returns_to_the_description_and_instructions_open_the_help_screen()
     {
         using var world = OnInstallScreen(out _);
@@ -190,6 +314,7 @@ public sealed class InstallScreenTests
         world.Windows.HideInstallModResultScreen();
 
         world.Tap(ScreenPaths.InstallAuto);
+        world.Frames(2);
 
         Assert.True(result.ShowsSuccess);
         var shown = ShownTexts(world.Screen("InstallResult"));
@@ -202,15 +327,13 @@ public sealed class InstallScreenTests
     private static List<string> ShownTexts(Engine.SceneGraph.SceneObject screen) =>
         screen.GetComponentsInChildren<Engine.UI.Label>().Where(l => l.Owner.ActiveInHierarchy).Select(l => l.Text).ToList();
 
-    private static AppWorld Started(string adsProfile = "none")
+    private static AppWorld Started(string adsProfile = "none", AppWorldSetup? setup = null)
     {
-        var world = AppWorld.OnMainMenu(adsProfile);
+        var world = AppWorld.OnMainMenu(adsProfile, setup: setup);
         world.Frames(1);
         return world;
     }
 
-    // The install screen of mod 0 as the description screen opens it. A game whose packs folder is
-    // a file takes no pack, so the plugin reports an error.
     [Fact]
     public void A_run_that_stops_before_the_manual_install_reaches_the_plugin_says_it_was_cancelled_and_nothing_is_installed()
     {
@@ -251,9 +374,11 @@ public sealed class InstallScreenTests
         Assert.DoesNotContain(world.Host.Log.Entries, e => e.Message.Contains("install under way", StringComparison.Ordinal));
     }
 
-    private static AppWorld OnInstallScreen(out ModDescription mod, bool withGame = true, bool importable = true, string adsProfile = "none")
+    // The install screen of mod 0 as the description screen opens it. A game whose packs folder is
+    // a file takes no pack, so the plugin reports an error.
+    private static AppWorld OnInstallScreen(out ModDescription mod, bool withGame = true, bool importable = true, string adsProfile = "none", AppWorldSetup? setup = null)
     {
-        var world = Started(adsProfile);
+        var world = Started(adsProfile, setup);
         if (withGame)
         {
             Directory.CreateDirectory(world.GameFolder);

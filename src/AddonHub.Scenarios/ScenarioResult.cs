@@ -1,4 +1,4 @@
-namespace AddonHub.Engine.Testing.Scenarios;
+namespace AddonHub.Scenarios;
 
 /// <summary>How a scenario ended: passed, or the step that failed and why.</summary>
 public sealed record ScenarioResult(bool Passed, int FailedStep, string Message)

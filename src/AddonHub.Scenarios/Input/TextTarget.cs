@@ -1,7 +1,7 @@
 using System.Numerics;
 using AddonHub.Engine.SceneGraph;
 
-namespace AddonHub.Engine.Testing.Input;
+namespace AddonHub.Scenarios.Input;
 
 /// <summary>An element found by the text it shows, and the point where that text is tapped.</summary>
 public readonly record struct TextTarget(SceneObject Element, Vector2 Point);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using AddonHub.Engine.Hosting;
 using AddonHub.Engine.Input;
@@ -5,7 +6,7 @@ using AddonHub.Engine.SceneGraph;
 using AddonHub.Engine.UI;
 using AddonHub.Engine.UI.Controls;
 
-namespace AddonHub.Engine.Testing.Input;
+namespace AddonHub.Scenarios.Input;
 
 /// <summary>
 /// A made-up finger: taps and drags objects by path through the real input routing, and fails
@@ -171,6 +172,19 @@ public sealed class PointerDriver(EngineHost host, Action frame)
         }
 
         return null;
+    }
+
+    /// <summary>The point itself, when a finger could touch it: inside the window.</summary>
+    /// <exception cref="PointerTargetException">The point is outside the window.</exception>
+    public Vector2 InWindow(Vector2 point)
+    {
+        if (!OnScreen(point))
+        {
+            var screen = host.Engine.Screen;
+            throw new PointerTargetException(string.Create(CultureInfo.InvariantCulture, $"the point ({point.X:0.#}, {point.Y:0.#}) is outside the window ({screen.Width} × {screen.Height})"));
+        }
+
+        return point;
     }
 
     private bool OnScreen(Vector2 point)

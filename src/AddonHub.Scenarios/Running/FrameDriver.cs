@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 using AddonHub.Engine.Hosting;
 using AddonHub.Engine.Input;
 
-namespace AddonHub.Engine.Testing.Running;
+namespace AddonHub.Scenarios.Running;
 
 /// <summary>Runs the frames of a started host: a number of them, an amount of frame time, or until something holds.</summary>
 public sealed class FrameDriver

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using AddonHub.Engine.Input;
 
-namespace AddonHub.Engine.Testing.Scenarios;
+namespace AddonHub.Scenarios;
 
 public enum StepKind
 {

@@ -1,13 +1,14 @@
+using System.Globalization;
 using System.Numerics;
 using AddonHub.Engine.Hosting;
-using AddonHub.Engine.Testing.Input;
-using AddonHub.Engine.Testing.Running;
+using AddonHub.Scenarios.Input;
+using AddonHub.Scenarios.Running;
 using AddonHub.Engine.Logging;
 using AddonHub.Engine.SceneGraph;
 using AddonHub.Engine.UI;
 using AddonHub.Engine.UI.Carousels;
 
-namespace AddonHub.Engine.Testing.Scenarios;
+namespace AddonHub.Scenarios;
 
 /// <summary>
 /// Drives a started host through a scenario as a user would: it feeds made-up input, runs the
@@ -21,6 +22,8 @@ public sealed class ScenarioRunner
     private IPlatformBackend backend;
     private PointerDriver pointer;
     private FrameDriver frames;
+    private Visibility sight;
+    private SoundRecorder sounds;
     private int errorsBefore;
 
     public ScenarioRunner(EngineHost host, IPlatformBackend backend)
@@ -29,6 +32,8 @@ public sealed class ScenarioRunner
         this.backend = backend ?? throw new ArgumentNullException(nameof(backend));
         pointer = new PointerDriver(host, Frame);
         frames = new FrameDriver(host, Frame);
+        sight = new Visibility(host);
+        sounds = SoundRecorder.Attach(host);
     }
 
     /// <summary>Where relative screenshot and state-dump paths go; the current folder unless set.</summary>
@@ -116,32 +121,43 @@ public sealed class ScenarioRunner
                 pointer.TapText(step.Text);
                 break;
             case StepKind.Tap:
-                pointer.TapAt(step.ObjectPath is null ? step.At!.Value : pointer.TapPoint(pointer.Find(step.ObjectPath)));
+                pointer.TapAt(step.ObjectPath is null ? pointer.InWindow(step.At!.Value) : pointer.TapPoint(pointer.Find(step.ObjectPath)));
                 break;
             case StepKind.ExpectActive when step.Text is not null:
-                pointer.FindByText(step.Text);
+                ExpectShownText(step.Text);
                 break;
             case StepKind.Drag:
-                var from = step.ObjectPath is null ? step.From!.Value : pointer.Centre(pointer.Find(step.ObjectPath));
-                Drag(from, step.ObjectPath is null ? step.To!.Value : from + step.By!.Value, step.Seconds);
+                var from = step.ObjectPath is null ? pointer.InWindow(step.From!.Value) : pointer.Centre(pointer.Find(step.ObjectPath));
+                Drag(from, pointer.InWindow(step.ObjectPath is null ? step.To!.Value : from + step.By!.Value), step.Seconds);
                 break;
             case StepKind.Wheel:
-                pointer.WheelAt(step.ObjectPath is null ? step.At!.Value : pointer.Centre(pointer.Find(step.ObjectPath)), step.Notches);
+                pointer.WheelAt(step.ObjectPath is null ? pointer.InWindow(step.At!.Value) : pointer.Centre(pointer.Find(step.ObjectPath)), step.Notches);
                 break;
             case StepKind.Key:
                 frames.PressKey(step.Key);
                 break;
-            case StepKind.ExpectActive or StepKind.ExpectInactive:
-                var target = pointer.Find(step.ObjectPath!);
-                var wanted = step.Kind == StepKind.ExpectActive;
-                if (target.ActiveInHierarchy != wanted)
+            case StepKind.ExpectActive:
+                if (!pointer.Find(step.ObjectPath!).ActiveInHierarchy)
                 {
-                    throw new StepFailedException(wanted ? "the object is inactive" : "the object is active");
+                    throw new StepFailedException("the object is inactive");
+                }
+
+                break;
+            case StepKind.ExpectInactive:
+                // An object made only when first needed (an ad's overlay) is not shown before it is.
+                if (host.Scene.Find(step.ObjectPath!) is { ActiveInHierarchy: true })
+                {
+                    throw new StepFailedException("the object is active");
                 }
 
                 break;
             case StepKind.ExpectText:
                 var label = pointer.Find(step.ObjectPath!).GetComponent<Label>() ?? throw new StepFailedException("the object has no label");
+                if (!sight.IsShown(label))
+                {
+                    throw new StepFailedException($"the label is not shown (it reads \"{label.Text}\")");
+                }
+
                 if (label.Text != step.Text)
                 {
                     throw new StepFailedException($"the label shows \"{label.Text}\", not \"{step.Text}\"");
@@ -169,7 +185,7 @@ public sealed class ScenarioRunner
                 var path = OutputPath(step.File!);
                 using (var stream = File.Create(path))
                 {
-                    StateDump.Write(host, stream);
+                    StateDump.Write(host, stream, sounds.Played);
                 }
 
                 host.Log.Notice("State written to " + path);
@@ -215,6 +231,8 @@ public sealed class ScenarioRunner
         backend = host.Backend;
         pointer = new PointerDriver(host, Frame);
         frames = new FrameDriver(host, Frame);
+        sight = new Visibility(host);
+        sounds = SoundRecorder.Attach(host);
         errorsBefore = host.Log.Entries.Count(e => e.Level == LogLevel.Error);
         host.Engine.Input.Scripted = true;
         host.Log.Info("Scenario restarted the run");
@@ -233,16 +251,33 @@ public sealed class ScenarioRunner
 
     // Work on other threads (the game plugin's import) runs on the wall clock, so a wait gives it
     // real time too once the frame time is spent, as the testing kit's run-until does.
+    // Shown, for a wait on an object to come: a screen is active under the loading screen on the
+    // first frame of a run, long before anyone sees it.
     private void WaitUntil(string path, bool active, float timeout)
     {
         try
         {
-            frames.RunUntil(() => (host.Scene.Find(path)?.ActiveInHierarchy ?? false) == active, path, timeout);
+            frames.RunUntil(
+                () => active ? host.Scene.Find(path) is { } found && sight.IsShown(found) : host.Scene.Find(path) is not { ActiveInHierarchy: true },
+                path,
+                timeout);
         }
         catch (TimeoutException)
         {
-            throw new StepFailedException($"the object did not become {(active ? "active" : "inactive")} within {timeout} s");
+            var why = active && host.Scene.Find(path) is { ActiveInHierarchy: true } ? " (it is active but hidden, covered or outside the window)" : string.Empty;
+            throw new StepFailedException(string.Create(CultureInfo.InvariantCulture, $"the object was not {(active ? "shown" : "hidden")} within {timeout} s{why}"));
         }
+    }
+
+    private void ExpectShownText(string text)
+    {
+        if (sight.ShownLabels(text).Count > 0)
+        {
+            return;
+        }
+
+        var hidden = host.Scene.FindAll<Label>().FirstOrDefault(l => string.Equals(l.ShownText, text, StringComparison.Ordinal));
+        throw new StepFailedException(hidden is null ? $"no shown label reads \"{text}\"" : $"no shown label reads \"{text}\"; {hidden.Owner.Path} does, but is not shown");
     }
 
     private void Drag(Vector2 from, Vector2 to, float seconds)
@@ -289,6 +324,7 @@ public sealed class ScenarioRunner
         }
     }
 
+    // A picture that cannot be written fails the step; only a run with no window passes without one.
     private void Screenshot(string path)
     {
         if (backend.TrySaveScreenshot(path))
@@ -304,11 +340,32 @@ public sealed class ScenarioRunner
 
     private string OutputPath(string file)
     {
-        var path = Path.GetFullPath(Path.Combine(OutputDirectory, file));
+        string path;
+        try
+        {
+            path = Path.GetFullPath(Path.Combine(OutputDirectory, file));
+        }
+        catch (ArgumentException)
+        {
+            throw new StepFailedException($"\"{file}\" is not a file name this system takes");
+        }
+
+        if (Directory.Exists(path))
+        {
+            throw new StepFailedException($"{path} cannot be written: a folder is in its place");
+        }
+
         var folder = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(folder))
         {
-            Directory.CreateDirectory(folder);
+            try
+            {
+                Directory.CreateDirectory(folder);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                throw new StepFailedException($"{path} cannot be written: its folder cannot be made ({exception.Message})");
+            }
         }
 
         return path;

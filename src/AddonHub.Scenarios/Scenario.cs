@@ -1,12 +1,34 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using AddonHub.Engine.Input;
+using AddonHub.Engine.IO;
 
-namespace AddonHub.Engine.Testing.Scenarios;
+namespace AddonHub.Scenarios;
 
 /// <summary>A script of user actions and expectations, read from a JSON file (the format is in docs/scenarios.md).</summary>
 public sealed class Scenario
 {
+    /// <summary>Far above the longest scenario; a bound, so a file given by mistake cannot fill memory.</summary>
+    public const long MaximumBytes = 4L << 20;
+
+    /// <summary>The longest wait, timeout or drag: ten minutes of the run's clock.</summary>
+    public const double MaxSeconds = 600;
+
+    /// <summary>The most frames one step may wait: ten minutes at 60 frames a second.</summary>
+    public const int MaxFrames = 36_000;
+
+    public const int MaxIndex = 10_000;
+
+    public const double MaxNotches = 1_000;
+
+    // No window is wider or taller; the window's own size bounds a point when the step runs.
+    private const double MaxPixels = 100_000;
+
+    // Control characters (NUL among them) are no part of a file name a user means.
+    private static readonly System.Buffers.SearchValues<char> InvalidPathCharacters =
+        System.Buffers.SearchValues.Create([.. Path.GetInvalidPathChars(), .. Enumerable.Range(0, 32).Select(c => (char)c)]);
+
     private static readonly Dictionary<string, (StepKind Kind, string[] Required, string[] Optional)> Kinds = new(StringComparer.Ordinal)
     {
         ["waitSeconds"] = (StepKind.WaitSeconds, ["seconds"], []),
@@ -38,7 +60,8 @@ public sealed class Scenario
 
     /// <summary>
     /// How the program is to be run for this scenario, by the command line's own option names
-    /// without dashes ("ads": "none"). What they mean is the program's to check; its command line wins.
+    /// without dashes ("ads": "none", "realtime": "true"), numbers and switches as their text. What
+    /// they mean is the program's to check; its command line wins.
     /// </summary>
     public IReadOnlyDictionary<string, string> Options { get; }
 
@@ -47,10 +70,11 @@ public sealed class Scenario
     /// <exception cref="ScenarioException">The file is missing or not a valid scenario; the message says where.</exception>
     public static Scenario Load(string path)
     {
+        ArgumentNullException.ThrowIfNull(path);
         string json;
         try
         {
-            json = System.IO.File.ReadAllText(path);
+            json = OutsideFile.ReadAllText(path, MaximumBytes);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
@@ -111,12 +135,15 @@ public sealed class Scenario
 
         foreach (var option in given.EnumerateObject())
         {
-            if (option.Value.ValueKind != JsonValueKind.String)
+            // As the command line would have them: "realtime": true, "ads-seed": 7.
+            options[option.Name] = option.Value.ValueKind switch
             {
-                throw new ScenarioException($"options: the value of \"{option.Name}\" must be a string");
-            }
-
-            options[option.Name] = option.Value.GetString()!;
+                JsonValueKind.String => option.Value.GetString()!,
+                JsonValueKind.Number => option.Value.GetRawText(),
+                JsonValueKind.True => "true",
+                JsonValueKind.False => "false",
+                _ => throw new ScenarioException($"options: the value of \"{option.Name}\" must be a string, a number, or true or false"),
+            };
         }
 
         return options;
@@ -157,16 +184,16 @@ public sealed class Scenario
             var result = new ScenarioStep(shape.Kind, number)
             {
                 ObjectPath = String(step, "object"),
-                Seconds = Number(step, "seconds") ?? Number(step, "timeout") ?? DefaultSeconds(shape.Kind),
-                Frames = (int)(Number(step, "frames") ?? 0),
+                Seconds = Seconds(step, "seconds") ?? Seconds(step, "timeout") ?? DefaultSeconds(shape.Kind),
+                Frames = Whole(step, "frames", MaxFrames) ?? 0,
                 At = Point(step, "at"),
                 From = Point(step, "from"),
                 To = Point(step, "to"),
                 By = Point(step, "by"),
                 Text = String(step, "text"),
-                Index = (int)(Number(step, "index") ?? 0),
-                Notches = Number(step, "notches") ?? 0,
-                File = String(step, "file"),
+                Index = Whole(step, "index", MaxIndex) ?? 0,
+                Notches = (float)(Number(step, "notches", MaxNotches) ?? 0),
+                File = FileName(step),
                 IfShown = Boolean(step, "ifShown") ?? false,
                 Key = step.TryGetProperty("key", out var key) ? ReadKey(key) : KeyCode.None,
             };
@@ -189,16 +216,11 @@ public sealed class Scenario
                 throw new ScenarioException("\"ifShown\" goes with \"object\" or \"text\": a point is always there");
             case StepKind.Wheel when (step.ObjectPath is null) == (step.At is null):
                 throw new ScenarioException("give either \"object\" or \"at\"");
-            case StepKind.Wheel when !float.IsFinite(step.Notches):
-                throw new ScenarioException("\"notches\" must be a finite number");
             case StepKind.ExpectActive when (step.ObjectPath is null) == (step.Text is null):
                 throw new ScenarioException("give either \"object\" or \"text\"");
             case StepKind.Drag when !((step.ObjectPath is not null && step.By is not null && step.From is null && step.To is null)
                                      || (step.ObjectPath is null && step.From is not null && step.To is not null && step.By is null)):
                 throw new ScenarioException("give \"object\" with \"by\", or \"from\" with \"to\"");
-            case StepKind.WaitFrames when step.Frames < 0:
-            case StepKind.WaitSeconds or StepKind.Drag or StepKind.WaitUntilActive or StepKind.WaitUntilInactive when step.Seconds < 0 || !float.IsFinite(step.Seconds):
-                throw new ScenarioException("a time or a count cannot be negative");
         }
     }
 
@@ -234,14 +256,52 @@ public sealed class Scenario
         };
     }
 
-    private static float? Number(JsonElement step, string name)
+    // A number is read whole before it is bounded: a float would turn 1e400 into infinity and a
+    // count of 1e12 into the largest int, and either would run for ever.
+    private static double? Number(JsonElement step, string name, double limit, double least = double.NegativeInfinity)
     {
         if (!step.TryGetProperty(name, out var value))
         {
             return null;
         }
 
-        return value.ValueKind == JsonValueKind.Number ? value.GetSingle() : throw new ScenarioException($"\"{name}\" must be a number");
+        if (value.ValueKind != JsonValueKind.Number)
+        {
+            throw new ScenarioException($"\"{name}\" must be a number");
+        }
+
+        var number = value.GetDouble();
+        least = Math.Max(least, -limit);
+        if (!double.IsFinite(number) || number < least || number > limit)
+        {
+            throw new ScenarioException(string.Create(CultureInfo.InvariantCulture, $"\"{name}\" must be a number from {least} to {limit}"));
+        }
+
+        return number;
+    }
+
+    private static float? Seconds(JsonElement step, string name) => (float?)Number(step, name, MaxSeconds, least: 0);
+
+    private static int? Whole(JsonElement step, string name, int limit)
+    {
+        var number = Number(step, name, limit, least: 0);
+        if (number is { } value && value != Math.Floor(value))
+        {
+            throw new ScenarioException($"\"{name}\" must be a whole number");
+        }
+
+        return (int?)number;
+    }
+
+    private static string? FileName(JsonElement step)
+    {
+        var file = String(step, "file");
+        if (file is not null && (file.Length == 0 || file.AsSpan().IndexOfAny(InvalidPathCharacters) >= 0))
+        {
+            throw new ScenarioException("\"file\" must be a file name or path, without control characters");
+        }
+
+        return file;
     }
 
     private static Vector2? Point(JsonElement step, string name)
@@ -251,13 +311,16 @@ public sealed class Scenario
             return null;
         }
 
-        if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() != 2 || value[0].ValueKind != JsonValueKind.Number || value[1].ValueKind != JsonValueKind.Number)
+        if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() != 2 || value[0].ValueKind != JsonValueKind.Number || value[1].ValueKind != JsonValueKind.Number
+            || !IsPixel(value[0].GetDouble()) || !IsPixel(value[1].GetDouble()))
         {
             throw new ScenarioException($"\"{name}\" must be [x, y] in pixels from the bottom left");
         }
 
         return new Vector2(value[0].GetSingle(), value[1].GetSingle());
     }
+
+    private static bool IsPixel(double value) => double.IsFinite(value) && Math.Abs(value) <= MaxPixels;
 
     private static KeyCode ReadKey(JsonElement key)
     {

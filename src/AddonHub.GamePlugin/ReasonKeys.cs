@@ -1,0 +1,85 @@
+namespace AddonHub.GamePlugin;
+
+/// <summary>
+/// The keys of the plugin's reasons in the app's "Translations" table, and the arguments each
+/// one's text takes. Every key here needs a text in every language the app offers.
+/// </summary>
+public static class ReasonKeys
+{
+    public const string NoFile = "reason_no_file";
+    public const string GameNotFound = "reason_game_not_found";
+    public const string SaveName = "reason_save_name";
+    public const string ProgramFault = "reason_program_fault";
+    public const string CopyNotSaved = "reason_copy_not_saved";
+
+    public const string NotAddon = "reason_not_addon";
+    public const string IsFolder = "reason_is_folder";
+    public const string FileMissing = "reason_file_missing";
+    public const string NotRegularFile = "reason_not_regular_file";
+    public const string WorkUnwritable = "reason_work_unwritable";
+    public const string GameUnwritable = "reason_game_unwritable";
+    public const string GameBusy = "reason_game_busy";
+    public const string NoPack = "reason_no_pack";
+    public const string SameUuid = "reason_same_uuid";
+
+    public const string ManifestTooLarge = "reason_manifest_too_large";
+    public const string ManifestNotJson = "reason_manifest_not_json";
+    public const string ManifestFormat = "reason_manifest_format";
+    public const string ManifestIncomplete = "reason_manifest_incomplete";
+    public const string PackMixed = "reason_pack_mixed";
+    public const string PackModule = "reason_pack_module";
+
+    public const string ArchiveUnsafeName = "reason_archive_unsafe_name";
+    public const string ArchiveClash = "reason_archive_clash";
+    public const string ArchiveDamaged = "reason_archive_damaged";
+    public const string ArchiveNotZip = "reason_archive_not_zip";
+    public const string ArchiveSplit = "reason_archive_split";
+    public const string ArchiveEncrypted = "reason_archive_encrypted";
+    public const string ArchiveMethod = "reason_archive_method";
+    public const string ArchiveLongName = "reason_archive_long_name";
+    public const string ArchiveTooLarge = "reason_archive_too_large";
+    public const string ArchiveTooMany = "reason_archive_too_many";
+    public const string ArchiveEntryTooLarge = "reason_archive_entry_too_large";
+    public const string ArchiveTotalTooLarge = "reason_archive_total_too_large";
+    public const string ArchiveBomb = "reason_archive_bomb";
+    public const string ArchiveUnreadable = "reason_archive_unreadable";
+
+    /// <summary>Each key with the names of the arguments its text takes.</summary>
+    public static IReadOnlyDictionary<string, string[]> All { get; } = new Dictionary<string, string[]>(StringComparer.Ordinal)
+    {
+        [NoFile] = [],
+        [GameNotFound] = [],
+        [SaveName] = ["name"],
+        [ProgramFault] = [],
+        [CopyNotSaved] = ["folder"],
+        [NotAddon] = ["file"],
+        [IsFolder] = ["file"],
+        [FileMissing] = ["file"],
+        [NotRegularFile] = ["file"],
+        [WorkUnwritable] = ["file"],
+        [GameUnwritable] = ["file"],
+        [GameBusy] = ["file"],
+        [NoPack] = ["file"],
+        [SameUuid] = ["file"],
+        [ManifestTooLarge] = ["pack"],
+        [ManifestNotJson] = ["pack", "line"],
+        [ManifestFormat] = ["pack", "value"],
+        [ManifestIncomplete] = ["pack"],
+        [PackMixed] = ["pack"],
+        [PackModule] = ["pack", "type"],
+        [ArchiveUnsafeName] = ["archive", "entry"],
+        [ArchiveClash] = ["archive", "entry"],
+        [ArchiveDamaged] = ["archive"],
+        [ArchiveNotZip] = ["archive"],
+        [ArchiveSplit] = ["archive"],
+        [ArchiveEncrypted] = ["archive", "entry"],
+        [ArchiveMethod] = ["archive", "entry"],
+        [ArchiveLongName] = ["archive"],
+        [ArchiveTooLarge] = ["archive", "size"],
+        [ArchiveTooMany] = ["archive", "count"],
+        [ArchiveEntryTooLarge] = ["archive", "entry", "size"],
+        [ArchiveTotalTooLarge] = ["archive", "size"],
+        [ArchiveBomb] = ["archive", "times"],
+        [ArchiveUnreadable] = ["archive"],
+    };
+}
