@@ -99,6 +99,21 @@ public sealed class CommandLineTests
         Assert.Empty(output);
     }
 
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 1)]
+    public void Realtime_among_a_scenarios_options_is_checked_with_the_command_lines_headless(bool headless, int expectedExit)
+    {
+        using var scratch = new TempFolder("addonhub-e2e");
+        var script = scratch.WriteFile("realtime.json", """{ "options": { "realtime": true }, "steps": [ { "do": "waitFrames", "frames": 2 } ] }""");
+        string[] arguments = ["--script", script, "--data-dir", scratch.Folder("data"), "--content", ProgramRun.ContentPath];
+
+        var (exitCode, output, errors) = ProgramRun.Run(headless ? ["--headless", .. arguments] : arguments);
+
+        Assert.True(exitCode == expectedExit, errors + output);
+        Assert.Equal(headless ? string.Empty : "--realtime goes with --headless: a window always runs in real time.", errors.Trim());
+    }
+
     [Fact]
     public void A_headless_run_says_once_that_it_does_not_use_the_font_asked_for()
     {
