@@ -20,6 +20,20 @@ public sealed class AssetStore(string contentRoot)
             return cached;
         }
 
+        var asset = Open(assetType, contentPath);
+        loaded[key] = asset;
+        return asset;
+    }
+
+    /// <summary>Checks the file as <see cref="Load"/> would, keeping nothing, so it may run on any thread.</summary>
+    /// <exception cref="ContentException">The file is missing, outside the content folder, or of the wrong kind.</exception>
+    public void Verify(Type assetType, string contentPath) => _ = Open(assetType, contentPath);
+
+    public T Load<T>(string contentPath)
+        where T : class, IContentAsset => (T)Load(typeof(T), contentPath);
+
+    private IContentAsset Open(Type assetType, string contentPath)
+    {
         var fullPath = ResolveInsideContent(contentPath);
         if (!File.Exists(fullPath))
         {
@@ -53,12 +67,8 @@ public sealed class AssetStore(string contentRoot)
             throw new ContentException($"{assetType.Name} is not a kind of asset the content can name");
         }
 
-        loaded[key] = asset;
         return asset;
     }
-
-    public T Load<T>(string contentPath)
-        where T : class, IContentAsset => (T)Load(typeof(T), contentPath);
 
     /// <summary>A content path may not climb out of the content folder.</summary>
     public string ResolveInsideContent(string contentPath)

@@ -107,6 +107,17 @@ internal sealed class ContentDocuments(string contentRoot)
         }
     }
 
+    public static void ExpectKeys(string file, string place, JsonElement element, ContentKeys allowed)
+    {
+        foreach (var property in element.EnumerateObject())
+        {
+            if (!allowed.Contains(property))
+            {
+                throw new ContentException(file, place, $"unknown key '{property.Name}' (expected: {string.Join(", ", allowed.Names)})");
+            }
+        }
+    }
+
     public static void ExpectKeys(string file, string place, JsonElement element, HashSet<string> allowed)
     {
         foreach (var property in element.EnumerateObject())

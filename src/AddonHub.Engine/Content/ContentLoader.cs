@@ -21,6 +21,8 @@ public sealed class ContentLoader
 {
     private readonly ContentDocuments documents;
     private readonly ObjectBuilder objects;
+    private readonly ComponentTypes types;
+    private readonly PrefabBuilder prefabs;
     private readonly AssetStore assets;
     private readonly TemplateCache templates = new();
     private readonly HashSet<string> instancesMet = new(StringComparer.Ordinal);
@@ -29,8 +31,10 @@ public sealed class ContentLoader
     {
         ContentRoot = contentRoot;
         this.assets = assets;
+        this.types = types;
         documents = new ContentDocuments(contentRoot);
-        objects = new ObjectBuilder(types, new PrefabBuilder(documents, types));
+        prefabs = new PrefabBuilder(documents, types);
+        objects = new ObjectBuilder(types, prefabs);
     }
 
     public string ContentRoot { get; }
@@ -112,6 +116,10 @@ public sealed class ContentLoader
         {
             ContentValidator.Validate(file, created);
         }
+
+        // What is built only when first shown is proven whole now, so no fault of the shipped
+        // content waits for the user to open it.
+        DeferredContentCheck.Check(types, prefabs, assets, load);
     }
 
     /// <summary>Builds a deferred object from its definition, its fields set and checked, ready to be placed under its parent.</summary>

@@ -39,7 +39,7 @@ internal static class ContentValidator
         }
     }
 
-    private static FieldInfo[] RequiredReferences([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] Type type)
+    public static FieldInfo[] RequiredReferences([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] Type type)
     {
         if (!RequiredByType.TryGetValue(type, out var required))
         {

@@ -6,7 +6,7 @@ namespace AddonHub.Engine.Content;
 /// <summary>The first pass over an object definition: the object, its components, its children, its prefab.</summary>
 internal sealed class ObjectBuilder(ComponentTypes types, PrefabBuilder prefabs)
 {
-    private static readonly HashSet<string> ObjectKeys = ["name", "active", "rect", "components", "children", "prefab", "overrides", "deferred"];
+    public static readonly ContentKeys ObjectKeys = new("name", "active", "rect", "components", "children", "prefab", "overrides", "deferred");
 
     // The component types of each prefab's root, as a deferred instance of it will have them.
     private readonly Dictionary<string, Type[]> rootTypes = new(StringComparer.Ordinal);
@@ -187,6 +187,7 @@ internal sealed class ObjectBuilder(ComponentTypes types, PrefabBuilder prefabs)
         var loader = load.Loader;
         var deferred = new DeferredObject(parent, name, () => loader.BuildDeferred(scene, file, place, kept, parent.Path), previous, types);
         parent.AddDeferred(deferred);
+        load.Deferred.Add(new SceneLoad.DeferredDefinition(file, place, kept, deferred));
         return deferred;
     }
 
@@ -261,7 +262,7 @@ internal sealed class ObjectBuilder(ComponentTypes types, PrefabBuilder prefabs)
         load.QueueFields(file, componentPlace, component, definition, skip: ["type", "enabled"]);
     }
 
-    private static string ReadName(string file, string place, JsonElement name) =>
+    public static string ReadName(string file, string place, JsonElement name) =>
         name.ValueKind == JsonValueKind.String && ContentNames.IsObjectName(name.GetString()!)
             ? name.GetString()!
             : throw new ContentException(file, place + ".name", "a name is a non-empty string without '/' or control characters");

@@ -6,7 +6,7 @@ namespace AddonHub.Engine.Content;
 /// <summary>The prefab files, each parsed once, and the overrides a prefab instance applies to its contents.</summary>
 internal sealed class PrefabBuilder(ContentDocuments documents, ComponentTypes types)
 {
-    private static readonly HashSet<string> OverrideKeys = ["target", "component", "set"];
+    public static readonly ContentKeys OverrideKeys = new("target", "component", "set");
 
     private readonly Dictionary<string, PrefabSource> sources = new(StringComparer.Ordinal);
 

@@ -61,10 +61,7 @@ internal sealed class SceneLoad
                 continue;
             }
 
-            if (!fields.TryGetValue(property.Name, out var field))
-            {
-                throw new ContentException(file, place, $"unknown field '{property.Name}' (the configured fields of {target.GetType().Name} are: {string.Join(", ", fields.Keys.Order(StringComparer.Ordinal))})");
-            }
+            var field = FieldNamed(file, place, target.GetType(), fields, property.Name);
 
             // Not cloned: the documents the values come from (the scene being loaded, the prefab
             // sources kept for good) outlive the load, and a clone per field of every instance of a
@@ -72,6 +69,15 @@ internal sealed class SceneLoad
             pending.Add(new PendingField(file, $"{place}.{property.Name}", target, field, property.Value));
         }
     }
+
+    /// <exception cref="ContentException">The type has no configured field of that name.</exception>
+    public static FieldInfo FieldNamed(string file, string place, Type type, IReadOnlyDictionary<string, FieldInfo> fields, string name) =>
+        fields.TryGetValue(name, out var field)
+            ? field
+            : throw new ContentException(file, place, $"unknown field '{name}' (the configured fields of {type.Name} are: {string.Join(", ", fields.Keys.Order(StringComparer.Ordinal))})");
+
+    /// <summary>The deferred instances met by this load, each to be checked once the load's own objects are whole.</summary>
+    public List<DeferredDefinition> Deferred { get; } = [];
 
     /// <summary>Enters a prefab; a prefab already being built on the way here would contain itself.</summary>
     public IDisposable EnterPrefab(string prefabName, string file)
@@ -165,6 +171,9 @@ internal sealed class SceneLoad
             var root => root.FindWithoutBuilding(parts[1]),
         };
     }
+
+    /// <summary>A deferred instance as the content gives it, with the object that will build it.</summary>
+    public sealed record DeferredDefinition(string File, string Place, JsonElement Definition, DeferredObject Object);
 
     private sealed record PendingField(string File, string Place, Component Target, FieldInfo Field, JsonElement Value);
 

@@ -37,6 +37,9 @@ internal sealed class ValueReader(SceneLoad load, AssetStore assets)
         return result;
     }
 
+    /// <summary>Reads a value of a type that can hold no reference, to objects or to files: such a read never looks at a context.</summary>
+    public object? ReadPlain(Type type, JsonElement value, MemberInfo? member) => Read(type, value, context: null!, member);
+
     [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = ReflectedTypes.KeptWithComponentAssemblies)]
     private object? ReadValue(Type type, JsonElement value, SceneObject context)
     {
@@ -199,12 +202,11 @@ internal sealed class ValueReader(SceneLoad load, AssetStore assets)
         else if (value.ValueKind == JsonValueKind.String)
         {
             var path = value.GetString()!;
-            target = load.FindByPath(path, context)
-                ?? throw Fail($"there is no object at '{path}'" + (path.StartsWith('/') ? string.Empty : $" (relative to '{context.Path}')"));
+            target = load.FindByPath(path, context) ?? throw NoObjectAt(path, context.Path);
         }
         else
         {
-            throw Fail("expected the path of an object, such as \"/Canvas/Menu\" or \"Child\", or { \"prefab\": name }");
+            throw Fail(ExpectedPathOrPrefab);
         }
 
         if (type == typeof(SceneObject))
@@ -217,14 +219,14 @@ internal sealed class ValueReader(SceneLoad load, AssetStore assets)
             return target.Transform;
         }
 
-        return target.GetComponent(type) ?? throw Fail($"'{target.Path}' has no {type.Name}");
+        return target.GetComponent(type) ?? throw HasNo(target.Path, type);
     }
 
     private DeferredReference ReadDeferred(Type type, JsonElement value, SceneObject context)
     {
         if (value.ValueKind != JsonValueKind.String)
         {
-            throw Fail("expected the path of an object, such as \"/Canvas/Menu\" or \"Child\"");
+            throw Fail(ExpectedPath);
         }
 
         var path = value.GetString()!;
@@ -232,18 +234,18 @@ internal sealed class ValueReader(SceneLoad load, AssetStore assets)
         var (found, pending, rest) = load.FindWithoutBuilding(path, context);
         if (found is not null)
         {
-            var component = found.GetComponent(componentType) ?? throw Fail($"'{found.Path}' has no {componentType.Name}");
+            var component = found.GetComponent(componentType) ?? throw HasNo(found.Path, componentType);
             return MakerOf(type)(component, null, string.Empty, file, place);
         }
 
         if (pending is null)
         {
-            throw Fail($"there is no object at '{path}'" + (path.StartsWith('/') ? string.Empty : $" (relative to '{context.Path}')"));
+            throw NoObjectAt(path, context.Path);
         }
 
         if (rest.Length == 0 && !pending.RootComponentTypes.Any(componentType.IsAssignableFrom))
         {
-            throw Fail($"'{path}' has no {componentType.Name}");
+            throw HasNo(path, componentType);
         }
 
         return MakerOf(type)(null, pending, rest, file, place);
@@ -378,5 +380,15 @@ internal sealed class ValueReader(SceneLoad load, AssetStore assets)
 
     private static string Describe(Type type) => type.Name.ToLower(CultureInfo.InvariantCulture);
 
-    private static ContentException Fail(string reason) => new(string.Empty, string.Empty, reason);
+    internal const string ExpectedPath = "expected the path of an object, such as \"/Canvas/Menu\" or \"Child\"";
+
+    internal const string ExpectedPathOrPrefab = ExpectedPath + ", or { \"prefab\": name }";
+
+    internal static ContentException NoObjectAt(string path, string contextPath) =>
+        Fail($"there is no object at '{path}'" + (path.StartsWith('/') ? string.Empty : $" (relative to '{contextPath}')"));
+
+    internal static ContentException HasNo(string path, Type type) => Fail($"'{path}' has no {type.Name}");
+
+    /// <summary>A fault without a file or place: the caller knows which field it was reading.</summary>
+    internal static ContentException Fail(string reason) => new(string.Empty, string.Empty, reason);
 }

@@ -32,8 +32,8 @@ public sealed class Sprite : IContentAsset
     public static bool TryReadPngSize(string path, out int width, out int height)
     {
         Span<byte> header = stackalloc byte[HeaderBytes];
-        using var stream = OutsideFile.OpenRead(path);
-        var read = stream.ReadAtLeast(header, HeaderBytes, throwOnEndOfStream: false);
+        // A handle and one read: a catalogue's check at start reads the headers of thousands of pictures.
+        var read = OutsideFile.ReadStart(path, header);
         return TryReadPngSize(header[..read], out width, out height);
     }
 

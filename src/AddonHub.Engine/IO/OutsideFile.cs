@@ -18,7 +18,8 @@ public static class OutsideFile
     public static byte[] ReadAllBytes(string path, long maxBytes)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
-        using var stream = OpenRead(path);
+        Check(path);
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
         using var buffer = new MemoryStream();
         var chunk = new byte[64 * 1024];
         int read;
@@ -44,16 +45,23 @@ public static class OutsideFile
         return reader.ReadToEnd();
     }
 
-    /// <summary>Opens a regular file for reading a part of it, such as a header; the caller bounds what it reads.</summary>
+    /// <summary>Reads the start of a regular file, such as a header, with one read; returns how many bytes it read.</summary>
     /// <inheritdoc cref="ReadAllBytes" path="/exception"/>
-    public static FileStream OpenRead(string path)
+    public static int ReadStart(string path, Span<byte> start)
+    {
+        Check(path);
+        using var handle = File.OpenHandle(path);
+        return RandomAccess.Read(handle, start, fileOffset: 0);
+    }
+
+    private static void Check(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
         var kind = FileTypes.Of(path);
         switch (kind)
         {
             case FileKind.RegularFile:
-                return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
+                return;
             case FileKind.Missing:
                 // The system's own error, so a caller can tell a missing file from a refused one.
                 throw new FileNotFoundException("it does not exist", path);

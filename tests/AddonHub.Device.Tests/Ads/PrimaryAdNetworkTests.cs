@@ -192,6 +192,22 @@ public sealed class PrimaryAdNetworkTests : IDisposable
     }
 
     [Fact]
+    public void What_the_main_thread_raises_between_frames_is_delivered_at_the_networks_next_frame_step_never_before()
+    {
+        var ad = Network.CreateInterstitialAd("unit-interstitial");
+        ad.FailedToShow += error => events.Add("failed " + error);
+
+        ad.Show();
+
+        // However long the frame takes to come, the outcome waits for it: a frame that saw it
+        // early on a quiet machine and late on a busy one would make no run repeatable.
+        Thread.Sleep(200);
+        Assert.Empty(events.Entries);
+        world.Frames(1);
+        Assert.Equal([("failed " + AdError.NotReady, NetworkThread)], events.Entries);
+    }
+
+    [Fact]
     public void While_a_full_screen_ad_is_up_a_tap_does_not_reach_the_screen_under_it()
     {
         var screen = world.Host.Scene.CreateObject("Screen");

@@ -135,19 +135,165 @@ public sealed class DeferredObjectTests : IDisposable
         Assert.True(error.Message.Contains(expected, StringComparison.Ordinal), $"{fault}: got \"{error.Message}\"");
     }
 
-    [Fact]
-    public void A_fault_inside_a_deferred_instance_is_reported_when_it_is_built_naming_the_scene_file_and_the_place()
+    // Each scene holds one deferred instance, S under P, of the prefab Screen or of Inner, whose
+    // child C is given what the case needs.
+    public static TheoryData<string, string, string, string> FaultsInside => new()
     {
+        {
+            "a value out of range in an override",
+            """{ "prefab": "Screen", "name": "S", "deferred": true, "overrides": [ { "target": "Caption", "component": "Label", "set": { "fontSize": 0 } } ] }""",
+            "",
+            "scenes/Main.scene.json: objects[0] (object 'P').children[0] (object 'S').overrides[0] (Caption, Label).fontSize: must be above zero"
+        },
+        {
+            "an unknown field in an override",
+            """{ "prefab": "Screen", "name": "S", "deferred": true, "overrides": [ { "target": "Caption", "component": "Label", "set": { "txt": "x" } } ] }""",
+            "",
+            "scenes/Main.scene.json: objects[0] (object 'P').children[0] (object 'S').overrides[0] (Caption, Label): unknown field 'txt'"
+        },
+        {
+            "an unknown key in an override",
+            """{ "prefab": "Screen", "name": "S", "deferred": true, "overrides": [ { "targte": "Caption", "component": "Label", "set": { "text": "x" } } ] }""",
+            "",
+            "children[0] (object 'S').overrides[0]: unknown key 'targte' (expected: target, component, set)"
+        },
+        {
+            "an unknown key in an object of the prefab",
+            """{ "prefab": "Inner", "name": "S", "deferred": true }""",
+            """{ "type": "Label" } ], "colour": [ 1, 1, 1, 1 """,
+            "prefabs/Inner.prefab.json: root (object 'Inner').children[0]: unknown key 'colour' (expected: name, active, rect, components, children, prefab, overrides, deferred)"
+        },
+        {
+            "an override of an object the prefab does not have",
+            """{ "prefab": "Screen", "name": "S", "deferred": true, "overrides": [ { "target": "Title", "component": "Label", "set": { "text": "x" } } ] }""",
+            "",
+            "children[0] (object 'S').overrides[0].target: the prefab instance 'S' has no object at 'Title'"
+        },
+        {
+            "an unknown field inside the prefab",
+            """{ "prefab": "Inner", "name": "S", "deferred": true }""",
+            """{ "type": "Label", "colour": "#FFFFFF" }""",
+            "prefabs/Inner.prefab.json: root (object 'Inner').children[0] (object 'C').components[0] (Label): unknown field 'colour'"
+        },
+        {
+            "an unknown component type inside the prefab",
+            """{ "prefab": "Inner", "name": "S", "deferred": true }""",
+            """{ "type": "Ghost" }""",
+            "prefabs/Inner.prefab.json: root (object 'Inner').children[0] (object 'C').components[0]: there is no component type named 'Ghost'"
+        },
+        {
+            "a reference to nothing",
+            """{ "prefab": "Inner", "name": "S", "deferred": true }""",
+            """{ "type": "NeedsTarget", "target": "../Nowhere" }""",
+            "prefabs/Inner.prefab.json: root (object 'Inner').children[0] (object 'C').components[0] (NeedsTarget).target: there is no object at '../Nowhere' (relative to '/S/C')"
+        },
+        {
+            "a reference to a component the object does not have",
+            """{ "prefab": "Inner", "name": "S", "deferred": true }""",
+            """{ "type": "Everything", "label": ".." }""",
+            "(Everything).label: '/S' has no Label"
+        },
+        {
+            "a reference into another deferred instance that does not lead anywhere",
+            """{ "prefab": "Inner", "name": "S", "deferred": true }, { "prefab": "Screen", "name": "T", "deferred": true }""",
+            """{ "type": "Everything", "label": "/P/T/Subtitle" }""",
+            "(Everything).label: there is no object at '/P/T/Subtitle'"
+        },
+        {
+            "a required reference left unset",
+            """{ "prefab": "Inner", "name": "S", "deferred": true }""",
+            """{ "type": "NeedsTarget" }""",
+            "scenes/Main.scene.json: object '/P/S/C' (NeedsTarget): the field 'target' must be set"
+        },
+        {
+            "a required reference set to null by an override",
+            """{ "prefab": "Inner", "name": "S", "deferred": true, "overrides": [ { "target": "C", "component": "NeedsTarget", "set": { "target": null } } ] }""",
+            """{ "type": "NeedsTarget", "target": ".." }""",
+            "object '/P/S/C' (NeedsTarget): the field 'target' must be set"
+        },
+        {
+            // The prefab's own fields are checked once and its instances copied from that check: the copy an override changes is checked again.
+            "a required reference set to null in the second instance only",
+            """{ "prefab": "Inner", "name": "S", "deferred": true }, { "prefab": "Inner", "name": "T", "deferred": true, "overrides": [ { "target": "C", "component": "NeedsTarget", "set": { "target": null } } ] }""",
+            """{ "type": "NeedsTarget", "target": ".." }""",
+            "object '/P/T/C' (NeedsTarget): the field 'target' must be set"
+        },
+        {
+            // Alone, the prefab has no Extra: each instance is then checked with its own children, and only the one without fails.
+            "a reference to a child that one instance adds and another does not",
+            """{ "prefab": "Inner", "name": "S", "deferred": true, "children": [ { "name": "Extra" } ] }, { "prefab": "Inner", "name": "T", "deferred": true }""",
+            """{ "type": "NeedsTarget", "target": "../Extra" }""",
+            "(NeedsTarget).target: there is no object at '../Extra' (relative to '/T/C')"
+        },
+        {
+            "a picture that is not there",
+            """{ "prefab": "Inner", "name": "S", "deferred": true }""",
+            """{ "type": "Image", "sprite": "images/none.png" }""",
+            "(Image).sprite: the file 'images/none.png' does not exist under the content folder"
+        },
+        {
+            "a template of a missing prefab",
+            """{ "prefab": "Inner", "name": "S", "deferred": true }""",
+            """{ "type": "Everything", "template": { "prefab": "Ghost" } }""",
+            "(Everything).template: there is no prefab 'Ghost'"
+        },
+        {
+            // Built, it would look itself up in the scene, where it is not yet, and build itself again without end.
+            "an absolute path into the instance itself",
+            """{ "prefab": "Inner", "name": "S", "deferred": true }""",
+            """{ "type": "NeedsTarget", "target": "/P/S" }""",
+            "(NeedsTarget).target: '/P/S' leads into '/P/S', which is being built and not in the scene yet"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(FaultsInside))]
+    public void A_fault_inside_a_deferred_instance_is_a_content_error_at_load_naming_the_file_and_the_place(string fault, string instances, string component, string expected)
+    {
+        world.WithPrefab("Inner", $$"""{ "root": { "name": "Inner", "children": [ { "name": "C", "components": [ {{(component.Length == 0 ? """{ "type": "Label" }""" : component)}} ] } ] } }""");
+        world.WithScene($$"""{ "objects": [ { "name": "P", "children": [ {{instances}} ] } ] }""");
+
+        var error = Assert.Throws<ContentException>(() => world.Host.Start());
+
+        Assert.True(error.Message.Contains(expected, StringComparison.Ordinal), $"{fault}: got \"{error.Message}\"");
+        Assert.DoesNotContain(world.Host.Log.Entries, e => e.Message.EndsWith("Awake", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Content_that_would_build_passes_the_check_at_load_and_stays_unbuilt_until_needed()
+    {
+        world.WithBytes("images/dot.png", Png.Solid(4, 4));
+        world.WithPrefab("Card", """{ "root": { "name": "Card", "components": [ { "type": "Everything" } ] } }""");
+        world.WithPrefab("Inner", """
+            { "root": { "name": "Inner", "children": [
+              { "name": "C", "components": [
+                { "type": "Everything", "label": "/Screens/A/Caption", "labels": ["../D", "/Screens/B/Caption"], "target": "/Screens/Before", "area": "..",
+                  "template": { "prefab": "Card" }, "picture": "images/dot.png", "entries": [ { "fileName": "a.mcpack" } ] },
+                { "type": "NeedsTarget", "target": "." },
+                { "type": "DeferredHolder", "screen": "/Screens/B", "labels": ["../D", "/Screens/A/Caption"] } ] },
+              { "name": "D", "components": [ { "type": "Label", "text": "d" } ] } ] } }
+            """);
         world.WithScene("""
-            { "objects": [ { "name": "P", "children": [
-              { "prefab": "Screen", "name": "S", "deferred": true, "overrides": [ { "target": "Caption", "component": "Label", "set": { "fontSize": 0 } } ] } ] } ] }
+            { "objects": [ { "name": "Screens", "children": [
+              { "name": "Before" },
+              { "prefab": "Screen", "name": "A", "deferred": true },
+              { "prefab": "Screen", "name": "B", "deferred": true },
+              { "prefab": "Inner", "name": "I", "deferred": true,
+                "overrides": [ { "target": "C", "component": "NeedsTarget", "set": { "target": "../D" } } ] } ] } ] }
             """);
         var host = world.Start();
         world.Frames(1);
+        var screens = host.Scene.Find("/Screens")!;
+        Assert.Equal(["A", "B", "I"], screens.DeferredChildren.Select(d => d.Name));
+        Assert.DoesNotContain(host.Log.Entries, e => e.Message.EndsWith("Awake", StringComparison.Ordinal));
 
-        var error = Assert.Throws<ContentException>(() => host.Scene.Find("/P/S"));
+        var c = host.Scene.Find("/Screens/I/C")!;
 
-        Assert.Contains("scenes/Main.scene.json: objects[0] (object 'P').children[0] (object 'S').overrides[0] (Caption, Label).fontSize: must be above zero", error.Message, StringComparison.Ordinal);
+        var everything = c.GetComponent<Everything>()!;
+        Assert.Equal("caption", everything.label!.Text);
+        Assert.Equal(["d", "caption"], everything.labels.Select(l => l.Text));
+        Assert.Same(host.Scene.Find("/Screens/I/D"), c.GetComponent<NeedsTarget>()!.target);
+        Assert.Equal(["Before", "A", "B", "I"], screens.Children.Select(o => o.Name));
     }
 
     private static List<string> Steps(Hosting.EngineHost host) =>

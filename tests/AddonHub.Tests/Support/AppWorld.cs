@@ -172,6 +172,15 @@ internal sealed class AppWorld : IDisposable
         found["overrides"] = overrides;
     };
 
+    /// <summary>Adds a component to an object of the main scene, found by its name.</summary>
+    public static Action<JsonObject> AddComponent(string instance, JsonObject component) => scene =>
+    {
+        var found = FindObject(scene["objects"]!.AsArray(), instance) ?? throw new InvalidOperationException($"No object '{instance}' in the main scene.");
+        var components = found["components"]?.AsArray() ?? [];
+        components.Add(component);
+        found["components"] = components;
+    };
+
     private static JsonObject? FindObject(JsonArray objects, string name)
     {
         foreach (var node in objects)

@@ -22,6 +22,7 @@ public sealed class PrimaryAdNetwork : IDisposable
     private readonly EngineContext engine;
     private readonly NetworkThread thread;
     private readonly ConcurrentQueue<Action> handedOver = new();
+    private readonly List<Action> raisedBetweenFrames = [];
     private readonly List<LoadRecord> loads = [];
     private readonly List<PrimaryAd> created = [];
     private readonly List<BannerView> banners = [];
@@ -30,6 +31,7 @@ public sealed class PrimaryAdNetwork : IDisposable
     private FullScreenAdView? advertiserPage;
     private BannerView? pageBanner;
     private volatile bool initialized;
+    private bool inFrame;
 
     public PrimaryAdNetwork(EngineContext engine, AdSimulation simulation, AdOverlay overlay)
     {
@@ -157,7 +159,15 @@ public sealed class PrimaryAdNetwork : IDisposable
     }
 
     /// <summary>Waits until every callback raised so far has run on the network's thread.</summary>
-    public bool WaitForDelivery() => thread.WaitUntilIdle();
+    public bool WaitForDelivery()
+    {
+        if (engine.IsMainThread)
+        {
+            PostRaisedBetweenFrames();
+        }
+
+        return thread.WaitUntilIdle();
+    }
 
     public void Dispose() => thread.Dispose();
 
@@ -178,14 +188,40 @@ public sealed class PrimaryAdNetwork : IDisposable
         throw new InvalidOperationException(message);
     }
 
-    internal void Raise(PrimaryAd? source, Action callback) => thread.Post(() =>
+    internal void Raise(PrimaryAd? source, Action callback)
     {
-        // A destroyed ad stays silent, whatever was on its way.
-        if (source is null || !source.IsDestroyed)
+        void Deliver()
         {
-            callback();
+            // A destroyed ad stays silent, whatever was on its way.
+            if (source is null || !source.IsDestroyed)
+            {
+                callback();
+            }
         }
-    });
+
+        // What a tap or a call of the app raises between two frames (an ad closed, a show refused)
+        // leaves at the network's next frame step, as the outcomes of its timers do: posted at
+        // once, it would race the rest of the frame on the main thread, and whether the app saw it
+        // in this frame or the next would depend on how busy the machine is.
+        if (engine.IsMainThread && !inFrame)
+        {
+            raisedBetweenFrames.Add(Deliver);
+        }
+        else
+        {
+            thread.Post(Deliver);
+        }
+    }
+
+    private void PostRaisedBetweenFrames()
+    {
+        foreach (var deliver in raisedBetweenFrames)
+        {
+            thread.Post(deliver);
+        }
+
+        raisedBetweenFrames.Clear();
+    }
 
     internal void OnMainThread(Action action)
     {
@@ -242,15 +278,24 @@ public sealed class PrimaryAdNetwork : IDisposable
     // outcomes, the countdown; then the frame waits for the callbacks raised here.
     private void RunFrame()
     {
-        thread.WaitUntilIdle();
-        while (handedOver.TryDequeue(out var action))
+        inFrame = true;
+        try
         {
-            action();
-        }
+            PostRaisedBetweenFrames();
+            thread.WaitUntilIdle();
+            while (handedOver.TryDequeue(out var action))
+            {
+                action();
+            }
 
-        Executor.RunPending(exception => engine.Log.Exception(exception, "an action of the primary ad network's main-thread executor"));
-        Timers.RunDue();
-        ShownAd?.Tick();
-        thread.WaitUntilIdle();
+            Executor.RunPending(exception => engine.Log.Exception(exception, "an action of the primary ad network's main-thread executor"));
+            Timers.RunDue();
+            ShownAd?.Tick();
+            thread.WaitUntilIdle();
+        }
+        finally
+        {
+            inFrame = false;
+        }
     }
 }

@@ -50,16 +50,34 @@ public sealed partial class WindowsManager : Component
 
     public void HideStartMenu() => mainScreenController.HideThis(null);
 
-    public void ShowModSelectionScreen() => modSelectionScreemController.Value.ShowThis(false);
+    /// <summary>The message popup's text when a screen cannot be built.</summary>
+    public const string ScreenBrokenKey = "msg_screen_broken";
 
-    public void HideModSelectionScreen() => modSelectionScreemController.Value.HideThis(null);
+    public void ShowModSelectionScreen() => Built(modSelectionScreemController)?.ShowThis(false);
 
-    /// <summary>Shows the description screen of a mod id; an id out of range is logged. The banner is hidden either way.</summary>
+    // A list never built was never shown: there is nothing to hide.
+    public void HideModSelectionScreen()
+    {
+        if (modSelectionScreemController.IsBuilt)
+        {
+            modSelectionScreemController.Value.HideThis(null);
+        }
+    }
+
+    /// <summary>
+    /// Shows the description screen of a mod id; an id out of range is logged. The banner is hidden
+    /// either way, unless the screen cannot be built and the current one stays.
+    /// </summary>
     public void ShowAppDescriptionScreen(int id)
     {
         if (id >= 0 && id <= appDescriptionScreens.Length - 1)
         {
-            appDescriptionScreens[id].Value.ShowThis(false);
+            if (Built(appDescriptionScreens[id]) is not { } screen)
+            {
+                return;
+            }
+
+            screen.ShowThis(false);
         }
         else
         {
@@ -185,6 +203,24 @@ public sealed partial class WindowsManager : Component
         policyScrollRect = privacyPolicyScreenController.Owner.GetComponentInChildren<ScrollRect>(includeInactive: true);
 
     protected override void Start() => pageController.Show(mainScreenController.GetPage());
+
+    // A screen built when first shown was checked at start as far as can be told without building
+    // it; what only the built screen can tell is met here. The user stays where they were, told
+    // why, and the run goes on.
+    private T? Built<T>(Deferred<T> screen)
+        where T : Component
+    {
+        try
+        {
+            return screen.Value;
+        }
+        catch (ContentException exception)
+        {
+            log.Error("A screen could not be built, so it is not shown: " + exception.Message);
+            ShowUniversalMessage(ScreenBrokenKey);
+            return null;
+        }
+    }
 
     private void EndSaving()
     {
