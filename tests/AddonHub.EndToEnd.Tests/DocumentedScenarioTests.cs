@@ -23,8 +23,11 @@ public sealed partial class DocumentedScenarioTests : IDisposable
 
         Assert.True(exitCode == 0, errors + output);
         Assert.Contains("Scenario passed", output, StringComparison.Ordinal);
-        using var state = JsonDocument.Parse(File.ReadAllText(Path.Combine(work, "state.json")));
+        using var state = JsonDocument.Parse(File.ReadAllText(Path.Combine(work, "out", "state.json")));
         Assert.Contains(state.RootElement.GetProperty("activeObjects").EnumerateArray(), o => o.GetString() == "/Canvas/Screens/MainMenu");
+
+        // Run from the repository's root, it writes only under out/, which git ignores.
+        Assert.Equal(["example.json", "out"], Directory.EnumerateFileSystemEntries(work).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
     [GeneratedRegex("```json\\n(.*?)```", RegexOptions.Singleline)]

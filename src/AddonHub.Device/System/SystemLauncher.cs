@@ -44,7 +44,7 @@ public sealed class SystemLauncher
         {
             // The runtime's own text names working folders and error numbers; it goes to the log file only.
             log.Error($"Could not open {Describe(target)}: {WhyNotStarted(info, exception)}");
-            log.Info($"Starting {info.FileName} failed with {exception.GetType().Name}: {exception.Message}");
+            log.Info($"Starting {info.FileName} failed: {exception.GetType().Name}: {exception.Message}");
         }
 
         return false;

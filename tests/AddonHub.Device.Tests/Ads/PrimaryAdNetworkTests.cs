@@ -78,7 +78,7 @@ public sealed class PrimaryAdNetworkTests : IDisposable
     }
 
     [Fact]
-    public void A_banner_displays_itself_at_the_bottom_once_loaded_naming_the_network_and_its_npa_and_hides_and_shows_without_a_new_load()
+    public void A_banner_displays_itself_at_the_bottom_once_loaded_as_a_test_ad_of_the_network_logs_its_npa_and_hides_and_shows_without_a_new_load()
     {
         var banner = Network.CreateBannerView("unit-banner", AdSize.Banner, AdPosition.Bottom);
         banner.Loaded += () => events.Add("loaded");
@@ -96,7 +96,8 @@ public sealed class PrimaryAdNetworkTests : IDisposable
         Assert.Equal(0, rect.YMin, 0.01f);
         Assert.Equal(world.Engine.Screen.Width / 2f, rect.Center.X, 0.01f);
         Assert.Equal(320f / 50f, rect.Width / rect.Height, 0.01f);
-        Assert.Equal("AdMob test banner · non-personalised (npa = 1)", strip.GetComponentInChildren<Label>()!.Text);
+        Assert.Equal("Test ad · AdMob", strip.GetComponentInChildren<Label>()!.Text);
+        Assert.Contains(world.Engine.Log.Entries, e => e.Message == "AdMob banner filled: ad unit unit-banner, non-personalised (npa = 1)");
 
         banner.Hide();
         Assert.Null(Network.DisplayedBanner);
@@ -127,7 +128,7 @@ public sealed class PrimaryAdNetworkTests : IDisposable
         var banner = Network.CreateBannerView("unit-banner", AdSize.Banner, AdPosition.Bottom);
         banner.LoadAd(Request("0"));
         world.RunUntil(() => Network.DisplayedBanner is not null);
-        Assert.Equal("AdMob test banner · personalised (npa = 0)", banner.Text);
+        Assert.Contains(world.Engine.Log.Entries, e => e.Message == "AdMob banner filled: ad unit unit-banner, personalised (npa = 0)");
         banner.Closed += () => events.Add("closed");
 
         var destroyer = new Thread(banner.Destroy);
@@ -177,7 +178,9 @@ public sealed class PrimaryAdNetworkTests : IDisposable
         Assert.Equal(world.Engine.Screen.Width, view.Transform.WorldRect.Width, 0.01f);
         Assert.Equal(world.Engine.Screen.Height, view.Transform.WorldRect.Height, 0.01f);
         Assert.Equal("You can close this ad in 2 s", view.Find("Countdown")!.GetComponent<Label>()!.Text);
-        Assert.Contains("Non-personalised", view.Find("Creative/Personalisation")!.GetComponent<Label>()!.Text, StringComparison.Ordinal);
+        // A plain test ad on screen; its unit and personalisation are for the log.
+        Assert.Equal(["Test ad", "AdMob", "Interstitial"], view.Find("Creative")!.GetComponentsInChildren<Label>().Select(l => l.Text));
+        Assert.Contains(world.Engine.Log.Entries, e => e.Message == "AdMob Interstitial shown: ad unit unit-interstitial, non-personalised (npa = 1)");
         Assert.False(Network.CloseShownAd());
 
         world.RunSeconds(1.1);

@@ -134,14 +134,15 @@ public sealed class SecondAdNetworkTests : IDisposable
         world.Frames(1);
 
         Assert.True(Network.Banner.IsDisplayed);
-        Assert.Equal("Unity Ads test banner · Non-personalised ads (consent = false)", Network.Banner.Text);
+        Assert.Equal("Test ad · Unity Ads", Network.Banner.Text);
+        Assert.Contains(world.Engine.Log.Entries, e => e.Message == "Unity Ads banner shown: placement Banner_Android, Non-personalised ads (consent = false)");
         Assert.Equal(0, world.Overlay("Banners/SecondBanner")!.Transform.WorldRect.YMin, 0.01f);
 
         Network.SetMetaData(Consent("gdpr", "true"));
         Assert.False(Network.IsPersonalised);
         Network.SetMetaData(Consent("privacy", "true"));
         Assert.True(Network.IsPersonalised);
-        Assert.Equal("Unity Ads test banner · Personalised ads (consent = true)", Network.Banner.Text);
+        Assert.Equal("Unity Ads banner now shows Personalised ads (consent = true)", world.Engine.Log.Entries[^1].Message);
         Assert.Equal(["gdpr", "privacy", "gdpr", "privacy"], Network.MetaDataReceived.Select(m => m.Category));
 
         Network.Banner.Hide(destroy: false);

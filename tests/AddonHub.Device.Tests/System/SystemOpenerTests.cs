@@ -81,16 +81,32 @@ public sealed class SystemOpenerTests : IDisposable
             Assert.False(SystemFileOpener.Missing(log).OpenFile(file));
 
             // The console gets a sentence that says what is missing; the runtime's own text goes to the log file only.
-            var shown = log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).TakeLast(2).ToList();
+            var shown = log.Entries.Where(e => e.Level == LogLevel.Error && e.Message.StartsWith("Could not open", StringComparison.Ordinal)).Select(e => e.Message).TakeLast(2).ToList();
             Assert.Equal(
                 [$"Could not open '{file}': xdg-open could not be started.", $"Could not open '{file}': the program xdg-open is not on this machine (it comes with the xdg-utils package)."],
                 shown);
-            Assert.Contains(log.Entries, e => e.Level == LogLevel.Information && e.Message == "Starting xdg-open failed with Win32Exception: no such program");
+            Assert.Contains(log.Entries, e => e.Message == "Starting xdg-open failed: Win32Exception: no such program");
         }
         finally
         {
             File.Delete(file);
         }
+    }
+
+    [Fact]
+    public void A_browser_that_cannot_be_started_is_told_at_the_console_in_one_plain_line_and_the_systems_reason_kept_in_the_file()
+    {
+        using var console = new StringWriter();
+        using var shown = new Log(console);
+        var reason = "An error occurred trying to start process 'xdg-open' with working directory '/home/someone'. No such file or directory";
+        var browser = new SystemBrowser(new SystemLauncher(shown, _ => throw new global::System.ComponentModel.Win32Exception(2, reason), OSPlatform.Linux), shown);
+
+        Assert.False(browser.OpenUrl("https://example.com/guide"));
+
+        var line = Assert.Single(console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("Could not open 'https://example.com/guide': the program xdg-open is not on this machine (it comes with the xdg-utils package).", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("working directory", line, StringComparison.Ordinal);
+        Assert.Contains(shown.Entries, e => e.Message.Contains(reason, StringComparison.Ordinal));
     }
 
     private SystemBrowser Browser(OSPlatform platform) => new(new SystemLauncher(log, Record, platform), log);

@@ -24,7 +24,7 @@ public sealed class BannerTests
         Assert.Equal(AdsWorld.BannerId, banner.AdUnitId);
         Assert.Equal(AdSize.Banner, banner.Size);
         Assert.Equal(AdPosition.Bottom, banner.Position);
-        Assert.Equal("AdMob test banner · non-personalised (npa = 1)", banner.Text);
+        Assert.Equal("Test ad · AdMob", banner.Text);
         var loads = BannerLoads(world);
 
         ads.HideBannerAd();
@@ -140,7 +140,7 @@ public sealed class BannerTests
         world.Ads.ShowBannerAd();
         world.RunUntil(() => world.Second.Banner.IsDisplayed);
         Assert.Equal(ShownBanner.UnityAds, world.Ads.CurrentBanner);
-        Assert.StartsWith("Unity Ads test banner · Non-personalised", world.Second.Banner.Text, StringComparison.Ordinal);
+        Assert.Equal("Test ad · Unity Ads", world.Second.Banner.Text);
         Assert.Equal(Device.Ads.Second.BannerPosition.BottomCenter, world.Second.Banner.Position);
 
         world.Ads.HideBannerAd();

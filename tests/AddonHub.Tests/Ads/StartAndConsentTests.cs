@@ -70,14 +70,12 @@ public sealed class StartAndConsentTests
         world.Ads.ShowBannerAd();
         world.RunUntil(() => world.Primary.DisplayedBanner is not null);
         var firstBanner = world.Primary.DisplayedBanner!;
-        Assert.Contains("non-personalised", firstBanner.Text, StringComparison.Ordinal);
 
         world.Ads.IsPersonalizeAdmobAds = true;
 
         Assert.Equal("0", preferences.GetString("IsAdmobNpa"));
         Assert.Equal(1, preferences.SaveCount);
         Assert.Equal("1", firstBanner.LastRequest!.Extras["npa"]);
-        Assert.Contains("non-personalised", firstBanner.Text, StringComparison.Ordinal);
 
         // A closed banner makes the next show request a new one, which carries the new choice.
         Assert.True(world.Primary.ClickBanner());
@@ -86,7 +84,6 @@ public sealed class StartAndConsentTests
         world.Ads.ShowBannerAd();
         world.RunUntil(() => world.Primary.DisplayedBanner is { } b && b != firstBanner);
         Assert.Equal("0", world.Primary.DisplayedBanner!.LastRequest!.Extras["npa"]);
-        Assert.StartsWith("AdMob test banner · personalised", world.Primary.DisplayedBanner.Text, StringComparison.Ordinal);
 
         world.Ads.IsPersonalizeAdmobAds = false;
         Assert.Equal("1", preferences.GetString("IsAdmobNpa"));

@@ -32,7 +32,7 @@ internal sealed class AppWorld : IDisposable
     /// <param name="editScene">Changes the main scene before the run starts, for cases the shipped content does not have.</param>
     /// <param name="configureAds">Adjusts the ads profile, for outcomes no profile gives.</param>
     /// <param name="safeArea">The pixels a notch or rounded corners take from each side of the screen.</param>
-    /// <param name="setup">What the run is set up with beyond the usual: a machine without a file opener, packaged mods of its own.</param>
+    /// <param name="setup">What the run is set up with beyond the usual: a machine without a file opener, packaged mods of its own, a browser of its own.</param>
     public AppWorld(IPreferenceStore? preferences = null, string adsProfile = "none", Action<JsonObject>? editScene = null, Action<AdSimulation>? configureAds = null, SafeAreaInsets safeArea = default, AppWorldSetup? setup = null)
     {
         var content = scratch.CopyFrom(RepositoryFolders.Content, "content");
@@ -69,6 +69,11 @@ internal sealed class AppWorld : IDisposable
             },
             FileOpenerMissing = setup?.FileOpenerMissing == true,
         });
+        if (setup?.UrlOpener is { } urlOpener)
+        {
+            Run.Engine.UrlOpener = urlOpener;
+        }
+
         Run.Start();
         Driver = new FrameDriver(Host);
         Pointer = new PointerDriver(Host, Driver.Frame);
@@ -209,4 +214,7 @@ internal sealed record AppWorldSetup
 
     /// <summary>The packaged mods are a copy of the run's own, for tests that remove or spoil them.</summary>
     public bool OwnPackagedFiles { get; init; }
+
+    /// <summary>Opens web addresses in place of the recording one, for a browser that fails.</summary>
+    public IUrlOpener? UrlOpener { get; init; }
 }

@@ -30,7 +30,6 @@ internal sealed class EmberGolemArt : IModArt
         context.Shot(Name, 1, (c, r) => NightBadlands(context, c, r, cubes, texture));
         context.Shot(Name, 2, (c, r) => DayBadlands(context, c, r, cubes, texture));
         context.Shot(Name, 3, (c, r) => Drops(context, c, r, cubes, texture));
-        context.Shot(Name, 4, (c, r) => SpawnEgg(context, c, r, cubes, texture));
     }
 
     private static VoxelWorld Badlands(int size, int seed)
@@ -81,17 +80,6 @@ internal sealed class EmberGolemArt : IModArt
         world.Items.Add(new FloatingItem(new Vector3(3.9f, top, 2.0f), ItemArt.MagmaCream(), 0.7f));
         world.Items.Add(new FloatingItem(new Vector3(2.2f, top, 3.9f), ItemArt.MagmaCream(), 0.7f));
         context.DrawWorld(canvas, world, Frame(area, 0.08f), focus: [new Vector3(0, top, 0), new Vector3(5, top, 5), new Vector3(0, top + 2.2f, 0), new Vector3(5, top - 1, 5)]);
-    }
-
-    private static void SpawnEgg(ArtContext context, SKCanvas canvas, SKRect area, IReadOnlyList<GeometryCube> cubes, SKBitmap texture)
-    {
-        Sky.Draw(canvas, area, SkyTime.Day);
-        var world = Terrain.Island(10, 21);
-        world.Tree(2, world.Top(2, 7) + 1, 7);
-        Creatures.Place(world, cubes, texture, new Vector3(6.5f, world.Flatten(6, 5, 1), 5.5f));
-        context.DrawWorld(canvas, world, new SKRect(area.Left + 40, area.Top + 20, area.Right - 40, area.Bottom - (area.Height * 0.16f)));
-        var egg = ItemArt.SpawnEgg(new SKColor(0x3B, 0x2F, 0x2A), new SKColor(0xFF, 0x8A, 0x2A));
-        Overlays.Hotbar(canvas, area, [ItemArt.Torch(), null, egg, ItemArt.Coal(), null, null, ItemArt.Bread(), null, null], 2);
     }
 
     private static void Cactus(VoxelWorld world, int x, int y, int z)

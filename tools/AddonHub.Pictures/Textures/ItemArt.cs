@@ -185,18 +185,6 @@ internal static class ItemArt
         return y >= h - 3 && y <= 13 && x >= 2 && x <= 13 ? PixelArt.Vary(new SKColor(0xF6, 0xF6, 0xFA), 0.05f, x, y, 11) : SKColors.Transparent;
     });
 
-    public static SKBitmap SpawnEgg(SKColor shell, SKColor spots) => Outlined(Look.Shapes.Scale(shell, 0.45f), (x, y) =>
-    {
-        var dx = (x - 7.5f) / 5f;
-        var dy = (y - 8.5f) / (y < 8.5f ? 6.5f : 5.5f);
-        if ((dx * dx) + (dy * dy) > 1f)
-        {
-            return SKColors.Transparent;
-        }
-
-        return Noise.Hash(x / 2, y / 2, 13) < 0.3f ? spots : shell;
-    });
-
     public static SKBitmap Torch() => Outlined(new SKColor(0x30, 0x1A, 0x08), (x, y) =>
     {
         if (x is >= 7 and <= 8 && y >= 6 && y <= 14)

@@ -12,7 +12,8 @@ internal static class LanguageBadges
 {
     private static readonly (string Code, SKColor[] Band)[] Languages =
     [
-        ("en", [new(0x2E, 0x4C, 0xA8), new(0xF4, 0xF6, 0xFB), new(0xD0, 0x3A, 0x40)]),
+        // English: the red upright of St George's cross on white, not to be taken for the French badge.
+        ("en", [new(0xF4, 0xF6, 0xFB), new(0xD0, 0x3A, 0x40), new(0xF4, 0xF6, 0xFB)]),
         ("ru", [new(0xF4, 0xF6, 0xFB), new(0x2E, 0x5C, 0xC8), new(0xD0, 0x3A, 0x40)]),
         ("de", [new(0x24, 0x24, 0x28), new(0xD0, 0x3A, 0x30), new(0xF2, 0xC0, 0x30)]),
         ("es", [new(0xC8, 0x30, 0x30), new(0xF2, 0xC0, 0x30), new(0xC8, 0x30, 0x30)]),
@@ -36,7 +37,7 @@ internal static class LanguageBadges
             writer.Draw($"content/images/gallery/{name}.png", 60, 40, c =>
             {
                 c.Scale(0.25f);
-                Badge(c, 240, 160, code, band, vertical: index == 0);
+                Badge(c, 240, 160, code, band, vertical: code is "fr" or "en");
             }).Dispose();
         }
     }

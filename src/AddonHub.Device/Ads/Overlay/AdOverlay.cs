@@ -15,6 +15,9 @@ public sealed class AdOverlay
     /// <summary>Above any canvas of the app's content, below the review dialog.</summary>
     public const int SortingOrder = 30000;
 
+    /// <summary>What every ad of the stand-ins says it is, as a network's test ads do.</summary>
+    internal const string TestAdTitle = "Test ad";
+
     private readonly EngineContext engine;
     private SceneObject? root;
     private SceneObject? banners;

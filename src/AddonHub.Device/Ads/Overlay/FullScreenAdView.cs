@@ -7,8 +7,9 @@ using AddonHub.Engine.UI;
 namespace AddonHub.Device.Ads.Overlay;
 
 /// <summary>
-/// A full-screen ad or page on the overlay: the network's name, what is shown, whether it is
-/// personalised, a countdown and a close button. It covers the screen and takes every click.
+/// A full-screen ad or page on the overlay, drawn as a plain test ad: what it is, the network's
+/// name and the kind of ad, a countdown and a close button. The ids and the personalisation a
+/// developer looks for are in the log, not on the ad. It covers the screen and takes every click.
 /// </summary>
 internal sealed class FullScreenAdView
 {
@@ -27,10 +28,9 @@ internal sealed class FullScreenAdView
             AdOverlay.AddClickable(card.Owner, onClickAd);
         }
 
-        AdWidgets.Text(card.Owner, "Network", content.Network, 64, 0.85f, 120, Color.White, bold: true);
-        AdWidgets.Text(card.Owner, "Kind", content.Kind, 52, 0.68f, 100, Color.White);
-        Detail = AdWidgets.Text(card.Owner, "Detail", content.Detail, 40, 0.5f, 160, new Color(1, 1, 1, 0.85f));
-        Personalisation = AdWidgets.Text(card.Owner, "Personalisation", content.Personalisation, 40, 0.34f, 100, new Color(1, 0.95f, 0.7f));
+        AdWidgets.Text(card.Owner, "Title", content.Title, 72, 0.62f, 120, Color.White, bold: true);
+        AdWidgets.Text(card.Owner, "Network", content.Network, 52, 0.48f, 100, Color.White);
+        AdWidgets.Text(card.Owner, "Kind", content.Kind, 40, 0.36f, 100, new Color(1, 1, 1, 0.8f));
         Countdown = AdWidgets.Text(Root, "Countdown", string.Empty, 48, 0.12f, 100, new Color(0.8f, 0.85f, 0.95f));
 
         var close = AdWidgets.Box(Root, "CloseButton", new Color(1, 1, 1, 0.92f), new Vector2(1, 1), new Vector2(-40, -60), new Vector2(260, 110));
@@ -41,10 +41,6 @@ internal sealed class FullScreenAdView
     }
 
     public SceneObject Root { get; }
-
-    public Label Detail { get; }
-
-    public Label Personalisation { get; }
 
     public Label Countdown { get; }
 
@@ -76,5 +72,5 @@ internal sealed class FullScreenAdView
     public void Remove() => Root.Destroy();
 }
 
-/// <summary>What a full-screen view says.</summary>
-internal sealed record FullScreenContent(string Network, string Kind, string Detail, string Personalisation, Color Accent);
+/// <summary>What a full-screen view says: a title ("Test ad"), the network's name and the kind of ad.</summary>
+internal sealed record FullScreenContent(string Title, string Network, string Kind, Color Accent);

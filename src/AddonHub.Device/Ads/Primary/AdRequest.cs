@@ -12,6 +12,10 @@ public sealed class AdRequest
 
     /// <summary>True unless the request carries "npa" = "1" (non-personalised ads only).</summary>
     public bool IsPersonalised => !Extras.TryGetValue("npa", out var npa) || npa != "1";
+
+    /// <summary>How the log tells an ad's personalisation; an ad not yet requested counts as personalised, as the network does.</summary>
+    internal static string DescribePersonalisation(AdRequest? request) =>
+        request is { IsPersonalised: false } ? "non-personalised (npa = 1)" : "personalised (npa = 0)";
 }
 
 /// <summary>Builds an <see cref="AdRequest"/>.</summary>

@@ -55,8 +55,8 @@ public sealed class BannerView : PrimaryAd
 
     private protected override void OnFilled()
     {
-        var caption = $"{PrimaryAdNetwork.NetworkName} test banner · "
-            + (LastRequest is { IsPersonalised: false } ? "non-personalised (npa = 1)" : "personalised (npa = 0)");
+        var caption = $"{AdOverlay.TestAdTitle} · {PrimaryAdNetwork.NetworkName}";
+        Network.Log.Info($"{PrimaryAdNetwork.NetworkName} banner filled: ad unit {AdUnitId}, {AdRequest.DescribePersonalisation(LastRequest)}");
         if (strip is null)
         {
             strip = new BannerStrip(Network.Overlay, "PrimaryBanner", Position == AdPosition.Top, new Vector2(Size.Width, Size.Height), PrimaryAdNetwork.Accent, caption, Click);

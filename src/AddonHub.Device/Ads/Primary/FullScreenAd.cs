@@ -61,6 +61,7 @@ public abstract class FullScreenAd : PrimaryAd
         SetState(AdState.Showing);
         ShownAt = Network.Timers.Now;
         view = new FullScreenAdView(Network.Overlay, Kind.ToString(), Describe(), () => TryClose());
+        Network.Log.Info($"{PrimaryAdNetwork.NetworkName} {KindName} shown: ad unit {AdUnitId}, {AdRequest.DescribePersonalisation(LastRequest)}");
         Network.BeginShowing(this);
         Tick();
     }
@@ -98,10 +99,5 @@ public abstract class FullScreenAd : PrimaryAd
         Network.EndShowing(this);
     }
 
-    private FullScreenContent Describe() => new(
-        PrimaryAdNetwork.NetworkName + " · test ad",
-        KindName,
-        "Ad unit " + AdUnitId,
-        LastRequest is { IsPersonalised: false } ? "Non-personalised ads (npa = 1)" : "Personalised ads (npa = 0)",
-        PrimaryAdNetwork.Accent);
+    private FullScreenContent Describe() => new(AdOverlay.TestAdTitle, PrimaryAdNetwork.NetworkName, KindName, PrimaryAdNetwork.Accent);
 }

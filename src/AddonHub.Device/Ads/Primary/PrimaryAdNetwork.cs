@@ -49,6 +49,8 @@ public sealed class PrimaryAdNetwork : IDisposable
     /// <summary>Runs actions on the main thread at the network's next frame step, in order.</summary>
     public MainThreadExecutor Executor { get; } = new();
 
+    internal Engine.Logging.Log Log => engine.Log;
+
     public AdSimulation Simulation { get; }
 
     public PrimarySimulation Behaviour => Simulation.Primary;
@@ -257,12 +259,8 @@ public sealed class PrimaryAdNetwork : IDisposable
         }
 
         pageBanner = banner;
-        var content = new FullScreenContent(
-            NetworkName + " · advertiser",
-            "The advertiser's page",
-            "Opened from the banner " + banner.AdUnitId,
-            banner.LastRequest is { IsPersonalised: false } ? "Non-personalised ads (npa = 1)" : "Personalised ads (npa = 0)",
-            new Color(0.16f, 0.55f, 0.34f));
+        var content = new FullScreenContent("The advertiser's page", NetworkName, "Opened from a test banner", new Color(0.16f, 0.55f, 0.34f));
+        engine.Log.Info($"{NetworkName} advertiser page opened from the banner {banner.AdUnitId}, {AdRequest.DescribePersonalisation(banner.LastRequest)}");
         advertiserPage = new FullScreenAdView(Overlay, "AdvertiserPage", content, () => CloseAdvertiserPage());
         advertiserPage.ShowClose("Back to the app");
     }

@@ -197,12 +197,13 @@ public sealed class SecondAdNetwork
         }
     }
 
-    internal FullScreenContent Describe(string placementId, string kind) => new(
-        NetworkName + " · test ad",
-        kind,
-        $"Placement {placementId} · game {GameId}" + (TestMode ? " · test mode" : string.Empty),
-        PersonalisationText,
-        Accent);
+    internal FullScreenContent Describe(string placementId, string kind)
+    {
+        engine.Log.Info($"{NetworkName} {kind} shown: placement {placementId}, game {GameId}{(TestMode ? ", test mode" : string.Empty)}, {PersonalisationText}");
+        return new(AdOverlay.TestAdTitle, NetworkName, kind, Accent);
+    }
+
+    internal Engine.Logging.Log Log => engine.Log;
 
     private AdBehaviour BehaviourOf(string placementId) => placementId switch
     {

@@ -66,7 +66,8 @@ public sealed class SecondBanner
         shownWith = options;
         var atTop = Position is BannerPosition.TopLeft or BannerPosition.TopCenter or BannerPosition.TopRight;
         strip ??= new BannerStrip(network.Overlay, "SecondBanner", atTop, new Vector2(320, 50), SecondAdNetwork.Accent, string.Empty, () => Click());
-        strip.Caption.Text = Caption();
+        strip.Caption.Text = $"{AdOverlay.TestAdTitle} · {SecondAdNetwork.NetworkName}";
+        network.Log.Info($"{SecondAdNetwork.NetworkName} banner shown: placement {placementId}, {network.PersonalisationText}");
         strip.SetVisible(true);
         network.Notify(() => options.ShowCallback?.Invoke());
     }
@@ -109,9 +110,7 @@ public sealed class SecondBanner
     {
         if (strip is not null)
         {
-            strip.Caption.Text = Caption();
+            network.Log.Info($"{SecondAdNetwork.NetworkName} banner now shows {network.PersonalisationText}");
         }
     }
-
-    private string Caption() => $"{SecondAdNetwork.NetworkName} test banner · {network.PersonalisationText}";
 }

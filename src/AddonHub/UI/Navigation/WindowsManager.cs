@@ -24,6 +24,9 @@ namespace AddonHub.UI.Navigation;
 /// </summary>
 public sealed partial class WindowsManager : Component
 {
+    /// <summary>The message for a link the browser could not be handed; "{address}" stands for the link.</summary>
+    public const string LinkNotOpenedKey = "msg_link_not_opened";
+
     [Configured] private BaseScreenController mainScreenController = null!;
     [Configured] private BaseScreenController privacyPolicyScreenController = null!;
     [Configured] private ConsentScreenController consentScreenController = null!;
@@ -119,6 +122,18 @@ public sealed partial class WindowsManager : Component
     }
 
     public void HideUniversalMessage() => universalMessageController.HideThis(null);
+
+    /// <summary>
+    /// Tells in the message popup that a link could not be opened, with its address written out so
+    /// that it can be typed into a browser by hand.
+    /// </summary>
+    public void ShowLinkNotOpened(string address)
+    {
+        ArgumentNullException.ThrowIfNull(address);
+        var text = localization.GetLocalizedString("Translations", LinkNotOpenedKey);
+        universalMessageController.SetMessage(text.Replace("{address}", PlainAddress(address), StringComparison.Ordinal));
+        universalMessageController.ShowDirectly();
+    }
 
     /// <summary>Shows the consent screen over the current page, which stays shown; <paramref name="onConsentShown"/> runs on accept.</summary>
     public void ShowConsentPage(Action? onConsentShown)
@@ -221,6 +236,9 @@ public sealed partial class WindowsManager : Component
             return null;
         }
     }
+    // A mail address is typed into a mail program without its "mailto:".
+    private static string PlainAddress(string address) =>
+        address.StartsWith("mailto:", StringComparison.OrdinalIgnoreCase) ? address["mailto:".Length..] : address;
 
     private void EndSaving()
     {

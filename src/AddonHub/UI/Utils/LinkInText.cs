@@ -4,13 +4,21 @@ using AddonHub.Engine.Input;
 using AddonHub.Engine.Platform;
 using AddonHub.Engine.SceneGraph;
 using AddonHub.Engine.UI;
+using AddonHub.UI.Navigation;
 
 namespace AddonHub.UI.Utils;
 
-/// <summary>Opens the address of a link of its label in the browser when the link is tapped.</summary>
+/// <summary>
+/// Opens the address of a link of its label in the browser when the link is tapped, and tells the
+/// user in the message popup when the browser could not be handed it.
+/// </summary>
 public sealed class LinkInText : Component, IPointerClickHandler, IContentValidation
 {
     [Inject] private IUrlOpener urlOpener = null!;
+
+    // A scene without the app's windows (a fixture of the layout utilities) has no popup to tell
+    // it in; the opener has logged the failure either way.
+    [Inject(Optional = true)] private WindowsManager? windowsManager;
 
     private Label? _text;
 
@@ -28,7 +36,11 @@ public sealed class LinkInText : Component, IPointerClickHandler, IContentValida
             return;
         }
 
-        urlOpener.OpenUrl(_text.Links[index].Id);
+        var address = _text.Links[index].Id;
+        if (!urlOpener.OpenUrl(address))
+        {
+            windowsManager?.ShowLinkNotOpened(address);
+        }
     }
 
     public IEnumerable<string> ValidateContent()

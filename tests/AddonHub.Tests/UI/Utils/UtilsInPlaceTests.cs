@@ -2,6 +2,7 @@ using System.Numerics;
 using AddonHub.Engine.Graphics;
 using AddonHub.Engine.Platform;
 using AddonHub.Engine.SceneGraph;
+using AddonHub.Engine.Testing.Platform;
 using AddonHub.Engine.UI;
 using AddonHub.Engine.UI.Carousels;
 using AddonHub.Engine.UI.Controls;
@@ -103,6 +104,38 @@ public sealed class UtilsInPlaceTests
         world.Pointer.TapAt(VisibleRun(world, null, HelpIntro, 0));
 
         Assert.Equal([HelpGuide], opener.Opened);
+    }
+
+    [Fact]
+    public void A_link_the_browser_cannot_open_is_told_in_the_message_popup_with_its_address_in_the_chosen_language()
+    {
+        var browser = new FailingOpener();
+        using var world = AppWorld.OnMainMenu(setup: new AppWorldSetup { UrlOpener = browser });
+        var message = world.Screen("Message").Find("Panel/Text")!.GetComponent<Label>()!;
+        world.Windows.ShowHelpScreen();
+        world.Frames(2);
+
+        world.Pointer.TapAt(VisibleRun(world, null, HelpIntro, 0));
+        world.Frames(1);
+        Assert.True(world.Screen("Message").ActiveSelf);
+        Assert.StartsWith("This link could not be opened.", message.Text, StringComparison.Ordinal);
+        Assert.EndsWith("\n" + HelpGuide, message.Text, StringComparison.Ordinal);
+        world.TapText("OK");
+        world.Seconds(1);
+        Assert.False(world.Screen("Message").ActiveSelf);
+        Assert.True(world.Screen("Help").ActiveSelf);
+
+        world.Engine.Localization.SelectedLocale = world.Engine.Localization.AvailableLocales.Single(l => l.Identifier.Code == "ru");
+        world.Windows.ShowPolicyScreen(null);
+        world.Frames(2);
+        var scroll = world.Screen("PrivacyPolicy").Find("Scroll")!.GetComponent<ScrollRect>()!;
+        world.Pointer.TapAt(VisibleRun(world, scroll, PolicyText, 2));
+        world.Frames(1);
+
+        // Nobody types the "mailto:" of a mail address.
+        Assert.Equal("Не удалось открыть ссылку. Введите этот адрес в браузере или почтовой программе:\nprivacy@addonhub.example", message.Text);
+        Assert.Equal([HelpGuide, PolicyContact], browser.Asked);
+        Assert.True(world.Screen("PrivacyPolicy").ActiveSelf);
     }
 
     [Fact]

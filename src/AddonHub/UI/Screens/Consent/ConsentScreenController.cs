@@ -108,12 +108,20 @@ public sealed class ConsentScreenController : BaseScreenController
     private void OnAdmobPolicyButtonClick()
     {
         soundsManager.PlayClick();
-        urlOpener.OpenUrl(AdmobPolicyUrl);
+        OpenLink(AdmobPolicyUrl);
     }
 
     private void OnUnityPolicyButtonClick()
     {
         soundsManager.PlayClick();
-        urlOpener.OpenUrl(UnityPolicyUrl);
+        OpenLink(UnityPolicyUrl);
+    }
+
+    private void OpenLink(string address)
+    {
+        if (!urlOpener.OpenUrl(address))
+        {
+            windowsManager.ShowLinkNotOpened(address);
+        }
     }
 }

@@ -153,6 +153,28 @@ public sealed class DescriptionScreenTests
         Assert.Equal(["ModDescription1", "ModDescription4", "ModDescription5"], world.Screen("Language").Parent!.Children.Select(c => c.Name).Where(n => n.StartsWith("ModDescription", StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void Both_native_ad_boxes_read_as_a_test_ad_centred_in_the_box()
+    {
+        using var world = Opened(out var screen);
+        var boxes = screen.Owner.GetComponentsInChildren<NativeAdsManager>();
+
+        Assert.Equal(2, boxes.Length);
+        Assert.All(boxes, box =>
+        {
+            var centre = box.Transform.WorldRect.Center.X;
+            var title = box.Owner.Find("Title")!.GetComponent<Engine.UI.Label>()!;
+            var text = box.Owner.Find("Text")!.GetComponent<Engine.UI.Label>()!;
+            Assert.Equal(("Test ad", "Sponsored content"), (title.Text, text.Text));
+            Assert.All([title, text], label =>
+            {
+                var runs = label.GetLayout().Runs;
+                Assert.Equal(centre, (runs.Min(r => r.Bounds.XMin) + runs.Max(r => r.Bounds.XMax)) / 2, 1f);
+            });
+            Assert.True(title.Transform.WorldRect.YMin >= box.Transform.WorldRect.YMin && text.Transform.WorldRect.YMax <= box.Transform.WorldRect.YMax);
+        });
+    }
+
     private static AppWorld Opened(out AppDescriptionScreenController screen, int id = 0, string adsProfile = "none", Action<JsonObject>? editScene = null)
     {
         var world = AppWorld.OnMainMenu(adsProfile, editScene: editScene);

@@ -1,3 +1,4 @@
+using AddonHub.Engine.UI;
 using AddonHub.Tests.Support;
 
 namespace AddonHub.Tests.UI.Screens.Catalogue;
@@ -43,5 +44,29 @@ public sealed class ModListTests
         Assert.Contains(world.Host.Log.Entries, e => e.Message == "IAS -> False");
         Assert.False(world.Screen("ModList").ActiveSelf);
         Assert.True(world.Screen("MainMenu").ActiveSelf);
+    }
+
+    [Fact]
+    public void Every_entry_shows_its_own_mods_summary_on_one_line_that_fits_in_every_language()
+    {
+        using var world = AppWorld.OnMainMenu();
+        world.Windows.ShowModSelectionScreen();
+        var localization = world.Engine.Localization;
+
+        foreach (var locale in localization.AvailableLocales)
+        {
+            localization.SelectedLocale = locale;
+            world.Frames(1);
+            var captions = Enumerable.Range(0, 6).Select(id => world.Host.Scene.Find(ScreenPaths.ModEntry(id) + "/Caption")!.GetComponent<Label>()!).ToList();
+
+            Assert.Equal(Enumerable.Range(1, 6).Select(n => localization.GetLocalizedString("Translations", $"mod_summary_{n}")), captions.Select(c => c.Text));
+            Assert.Equal(6, captions.Select(c => c.Text).Distinct(StringComparer.Ordinal).Count());
+            Assert.All(captions, caption =>
+            {
+                var runs = caption.GetLayout().Runs;
+                Assert.Single(runs.Select(r => r.Bounds.Y).Distinct());
+                Assert.True(runs.Max(r => r.Bounds.XMax) <= caption.Transform.WorldRect.XMax + 0.5f, $"'{caption.Text}' ({locale.Identifier.Code}) runs past its entry.");
+            });
+        }
     }
 }

@@ -1,5 +1,7 @@
 using AddonHub.Engine.Audio;
 using AddonHub.Engine.Platform;
+using AddonHub.Engine.Testing.Platform;
+using AddonHub.Engine.UI;
 using AddonHub.Engine.UI.Controls;
 using AddonHub.Tests.Support;
 using AddonHub.UI.Screens.Consent;
@@ -64,6 +66,43 @@ public sealed class ConsentAndPrivacyTests
         Button[] buttons = [view.SettingsButton, view.AcceptButton, view.AdmobPolicyButton, view.UnityPolicyButton];
         Assert.All(buttons, b => Assert.Equal(0, b.OnClick.ListenerCount));
         Assert.Equal(0, view.AdmobToggle.OnValueChanged.ListenerCount + view.UnityAdsToggle.OnValueChanged.ListenerCount);
+    }
+
+    [Fact]
+    public void A_partners_page_that_cannot_be_opened_is_told_over_the_ad_settings_which_stay_as_they_were()
+    {
+        var browser = new FailingOpener();
+        using var world = new AppWorld(adsProfile: "none", setup: new AppWorldSetup { UrlOpener = browser });
+        world.Frames(1);
+        world.TapText("Ad settings");
+
+        world.TapText("Unity privacy policy");
+        world.Frames(1);
+
+        var message = world.Screen("Message").Find("Panel/Text")!.GetComponent<Label>()!;
+        Assert.True(world.Screen("Message").ActiveSelf);
+        Assert.EndsWith("\n" + ConsentScreenController.UnityPolicyUrl, message.Text, StringComparison.Ordinal);
+        Assert.Equal([ConsentScreenController.UnityPolicyUrl], browser.Asked);
+        world.TapText("OK");
+        world.Seconds(1);
+        Assert.False(world.Screen("Message").ActiveSelf);
+        Assert.True(world.Screen("Consent").Find("SettingsPage")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_policy_says_in_every_language_which_file_to_delete_to_choose_again_and_where_it_is_on_each_system()
+    {
+        using var world = new AppWorld(adsProfile: "none");
+        var localization = world.Engine.Localization;
+
+        foreach (var locale in localization.AvailableLocales)
+        {
+            localization.SelectedLocale = locale;
+            var policy = localization.GetLocalizedString("Translations", "privacy_text");
+            Assert.All(
+                ["preferences.json", @"%LOCALAPPDATA%\AddonHub", "~/Library/Application Support/AddonHub", "~/.local/share/AddonHub"],
+                place => Assert.Contains(place, policy, StringComparison.Ordinal));
+        }
     }
 
     [Fact]
