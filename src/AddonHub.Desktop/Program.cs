@@ -22,7 +22,7 @@ internal static class Program
                 // One sentence per mistake; the whole help under it would bury the one line that matters.
                 foreach (var error in parse.Errors)
                 {
-                    Console.Error.WriteLine(error.Message);
+                    Console.Error.WriteLine(ShownValue.Shorten(error.Message, args));
                 }
 
                 return 1;

@@ -336,6 +336,11 @@ public sealed class RaylibBackend : IPlatformBackend
         }
 
         windowOpen = true;
+        if (WindowSession.FitNote is { } fitted)
+        {
+            log?.Notice(fitted);
+        }
+
         // Escape is the back key, not a way out of the program.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(160, 240);

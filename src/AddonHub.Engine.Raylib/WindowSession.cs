@@ -18,9 +18,13 @@ internal static class WindowSession
 
     public static bool IsOpen { get; private set; }
 
+    /// <summary>A sentence for the log when the window asked for did not fit the screen and was made smaller; otherwise null.</summary>
+    public static string? FitNote { get; private set; }
+
     /// <summary>Opens the window, or takes over the open one and brings it to the wanted size.</summary>
     public static bool Open(RaylibBackendOptions options)
     {
+        FitNote = null;
         if (IsOpen)
         {
             RL.SetWindowTitle(options.Title);
@@ -33,11 +37,12 @@ internal static class WindowSession
                 RL.ClearWindowState(ConfigFlags.ResizableWindow);
             }
 
-            if (RL.GetScreenWidth() != options.Width || RL.GetScreenHeight() != options.Height)
+            var (width, height) = FitToScreen(options.Width, options.Height);
+            if (RL.GetScreenWidth() != width || RL.GetScreenHeight() != height)
             {
-                RL.SetWindowSize(options.Width, options.Height);
+                RL.SetWindowSize(width, height);
                 var waited = Stopwatch.StartNew();
-                while ((RL.GetScreenWidth() != options.Width || RL.GetScreenHeight() != options.Height) && waited.Elapsed < ResizeWait)
+                while ((RL.GetScreenWidth() != width || RL.GetScreenHeight() != height) && waited.Elapsed < ResizeWait)
                 {
                     Thread.Sleep(5);
                     RL.PollInputEvents();
@@ -63,6 +68,18 @@ internal static class WindowSession
             // The window library's own X connection: from here on its loss is reported, not fatal.
             display = GlxContext.CurrentDisplay();
             DisplayConnections.Watch(display);
+            var (width, height) = FitToScreen(options.Width, options.Height);
+            if (width != options.Width || height != options.Height)
+            {
+                RL.SetWindowSize(width, height);
+                if (options.Position is null)
+                {
+                    var monitor = RL.GetCurrentMonitor();
+                    var origin = RL.GetMonitorPosition(monitor);
+                    RL.SetWindowPosition((int)origin.X + ((RL.GetMonitorWidth(monitor) - width) / 2), (int)origin.Y + ((RL.GetMonitorHeight(monitor) - height) / 2));
+                }
+            }
+
             if (options.Position is { } position)
             {
                 RL.SetWindowPosition(position.X, position.Y);
@@ -70,6 +87,28 @@ internal static class WindowSession
         }
 
         return IsOpen;
+    }
+
+    /// <summary>
+    /// The size asked for, or, when it would run off the screen, the largest of the same shape
+    /// that leaves a tenth of the screen for the title bar and the desktop's panels.
+    /// </summary>
+    private static (int Width, int Height) FitToScreen(int width, int height)
+    {
+        var monitor = RL.GetCurrentMonitor();
+        var screenWidth = RL.GetMonitorWidth(monitor);
+        var screenHeight = RL.GetMonitorHeight(monitor);
+        if (screenWidth <= 0 || screenHeight <= 0 || (width <= screenWidth && height <= screenHeight))
+        {
+            return (width, height);
+        }
+
+        var scale = Math.Min(0.9 * screenWidth / width, 0.9 * screenHeight / height);
+        var fitted = (Math.Max(1, (int)(width * scale)), Math.Max(1, (int)(height * scale)));
+        FitNote = string.Create(
+            System.Globalization.CultureInfo.InvariantCulture,
+            $"The window of {width}x{height} pixels does not fit the {screenWidth}x{screenHeight} screen; it opens at {fitted.Item1}x{fitted.Item2}, the same shape.");
+        return fitted;
     }
 
     public static void Close()

@@ -2,12 +2,16 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using AddonHub.Engine.Input;
+using AddonHub.Engine.IO;
 
 namespace AddonHub.Scenarios;
 
 /// <summary>A script of user actions and expectations, read from a JSON file (the format is in docs/scenarios.md).</summary>
 public sealed class Scenario
 {
+    /// <summary>Far above the longest scenario; a bound, so a file given by mistake cannot fill memory.</summary>
+    public const long MaximumBytes = 4L << 20;
+
     /// <summary>The longest wait, timeout or drag: ten minutes of the run's clock.</summary>
     public const double MaxSeconds = 600;
 
@@ -66,10 +70,11 @@ public sealed class Scenario
     /// <exception cref="ScenarioException">The file is missing or not a valid scenario; the message says where.</exception>
     public static Scenario Load(string path)
     {
+        ArgumentNullException.ThrowIfNull(path);
         string json;
         try
         {
-            json = System.IO.File.ReadAllText(path);
+            json = OutsideFile.ReadAllText(path, MaximumBytes);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {

@@ -10,7 +10,8 @@ public sealed class EarlyWindowTests
         { [], "540x960" },
         { ["--window-size", "600x800", "--data-dir", "/tmp/x"], "600x800" },
         { ["--window-size=320X480"], "320x480" },
-        { ["--frames", "1", "--ads", "none", "--realtime"], "540x960" },
+        { ["--frames", "1", "--ads", "none"], "540x960" },
+        { ["--frames", "1", "--realtime"], null },
         { ["--headless"], null },
         { ["--frames", "1", "--headless"], null },
         { ["--help"], null },
@@ -44,7 +45,7 @@ public sealed class EarlyWindowTests
     public void Every_option_of_the_command_line_is_known_to_the_quick_look_as_a_switch_or_as_taking_a_value()
     {
         var options = CommandLine.Build(_ => 0).Options
-            .Where(option => option.Name.StartsWith("--", StringComparison.Ordinal) && option.Name is not "--help" and not "--version" and not "--headless");
+            .Where(option => option.Name.StartsWith("--", StringComparison.Ordinal) && option.Name is not "--help" and not "--version" and not "--headless" and not "--realtime");
 
         Assert.All(options, option => Assert.Contains(
             option.Name,

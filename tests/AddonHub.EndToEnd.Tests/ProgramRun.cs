@@ -14,10 +14,19 @@ internal static class ProgramRun
     public static (int ExitCode, string Output, string Errors) Run(params string[] arguments) => RunIn(null, arguments);
 
     /// <summary>Runs the program started in <paramref name="workingDirectory"/>, where a scenario's relative paths lead.</summary>
-    public static (int ExitCode, string Output, string Errors) RunIn(string? workingDirectory, params string[] arguments)
+    public static (int ExitCode, string Output, string Errors) RunIn(string? workingDirectory, params string[] arguments) =>
+        RunWithout([], workingDirectory, arguments);
+
+    /// <summary>Runs the program with the environment variables named left out, as on a machine that has none of them.</summary>
+    public static (int ExitCode, string Output, string Errors) RunWithout(string[] variables, string? workingDirectory, params string[] arguments)
     {
         var start = StartInfo(Executable, [.. Launch, .. arguments]);
         start.WorkingDirectory = workingDirectory ?? string.Empty;
+        foreach (var variable in variables)
+        {
+            start.Environment.Remove(variable);
+        }
+
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();

@@ -113,16 +113,21 @@ public sealed class StartUpTests : IDisposable
     }
 
     [Fact]
-    public void An_unwritable_data_folder_is_reported_and_the_run_goes_on()
+    public void An_unwritable_data_folder_is_reported_in_one_plain_sentence_and_the_run_goes_on_leaving_nothing_in_the_temporary_folder()
     {
         var blocker = Path.Combine(scratch, "file-not-folder");
         Directory.CreateDirectory(scratch);
-        File.WriteAllText(blocker, "a file where the data folder should be");
+        File.WriteAllText(blocker, "a file where a folder of the data folder's path should be");
+        var leftovers = Directory.GetDirectories(Path.GetTempPath(), "AddonHub-headless-*").Length;
 
-        var (exitCode, _, errors) = ProgramRun.Run("--headless", "--frames", "3", "--data-dir", blocker, "--content", ProgramRun.ContentPath);
+        var (exitCode, _, errors) = ProgramRun.Run("--headless", "--frames", "3", "--data-dir", Path.Combine(blocker, "data"), "--content", ProgramRun.ContentPath);
 
         Assert.Equal(0, exitCode);
-        Assert.Contains("cannot be written", errors, StringComparison.Ordinal);
+        var warning = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.Equal(
+            $"Warning: the data folder {Path.Combine(blocker, "data")} cannot be written (a file stands where one of its folders should be; choose another with --data-dir); the stored settings apply, but changes will not be kept after this run.",
+            warning);
+        Assert.True(Directory.GetDirectories(Path.GetTempPath(), "AddonHub-headless-*").Length <= leftovers, "the run's own game folder was left in the temporary folder");
     }
 
     private string CopyContent()

@@ -89,4 +89,38 @@ public sealed class WindowRunTests : IDisposable
         Assert.Contains("content folder", errors, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", errors + output, StringComparison.Ordinal);
     }
+
+    [SkippableFact]
+    public void A_window_larger_than_the_screen_opens_fitted_to_it_in_the_same_shape_and_says_so_once()
+    {
+        OwnDisplay.TryUse();
+        Skip.IfNot(DisplayProbe.IsAvailable(out var reason), reason);
+        var data = Path.Combine(scratch, "data");
+
+        var (exitCode, output, errors) = ProgramRun.Run("--frames", "10", "--window-size", "4000x8000", "--data-dir", data, "--content", ProgramRun.ContentPath);
+
+        Assert.True(exitCode == 0, errors + output);
+        var line = Assert.Single(output.Split('\n'), l => l.Contains("does not fit", StringComparison.Ordinal));
+        var match = System.Text.RegularExpressions.Regex.Match(line, @"The window of 4000x8000 pixels does not fit the (\d+)x(\d+) screen; it opens at (\d+)x(\d+), the same shape\.");
+        Assert.True(match.Success, line);
+        var (screenWidth, screenHeight, width, height) = (Number(1), Number(2), Number(3), Number(4));
+        Assert.True(width <= screenWidth && height <= screenHeight, line);
+        Assert.Equal(2.0, (double)height / width, 1);
+        Assert.Empty(errors);
+
+        int Number(int group) => int.Parse(match.Groups[group].Value, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    [SkippableFact]
+    public void Without_a_display_the_reason_is_all_that_is_said()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the display is named by DISPLAY on Linux");
+
+        var (exitCode, output, errors) = ProgramRun.RunWithout(["DISPLAY", "WAYLAND_DISPLAY"], null, "--frames", "5", "--data-dir", Path.Combine(scratch, "data"), "--content", ProgramRun.ContentPath);
+
+        Assert.Equal(3, exitCode);
+        Assert.StartsWith("AddonHub cannot open its window: ", errors, StringComparison.Ordinal);
+        Assert.Contains("Run with --headless", errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("AddonHub stopped", output + errors, StringComparison.Ordinal);
+    }
 }

@@ -10,6 +10,7 @@ using AddonHub.Composition;
 using AddonHub.Device.Ads.Simulation;
 using AddonHub.Device.Review;
 using AddonHub.GamePlugin.Game;
+using AddonHub.GamePlugin.Saving;
 
 namespace AddonHub.Desktop.Hosting;
 
@@ -63,11 +64,17 @@ internal static class AppLauncher
             }
         }
 
+        if (CommandLine.Conflict(launch) is { } conflict)
+        {
+            Console.Error.WriteLine(conflict);
+            return ExitCodes.Refused;
+        }
+
         // A scenario may name the content folder among its options.
         var contentPath = Path.GetFullPath(launch.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"));
         if (!Directory.Exists(contentPath))
         {
-            Console.Error.WriteLine($"AddonHub cannot start: the content folder {contentPath} does not exist.");
+            Console.Error.WriteLine($"AddonHub cannot start: the content folder {ShownValue.Of(contentPath)} does not exist.");
             return ExitCodes.ContentError;
         }
 
@@ -83,7 +90,12 @@ internal static class AppLauncher
         if (!dataWritable)
         {
             // Said once, here: the store reads what is stored and keeps changes in memory without a word.
-            Console.Error.WriteLine($"Warning: the data folder {dataPath} cannot be written ({dataProblem}); the stored settings apply, but changes will not be kept after this run.");
+            Console.Error.WriteLine($"Warning: the data folder {ShownValue.Of(dataPath)} cannot be written ({dataProblem}); the stored settings apply, but changes will not be kept after this run.");
+        }
+
+        if (launch.Headless && launch.FontPath is not null)
+        {
+            Console.Error.WriteLine("Warning: --font is not used in a headless run, which draws no text; it applies to a window run.");
         }
 
         WarnOfMissingGameFolder(launch);
@@ -110,10 +122,11 @@ internal static class AppLauncher
         {
             Engine = engine,
             Ads = AdSimulation.Profile(launch.AdsProfile ?? "fill", launch.AdsSeed),
-            Platform = PlatformFor(launch, dataPath),
+            Platform = PlatformFor(launch, dataPath, out var scratchGame),
             UseSystemOpeners = !launch.Headless,
             FileOpenerMissing = launch.FileOpenerMissing == true,
         };
+        using var scratch = new ScratchGameFolder(scratchGame);
         using var session = new AppSession(() => AppRun.Create(options, Backends.Create(launch)));
         try
         {
@@ -135,11 +148,13 @@ internal static class AppLauncher
 
         // A restart makes a new run; the signal ends whichever is current.
         using var signals = new TerminationSignals(() => session.Current.Host.RequestQuit());
+        var started = false;
         try
         {
             var logFile = host.Log.FilePath is { } file ? "log " + file : "no log file";
             host.Log.Notice($"AddonHub starting; data folder {dataPath}, {logFile}");
             session.Current.Start();
+            started = true;
             if (scenario is not null)
             {
                 return RunScenario(session, scenario);
@@ -158,6 +173,13 @@ internal static class AppLauncher
             Console.Error.WriteLine("AddonHub cannot start because of a content error: " + exception.Message);
             return ExitCodes.ContentError;
         }
+        finally
+        {
+            if (started)
+            {
+                InstallUnderWay.End(session.Current);
+            }
+        }
     }
 
     /// <summary>
@@ -174,7 +196,7 @@ internal static class AppLauncher
         var meanwhile = launch.Headless || launch.Game is not null
             ? "the game counts as not installed until it does"
             : "the game's usual places are tried until it does";
-        Console.Error.WriteLine($"Warning: the game folder {Path.GetFullPath(given)} given with --game-dir does not exist yet; {meanwhile}.");
+        Console.Error.WriteLine($"Warning: the game folder {ShownValue.Of(Path.GetFullPath(given))} given with --game-dir does not exist yet; {meanwhile}.");
     }
 
     /// <summary>
@@ -193,8 +215,9 @@ internal static class AppLauncher
     /// folder, with an empty game layout when the game is to be installed and none when missing.
     /// Saying --game makes a window run keep to its own game folder in the same way.
     /// </summary>
-    private static PlatformOptions PlatformFor(LaunchOptions launch, string dataPath)
+    internal static PlatformOptions PlatformFor(LaunchOptions launch, string dataPath, out string? scratchGame)
     {
+        scratchGame = null;
         var gameDir = launch.GameDir;
         var downloadsDir = launch.DownloadsDir;
         var ownGame = launch.Headless || launch.Game is not null;
@@ -204,12 +227,18 @@ internal static class AppLauncher
         }
         else if (ownGame)
         {
-            gameDir ??= HeadlessGameFolder(dataPath);
+            gameDir ??= HeadlessGameFolder(dataPath, out scratchGame);
         }
 
         if (launch.Headless)
         {
             downloadsDir ??= Path.Combine(dataPath, "downloads");
+        }
+        else if (ownGame)
+        {
+            // A game of its own, but the user's own Downloads folder: that is where a person looks
+            // for the copy the window said it saved.
+            downloadsDir ??= DownloadsFolder.Default(PlatformFolders.Current());
         }
 
         return new PlatformOptions
@@ -239,16 +268,19 @@ internal static class AppLauncher
         };
     }
 
-    private static string HeadlessGameFolder(string dataPath)
+    private static string HeadlessGameFolder(string dataPath, out string? scratch)
     {
+        scratch = null;
         try
         {
             return EmptyGameLayout(Path.Combine(dataPath, "game"));
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            // A data folder that cannot be written still gets a game of its own, never the user's.
-            return EmptyGameLayout(Path.Combine(Path.GetTempPath(), $"AddonHub-headless-{Environment.ProcessId}", "game"));
+            // A data folder that cannot be written still gets a game of its own, never the user's,
+            // in the temporary folder for the length of the run.
+            scratch = ScratchGameFolder.Make();
+            return EmptyGameLayout(Path.Combine(scratch, "game"));
         }
     }
 

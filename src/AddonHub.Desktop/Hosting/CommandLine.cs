@@ -14,7 +14,7 @@ internal static class CommandLine
 {
     public static RootCommand Build(Func<LaunchOptions, int> run)
     {
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for preferences, the log and copies of mods (default: the user's data directory)." };
+        var dataDir = PathOption("--data-dir", "Folder for preferences, the log and copies of mods (default: the user's data directory).", PathKind.Folder);
         var headless = new Option<bool>("--headless")
         {
             Description = "Run without a window; time advances 1/60 s per frame. Without --frames or --script it runs in real time until Ctrl+C.",
@@ -31,10 +31,10 @@ internal static class CommandLine
             Description = "Simulate a notch or rounded corners: TOP, or LEFT,TOP,RIGHT,BOTTOM in pixels.",
             CustomParser = ParseInsets,
         };
-        var font = new Option<string?>("--font") { Description = "A TrueType/OpenType font file to draw text with." };
+        var font = PathOption("--font", "A TrueType/OpenType font file to draw text with (a window run only).", PathKind.File);
         var scene = new Option<string>("--scene") { Description = "The scene under content/scenes to open.", DefaultValueFactory = _ => Defaults.SceneName };
-        var content = new Option<string?>("--content") { Description = "The content folder (default: the one shipped with the program)." };
-        var script = new Option<string?>("--script") { Description = "Run a scenario file (taps, drags, waits, checks; see docs/scenarios.md) and exit with its outcome." };
+        var content = PathOption("--content", "The content folder (default: the one shipped with the program).", PathKind.Folder);
+        var script = PathOption("--script", "Run a scenario file (taps, drags, waits, checks; see docs/scenarios.md) and exit with its outcome.", PathKind.Any);
         var ads = new Option<string?>("--ads")
         {
             Description = $"How the two ad networks behave: {string.Join(", ", AdSimulation.ProfileNames)} (default fill).",
@@ -45,7 +45,7 @@ internal static class CommandLine
             var name = result.GetValueOrDefault<string?>();
             if (name is not null && !AdSimulation.ProfileNames.Contains(name, StringComparer.Ordinal))
             {
-                result.AddError($"--ads expects one of {string.Join(", ", AdSimulation.ProfileNames)}, not '{name}'.");
+                result.AddError($"--ads expects one of {string.Join(", ", AdSimulation.ProfileNames)}, not '{ShownValue.Of(name)}'.");
             }
         });
         var adsSeed = new Option<int>("--ads-seed")
@@ -55,15 +55,15 @@ internal static class CommandLine
             DefaultValueFactory = _ => Defaults.AdsSeed,
             CustomParser = ParseSeed,
         };
-        var gameDir = new Option<string?>("--game-dir") { Description = "The game's data folder (the one holding behavior_packs and resource_packs), tried before the usual places." };
-        var downloadsDir = new Option<string?>("--downloads-dir") { Description = "An existing folder where copies of installed mods are saved (default: the user's Downloads folder)." };
+        var gameDir = PathOption("--game-dir", "The game's data folder (the one holding behavior_packs and resource_packs), tried before the usual places.", PathKind.Folder);
+        var downloadsDir = PathOption("--downloads-dir", "An existing folder where copies of installed mods are saved (default: the user's Downloads folder).", PathKind.Folder);
         // A mistyped name would otherwise become a new folder that nobody looks in.
         downloadsDir.Validators.Add(result =>
         {
             var path = result.GetValueOrDefault<string?>();
-            if (path is not null && !Directory.Exists(path))
+            if (path is { Length: > 0 } && !path.Contains('\0', StringComparison.Ordinal) && !Directory.Exists(path) && !File.Exists(path))
             {
-                result.AddError($"--downloads-dir expects an existing folder, and {path} is not one.");
+                result.AddError($"--downloads-dir expects an existing folder, and {ShownValue.Of(path)} is not one.");
             }
         });
         var review = new Option<ReviewSimulation?>("--review")
@@ -139,6 +139,80 @@ internal static class CommandLine
         }
     }
 
+    private enum PathKind
+    {
+        Any,
+        File,
+        Folder,
+    }
+
+    /// <summary>An option naming a file or a folder: never empty, and not a file where a folder is meant, or the reverse.</summary>
+    private static Option<string?> PathOption(string name, string description, PathKind kind)
+    {
+        var option = new Option<string?>(name) { Description = description };
+        option.Validators.Add(result =>
+        {
+            var path = result.GetValueOrDefault<string?>();
+            var what = kind == PathKind.Folder ? "a folder" : kind == PathKind.File ? "a file" : "a file path";
+            if (path is null)
+            {
+                return;
+            }
+
+            if (path.Length == 0)
+            {
+                result.AddError($"{name} expects {what}, and the value given is empty.");
+            }
+            else if (path.Contains('\0', StringComparison.Ordinal))
+            {
+                result.AddError($"{name} expects {what}, and the value given holds a NUL character, which no path can.");
+            }
+            else if (kind == PathKind.Folder && File.Exists(path))
+            {
+                result.AddError($"{name} expects a folder, and {ShownValue.Of(path)} is a file.");
+            }
+            else if (kind == PathKind.File && Directory.Exists(path))
+            {
+                result.AddError($"{name} expects a file, and {ShownValue.Of(path)} is a folder.");
+            }
+        });
+        return option;
+    }
+
+    /// <summary>
+    /// What no single option can be told alone, checked once the command line and the scenario's
+    /// options are put together: null when the run may go on, else the one sentence that refuses it.
+    /// </summary>
+    public static string? Conflict(LaunchOptions launch)
+    {
+        ArgumentNullException.ThrowIfNull(launch);
+        if (launch.Realtime && !launch.Headless)
+        {
+            return "--realtime goes with --headless: a window always runs in real time.";
+        }
+
+        return TooLittleLeft(launch.SafeArea, launch.WindowWidth, launch.WindowHeight);
+    }
+
+    /// <summary>
+    /// The insets may take an eighth of the window's width and an eighth of its height, more than a
+    /// phone's notch and rounded corners take together; past that the screens, laid out for a
+    /// phone, no longer fit what is left.
+    /// </summary>
+    private static string? TooLittleLeft(SafeAreaInsets insets, int width, int height)
+    {
+        var across = (long)insets.Left + insets.Right;
+        var down = (long)insets.Top + insets.Bottom;
+        if (across <= width / 8 && down <= height / 8)
+        {
+            return null;
+        }
+
+        return string.Create(
+            CultureInfo.InvariantCulture,
+            $"--safe-area leaves too little of the {width}x{height} window: left and right may take {width / 8} pixels together, and top and bottom {height / 8}.");
+    }
+
     private static long? ParseFrames(ArgumentResult result)
     {
         var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
@@ -147,7 +221,7 @@ internal static class CommandLine
             return count;
         }
 
-        result.AddError($"--frames expects a positive whole number of frames, such as 120, not '{text}'.");
+        result.AddError($"--frames expects a positive whole number of frames, such as 120, not '{ShownValue.Of(text)}'.");
         return null;
     }
 
@@ -162,7 +236,7 @@ internal static class CommandLine
             return (width, height);
         }
 
-        result.AddError($"--window-size expects WIDTHxHEIGHT between 100 and 8192, such as 540x960, not '{text}'.");
+        result.AddError($"--window-size expects WIDTHxHEIGHT between 100 and 8192, such as 540x960, not '{ShownValue.Of(text)}'.");
         return (Defaults.WindowWidth, Defaults.WindowHeight);
     }
 
@@ -186,7 +260,7 @@ internal static class CommandLine
             return choice;
         }
 
-        result.AddError($"--game expects installed or missing, not '{text}'.");
+        result.AddError($"--game expects installed or missing, not '{ShownValue.Of(text)}'.");
         return null;
     }
 
@@ -198,7 +272,7 @@ internal static class CommandLine
             return simulation;
         }
 
-        result.AddError($"--review expects succeed, fail-request or fail-launch, not '{text}'.");
+        result.AddError($"--review expects succeed, fail-request or fail-launch, not '{ShownValue.Of(text)}'.");
         return ReviewSimulation.Succeed;
     }
 
@@ -210,7 +284,7 @@ internal static class CommandLine
             return insets;
         }
 
-        result.AddError($"--safe-area expects TOP or LEFT,TOP,RIGHT,BOTTOM in pixels, such as 80 or 0,80,0,40, not '{text}'.");
+        result.AddError($"--safe-area expects TOP or LEFT,TOP,RIGHT,BOTTOM in pixels, such as 80 or 0,80,0,40, not '{ShownValue.Of(text)}'.");
         return default;
     }
 }

@@ -19,7 +19,7 @@ internal static class EarlyWindow
     ];
 
     /// <summary>The switches a window run may carry.</summary>
-    public static readonly IReadOnlyList<string> Switches = ["--realtime"];
+    public static readonly IReadOnlyList<string> Switches = [];
 
     /// <summary>The window the arguments ask for; none when they may not ask for one.</summary>
     public static RaylibBackendOptions? Read(IReadOnlyList<string> args)
@@ -47,7 +47,7 @@ internal static class EarlyWindow
 
             if (!ValueOptions.Contains(name, StringComparer.Ordinal))
             {
-                return null; // --headless, --help, a mistake: the command line decides
+                return null; // --headless, --realtime (which needs it), --help, a mistake: the command line decides
             }
 
             if (value is null)

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using AddonHub.Engine.Audio;
+using AddonHub.Engine.IO;
 using AddonHub.Engine.Logging;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -83,11 +84,26 @@ public sealed class RaylibAudioOutput(Log log) : IAudioOutput, IDisposable
         private readonly Sound[] sounds;
         private int next;
 
+        // A click or a jingle is a few hundred kilobytes; a bound keeps a stray file from filling memory.
+        private const long MaximumFileBytes = 16L * 1024 * 1024;
+
         private Voices(Sound[] sounds) => this.sounds = sounds;
 
         public static Voices? Load(string path)
         {
-            var sound = RL.LoadSound(path);
+            byte[] bytes;
+            try
+            {
+                bytes = OutsideFile.ReadAllBytes(path, MaximumFileBytes);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+
+            var wave = RL.LoadWaveFromMemory(Path.GetExtension(path), bytes);
+            var sound = RL.LoadSoundFromWave(wave);
+            RL.UnloadWave(wave);
             if (!RL.IsSoundValid(sound))
             {
                 return null;

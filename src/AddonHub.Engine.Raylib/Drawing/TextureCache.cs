@@ -1,4 +1,6 @@
+using System.Globalization;
 using AddonHub.Engine.Graphics;
+using AddonHub.Engine.IO;
 using AddonHub.Engine.Logging;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -19,6 +21,15 @@ public sealed class TextureCache(Log log) : IDisposable
     /// take about 8 MB, the mod list's visible icons about 2 MB.
     /// </summary>
     public const long DefaultBudgetBytes = 64L * 1024 * 1024;
+
+    /// <summary>
+    /// The most pixels a picture may have: 4096 × 4096, 64 MB decoded, four times the largest
+    /// screenshot the content could want on the largest window.
+    /// </summary>
+    public const long MaximumPixels = 4096L * 4096;
+
+    // A compressed picture of the most pixels allowed stays far below this.
+    private const long MaximumFileBytes = 64L * 1024 * 1024;
 
     private readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
     private readonly HashSet<string> failed = new(StringComparer.Ordinal);
@@ -151,25 +162,53 @@ public sealed class TextureCache(Log log) : IDisposable
     private static (Sprite Sprite, Decoded Decoded)[] Decode(List<Sprite> sprites)
     {
         var decoded = new (Sprite, Decoded)[sprites.Count];
-        Parallel.For(0, sprites.Count, i =>
-        {
-            var image = RL.LoadImage(sprites[i].FullPath);
-            var isOpaque = false;
-            if (RL.IsImageValid(image))
-            {
-                isOpaque = PictureOpacity.IsOpaque(image);
-                RL.ImageMipmaps(ref image);
-            }
-
-            decoded[i] = (sprites[i], new Decoded(image, isOpaque));
-        });
+        Parallel.For(0, sprites.Count, i => decoded[i] = (sprites[i], Decode(sprites[i])));
         return decoded;
+    }
+
+    // The picture is read through the bounded reader and its size checked from its header before
+    // anything is decoded: a header may claim any size, and decoding it whole would take gigabytes.
+    private static Decoded Decode(Sprite sprite)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = OutsideFile.ReadAllBytes(sprite.FullPath, MaximumFileBytes);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return new Decoded(default, false, "could not be loaded (" + exception.Message + ")");
+        }
+
+        if (Sprite.TryReadPngSize(bytes, out var width, out var height) && (long)width * height > MaximumPixels)
+        {
+            return new Decoded(default, false, string.Create(
+                CultureInfo.InvariantCulture,
+                $"is {width} × {height} pixels, more than the {MaximumPixels / 1_000_000} million pixels a picture may have"));
+        }
+
+        var image = RL.LoadImageFromMemory(Path.GetExtension(sprite.FullPath), bytes);
+        var isOpaque = false;
+        if (RL.IsImageValid(image))
+        {
+            isOpaque = PictureOpacity.IsOpaque(image);
+            RL.ImageMipmaps(ref image);
+        }
+
+        return new Decoded(image, isOpaque, null);
     }
 
     private void Upload((Sprite Sprite, Decoded Decoded)[] decoded)
     {
-        foreach (var (sprite, (image, isOpaque)) in decoded)
+        foreach (var (sprite, (image, isOpaque, refusal)) in decoded)
         {
+            if (refusal is not null)
+            {
+                log.Warning($"The picture {sprite.ContentPath} {refusal}; it is not drawn.");
+                failed.Add(sprite.FullPath);
+                continue;
+            }
+
             if (textures.ContainsKey(sprite.FullPath))
             {
                 RL.UnloadImage(image);
@@ -219,5 +258,6 @@ public sealed class TextureCache(Log log) : IDisposable
         return bytes;
     }
 
-    private readonly record struct Decoded(Raylib_cs.Image Image, bool Opaque);
+    // Refusal: why the picture was not decoded, as the end of a sentence naming it.
+    private readonly record struct Decoded(Raylib_cs.Image Image, bool Opaque, string? Refusal);
 }

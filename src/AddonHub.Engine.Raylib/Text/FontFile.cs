@@ -1,3 +1,5 @@
+using AddonHub.Engine.IO;
+
 namespace AddonHub.Engine.Raylib.Text;
 
 /// <summary>A font file read into memory with its metrics.</summary>
@@ -21,13 +23,7 @@ public sealed class FontFile(string path, byte[] data, TrueTypeMetrics metrics)
         const long MaxBytes = 64L * 1024 * 1024;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists || info.Length > MaxBytes)
-            {
-                return null;
-            }
-
-            var data = File.ReadAllBytes(path);
+            var data = OutsideFile.ReadAllBytes(path, MaxBytes);
             var metrics = TrueTypeMetrics.TryRead(data);
             return metrics is null ? null : new FontFile(path, data, metrics);
         }

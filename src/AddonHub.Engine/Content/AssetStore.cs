@@ -43,9 +43,17 @@ public sealed class AssetStore(string contentRoot)
         IContentAsset asset;
         if (assetType == typeof(Sprite))
         {
-            if (!Sprite.TryReadPngSize(fullPath, out var width, out var height))
+            int width, height;
+            try
             {
-                throw new ContentException($"'{contentPath}' is not a PNG picture");
+                if (!Sprite.TryReadPngSize(fullPath, out width, out height))
+                {
+                    throw new ContentException($"'{contentPath}' is not a PNG picture");
+                }
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                throw new ContentException($"the picture '{contentPath}' cannot be read: {exception.Message}");
             }
 
             asset = new Sprite(contentPath, fullPath, width, height);

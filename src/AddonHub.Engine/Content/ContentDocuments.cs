@@ -1,12 +1,16 @@
 using System.Text;
 using System.Text.Json;
 using System.Text.Unicode;
+using AddonHub.Engine.IO;
 
 namespace AddonHub.Engine.Content;
 
 /// <summary>Reads the content's JSON files, refusing what would fail later without naming the file.</summary>
 internal sealed class ContentDocuments(string contentRoot)
 {
+    /// <summary>Far above the largest scene; a bound, so a file that is not content cannot fill memory.</summary>
+    public const long MaximumBytes = 16L << 20;
+
     private static readonly JsonDocumentOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
     // Files being read and parsed on workers ahead of their use, each with the file's state when it was read.
@@ -130,10 +134,16 @@ internal sealed class ContentDocuments(string contentRoot)
     // does, so it reads as it always did; that is the slow way, and content files never need it.
     private static ReadOnlyMemory<byte> ReadUtf8(string fullPath)
     {
-        var bytes = File.ReadAllBytes(fullPath);
+        var bytes = OutsideFile.ReadAllBytes(fullPath, MaximumBytes);
         ReadOnlyMemory<byte> content = bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? bytes.AsMemory(3) : bytes;
+        if (Utf8.IsValid(content.Span))
+        {
+            return content;
+        }
+
         // Other byte order marks are no valid UTF-8 either.
-        return Utf8.IsValid(content.Span) ? content : Encoding.UTF8.GetBytes(File.ReadAllText(fullPath));
+        using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return Encoding.UTF8.GetBytes(reader.ReadToEnd());
     }
 
     private static bool MayHoldLoneSurrogate(ReadOnlySpan<byte> utf8)

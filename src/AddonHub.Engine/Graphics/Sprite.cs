@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using AddonHub.Engine.Content;
+using AddonHub.Engine.IO;
 
 namespace AddonHub.Engine.Graphics;
 
@@ -26,31 +27,39 @@ public sealed class Sprite : IContentAsset
     public SceneGraph.Rect Rect => new(0, 0, Width, Height);
 
     /// <summary>Reads a PNG's size from its header; fails for anything that is not a PNG.</summary>
+    /// <exception cref="IOException">The file cannot be read, or is not a regular file (<see cref="FileRefusedException"/>).</exception>
+    /// <exception cref="UnauthorizedAccessException">The file may not be read.</exception>
     public static bool TryReadPngSize(string path, out int width, out int height)
+    {
+        Span<byte> header = stackalloc byte[HeaderBytes];
+        // A handle and one read: a catalogue's check at start reads the headers of thousands of pictures.
+        var read = OutsideFile.ReadStart(path, header);
+        return TryReadPngSize(header[..read], out width, out height);
+    }
+
+    /// <summary>Reads a PNG's size from the start of its bytes; fails for anything that is not a PNG.</summary>
+    public static bool TryReadPngSize(ReadOnlySpan<byte> file, out int width, out int height)
     {
         width = 0;
         height = 0;
-        Span<byte> header = stackalloc byte[24];
-
-        // A handle and one read: a catalogue's check at start reads the headers of thousands of pictures.
-        using (var handle = File.OpenHandle(path))
-        {
-            if (RandomAccess.Read(handle, header, fileOffset: 0) < 24)
-            {
-                return false;
-            }
-        }
-
-        ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
-        if (!header[..8].SequenceEqual(signature) || !header.Slice(12, 4).SequenceEqual("IHDR"u8))
+        if (file.Length < HeaderBytes)
         {
             return false;
         }
 
-        width = BinaryPrimitives.ReadInt32BigEndian(header.Slice(16, 4));
-        height = BinaryPrimitives.ReadInt32BigEndian(header.Slice(20, 4));
+        ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+        if (!file[..8].SequenceEqual(signature) || !file.Slice(12, 4).SequenceEqual("IHDR"u8))
+        {
+            return false;
+        }
+
+        width = BinaryPrimitives.ReadInt32BigEndian(file.Slice(16, 4));
+        height = BinaryPrimitives.ReadInt32BigEndian(file.Slice(20, 4));
         return width > 0 && height > 0;
     }
+
+    // The signature, then the first chunk's length and type, and the width and height it opens with.
+    private const int HeaderBytes = 24;
 
     public override string ToString() => ContentPath;
 }

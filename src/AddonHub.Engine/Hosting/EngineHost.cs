@@ -29,6 +29,10 @@ public sealed class EngineHost : IDisposable
     private volatile bool quitRequested;
     private bool shutDown;
 
+    // A run whose backend could not attach (no window could be opened) never began: it does not
+    // say it stopped, which would come before the reason it could not start.
+    private bool neverBegan;
+
     public EngineHost(EngineOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -84,7 +88,15 @@ public sealed class EngineHost : IDisposable
     {
         ArgumentNullException.ThrowIfNull(platform);
         backend = platform;
-        backend.Attach(Engine);
+        try
+        {
+            backend.Attach(Engine);
+        }
+        catch
+        {
+            neverBegan = true;
+            throw;
+        }
     }
 
     /// <summary>
@@ -232,7 +244,10 @@ public sealed class EngineHost : IDisposable
             // The store has already logged what went wrong; quitting goes on.
         }
 
-        Log.Notice("AddonHub stopped");
+        if (!neverBegan)
+        {
+            Log.Notice("AddonHub stopped");
+        }
     }
 
     public void Dispose()

@@ -10,9 +10,16 @@ internal static class FileTransfer
     public static async Task<WebOutcome> ReadAsync(Uri uri, DownloadBuffer buffer, CancellationToken token)
     {
         var path = uri.LocalPath;
-        if (Directory.Exists(path))
+        var kind = FileTypes.Of(path);
+        if (kind == FileKind.Folder)
         {
             return WebOutcome.Connection($"Cannot read '{path}': it is a folder, not a file.");
+        }
+
+        // Opening a pipe waits for a writer, and the request would never be done.
+        if (kind is not (FileKind.RegularFile or FileKind.Missing))
+        {
+            return WebOutcome.Connection($"Cannot read '{path}': it is {FileTypes.Describe(kind)}, not a regular file.");
         }
 
         try

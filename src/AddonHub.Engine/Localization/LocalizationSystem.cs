@@ -1,5 +1,6 @@
 using System.Text.Json;
 using AddonHub.Engine.Content;
+using AddonHub.Engine.IO;
 using AddonHub.Engine.Logging;
 
 namespace AddonHub.Engine.Localization;
@@ -195,14 +196,14 @@ public sealed class LocalizationSystem
         LocalizationSettingsFile settings;
         try
         {
-            settings = JsonSerializer.Deserialize(File.ReadAllText(settingsPath), LocalizationJson.Default.LocalizationSettingsFile)
+            settings = JsonSerializer.Deserialize(OutsideFile.ReadAllText(settingsPath, ContentDocuments.MaximumBytes), LocalizationJson.Default.LocalizationSettingsFile)
                 ?? throw new ContentException(settingsPath, string.Empty, "the file is empty");
         }
         catch (JsonException exception)
         {
             throw new ContentException(settingsPath, $"line {exception.LineNumber + 1}", "not valid JSON: " + exception.Message);
         }
-        catch (IOException exception)
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(settingsPath, string.Empty, "cannot be read: " + exception.Message);
         }
@@ -243,13 +244,17 @@ public sealed class LocalizationSystem
 
                 try
                 {
-                    var entries = JsonSerializer.Deserialize(File.ReadAllText(file), LocalizationJson.Default.DictionaryStringString)
+                    var entries = JsonSerializer.Deserialize(OutsideFile.ReadAllText(file, ContentDocuments.MaximumBytes), LocalizationJson.Default.DictionaryStringString)
                         ?? throw new ContentException(file, string.Empty, "the file is empty");
                     AddEntries(table, code, entries);
                 }
                 catch (JsonException exception)
                 {
                     throw new ContentException(file, $"line {exception.LineNumber + 1}", "not valid JSON: " + exception.Message);
+                }
+                catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+                {
+                    throw new ContentException(file, string.Empty, "cannot be read: " + exception.Message);
                 }
             }
         }

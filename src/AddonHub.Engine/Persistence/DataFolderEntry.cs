@@ -1,4 +1,5 @@
 using System.Globalization;
+using AddonHub.Engine.IO;
 
 namespace AddonHub.Engine.Persistence;
 
@@ -10,8 +11,11 @@ public enum DataFolderEntryKind
     /// <summary>A file with bytes in it: the one kind that is read or written.</summary>
     File,
 
-    /// <summary>No bytes: an empty file, or a pipe, socket or device, which report no size and may block when opened.</summary>
+    /// <summary>A regular file with no bytes in it.</summary>
     Empty,
+
+    /// <summary>A pipe, socket or device: reading one may block when it is opened, or never end.</summary>
+    Special,
 
     Folder,
 
@@ -40,6 +44,11 @@ public static class DataFolderEntry
             return DataFolderEntryKind.Missing;
         }
 
+        if (FileTypes.Of(path) != FileKind.RegularFile)
+        {
+            return DataFolderEntryKind.Special;
+        }
+
         return info.Length == 0 ? DataFolderEntryKind.Empty : DataFolderEntryKind.File;
     }
 
@@ -48,7 +57,8 @@ public static class DataFolderEntry
     {
         DataFolderEntryKind.Folder => "it is a folder, not a file",
         DataFolderEntryKind.Link => "it is a symbolic link, and links in the data folder are not followed",
-        DataFolderEntryKind.Empty => "it is empty, or not a regular file (a pipe, a socket or a device)",
+        DataFolderEntryKind.Empty => "it is empty",
+        DataFolderEntryKind.Special => "it is not a regular file but a pipe, a socket or a device",
         _ => "it is not a regular file",
     };
 

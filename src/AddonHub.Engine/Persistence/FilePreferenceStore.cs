@@ -1,4 +1,5 @@
 using System.Globalization;
+using AddonHub.Engine.IO;
 using AddonHub.Engine.Logging;
 
 namespace AddonHub.Engine.Persistence;
@@ -189,14 +190,13 @@ public sealed class FilePreferenceStore : IPreferenceStore
         {
             return new Dictionary<string, object>(StringComparer.Ordinal);
         }
+        catch (FileRefusedException exception)
+        {
+            return StartOver(exception.Message);
+        }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             return StartOver("it cannot be read: " + exception.Message);
-        }
-
-        if (bytes.Length > MaximumBytes)
-        {
-            return StartOver($"it is larger than {MaximumBytes / (1 << 20)} MB, far more than any preferences file");
         }
 
         try
@@ -209,19 +209,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
     }
 
-    private byte[] ReadBounded()
-    {
-        using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
-        using var buffer = new MemoryStream();
-        var chunk = new byte[16 * 1024];
-        int read;
-        while (buffer.Length <= MaximumBytes && (read = stream.Read(chunk, 0, chunk.Length)) > 0)
-        {
-            buffer.Write(chunk, 0, read);
-        }
-
-        return buffer.ToArray();
-    }
+    private byte[] ReadBounded() => OutsideFile.ReadAllBytes(FilePath, MaximumBytes);
 
     private Dictionary<string, object> StartOver(string reason)
     {

@@ -30,6 +30,9 @@ public sealed record PlatformFolders
     /// <summary>$XDG_CONFIG_HOME when it is set; ~/.config applies otherwise.</summary>
     public string? XdgConfigHome { get; init; }
 
+    /// <summary>Windows' Downloads known folder, which the user may have moved; ~/Downloads applies where it is not known.</summary>
+    public string? KnownDownloads { get; init; }
+
     public static PlatformFolders Current()
     {
         var system = OperatingSystem.IsWindows() ? DesktopSystem.Windows
@@ -43,6 +46,7 @@ public sealed record PlatformFolders
             LocalAppData = NullIfEmpty(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify)),
             XdgDataHome = NullIfEmpty(Environment.GetEnvironmentVariable("XDG_DATA_HOME")),
             XdgConfigHome = NullIfEmpty(Environment.GetEnvironmentVariable("XDG_CONFIG_HOME")),
+            KnownDownloads = OperatingSystem.IsWindows() ? KnownFolders.Downloads() : null,
         };
     }
 

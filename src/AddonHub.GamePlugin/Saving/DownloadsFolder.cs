@@ -11,6 +11,11 @@ public static class DownloadsFolder
             return xdg;
         }
 
+        if (folders.System == Game.DesktopSystem.Windows && folders.KnownDownloads is { Length: > 0 } known)
+        {
+            return known;
+        }
+
         return Path.Combine(folders.Home, "Downloads");
     }
 
@@ -21,7 +26,8 @@ public static class DownloadsFolder
         var file = Path.Combine(config, "user-dirs.dirs");
         try
         {
-            if (!File.Exists(file))
+            // A pipe in its place would hold the start for ever.
+            if (!Packs.RegularFile.Is(file))
             {
                 return null;
             }

@@ -54,6 +54,7 @@ public sealed partial class MinecraftPlugin : Component
     private string addonsPath = string.Empty;
     private Action<string>? reportError;
     private Exception? creationFailure;
+    private int handedUnreported;
 
     /// <summary>The single bridge of the run, made on first use.</summary>
     /// <exception cref="InvalidOperationException">Read off the frame loop's thread.</exception>
@@ -84,14 +85,28 @@ public sealed partial class MinecraftPlugin : Component
     /// <summary>The addons folder, ending in a separator so that a file name is appended directly.</summary>
     public string AddonsPath => addonsPath;
 
+    /// <summary>
+    /// True while a mod handed to the plugin has not had its report: the plugin is at work on it,
+    /// or has reported to a frame loop that did not run again. Read from any thread.
+    /// </summary>
+    public bool AwaitingReport => Volatile.Read(ref handedUnreported) > 0;
+
     /// <summary>Registers the handlers of the plugin's report after each "ApplyMod"; each call hands the plugin a new callback object.</summary>
     public void SetCallbacks(Action OnSuccess, Action<string> OnError)
     {
         var queue = mainThreadQueue;
         var callback = new McPluginCallback
         {
-            OnOperationSuccess = () => queue.Enqueue(() => OnSuccess?.Invoke()),
-            OnOperationError = message => queue.Enqueue(() => OnError?.Invoke(message)),
+            OnOperationSuccess = () => queue.Enqueue(() =>
+            {
+                Interlocked.Decrement(ref handedUnreported);
+                OnSuccess?.Invoke();
+            }),
+            OnOperationError = message => queue.Enqueue(() =>
+            {
+                Interlocked.Decrement(ref handedUnreported);
+                OnError?.Invoke(message);
+            }),
         };
         reportError = message => queue.Enqueue(() => OnError?.Invoke(message));
         Plugin.CallStatic("SetCallbacks", callback);
@@ -180,6 +195,8 @@ public sealed partial class MinecraftPlugin : Component
     {
         var authority = paths.AppIdentifier + ".provider";
         Plugin.CallStatic("ApplyMod", addonsPath + modName, saveFileName, authority);
+        // Its report comes through the main-thread queue, so never before this count.
+        Interlocked.Increment(ref handedUnreported);
     }
 
     // A fresh copy of the packaged mod, or why there is none. A copy that cannot be written is the

@@ -1,6 +1,7 @@
 using AddonHub.Engine.Graphics;
 using AddonHub.Engine.Logging;
 using AddonHub.Engine.Raylib.Text;
+using AddonHub.Engine.Testing.Files;
 using RL = Raylib_cs.Raylib;
 
 namespace AddonHub.Engine.Raylib.Tests.Text;
@@ -91,5 +92,27 @@ public sealed class TrueTypeMetricsTests
         }
 
         Assert.NotNull(TrueTypeMetrics.TryRead(data));
+    }
+}
+
+/// <summary>A font file given by the user is read through the bounded reader: a pipe or an endless device is no font, and never a hang.</summary>
+public sealed class RequestedFontFileTests
+{
+    [SkippableFact]
+    public void A_pipe_or_an_endless_device_given_as_the_font_is_refused_at_once_with_one_warning()
+    {
+        Skip.IfNot(SpecialFiles.Available, SpecialFiles.SkipReason);
+        using var folder = new TempFolder("addonhub-font");
+        var pipe = SpecialFiles.MakeFifo(Path.Combine(folder.Path, "font.ttf"));
+        foreach (var requested in new[] { pipe, SpecialFiles.EndlessDevice })
+        {
+            var log = new Log();
+
+            var choice = SpecialFiles.WithinSeconds(20, () => new FontLocator(new SystemFontSystem(), log).Locate(requested));
+
+            Assert.NotEqual(requested, choice.RegularPath);
+            var warning = Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
+            Assert.Contains($"The font file {requested} is not", warning.Message, StringComparison.Ordinal);
+        }
     }
 }

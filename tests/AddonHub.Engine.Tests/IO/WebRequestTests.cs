@@ -1,3 +1,4 @@
+using AddonHub.Engine.Testing.Files;
 using AddonHub.Engine.Testing.Net;
 using System.Collections;
 using System.Diagnostics;
@@ -141,6 +142,25 @@ public sealed class WebRequestTests(WebRequestFixture fixture) : IClassFixture<W
         Assert.Equal(WebRequestResult.DataProcessingError, request.Result);
         Assert.Contains("1000 bytes", request.Error, StringComparison.Ordinal);
         Assert.Empty(request.DownloadedData);
+    }
+
+    [SkippableFact]
+    public void A_file_url_to_a_pipe_fails_at_once_instead_of_waiting_for_a_writer()
+    {
+        Skip.IfNot(SpecialFiles.Available, SpecialFiles.SkipReason);
+        var pipe = SpecialFiles.MakeFifo(Path.Combine(fixture.Folder, "pipe.json"));
+        using var request = WebRequest.Get(new Uri(pipe).AbsoluteUri, new WebRequestLimits(1000, TimeSpan.FromSeconds(30)));
+
+        request.Send();
+        var waited = Stopwatch.StartNew();
+        while (!request.IsDone && waited.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            Thread.Sleep(5);
+        }
+
+        Assert.True(request.IsDone, "the request was still waiting on the pipe after 10 s");
+        Assert.Equal(WebRequestResult.ConnectionError, request.Result);
+        Assert.Contains("it is a named pipe, not a regular file", request.Error, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.Net.Sockets;
+using AddonHub.Engine.Testing.Files;
 
 namespace AddonHub.Engine.Tests.Persistence;
 
@@ -25,7 +25,7 @@ internal static class IrregularEntries
                 File.WriteAllText(Path.Combine(path, "inside.txt"), "kept");
                 break;
             case Fifo:
-                Run("mkfifo", path);
+                SpecialFiles.MakeFifo(path);
                 break;
             case Socket:
                 // Bound under another name and moved: closing the socket removes the file at the name it was bound to.
@@ -60,17 +60,5 @@ internal static class IrregularEntries
             .Select(p => Path.GetRelativePath(outside, p) + (File.Exists(p) ? "=" + File.ReadAllText(p) : "/"))];
 
     /// <summary>Runs a step that must not hang on a pipe; a hang fails the test instead of the run.</summary>
-    public static T WithinSeconds<T>(int seconds, Func<T> step)
-    {
-        var task = Task.Run(step);
-        Assert.True(task.Wait(TimeSpan.FromSeconds(seconds)), $"the step did not finish within {seconds} s (blocked on opening a special file?)");
-        return task.Result;
-    }
-
-    private static void Run(string tool, string argument)
-    {
-        using var process = Process.Start(tool, [argument]);
-        process.WaitForExit();
-        Assert.Equal(0, process.ExitCode);
-    }
+    public static T WithinSeconds<T>(int seconds, Func<T> step) => SpecialFiles.WithinSeconds(seconds, step);
 }

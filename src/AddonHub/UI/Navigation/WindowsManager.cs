@@ -181,6 +181,9 @@ public sealed partial class WindowsManager : Component
 
     public void ShowSavingPopup() => savingScreenController.ShowThis(true);
 
+    /// <summary>True while the saving popup of a manual install is shown, waiting for its outcome.</summary>
+    public bool IsSaving => savingScreenController.Owner.ActiveInHierarchy;
+
     /// <summary>Ends a manual save that worked: the saving popup goes and the result screen is shown over it.</summary>
     public void HideSavingPopup()
     {

@@ -1,3 +1,4 @@
+using AddonHub.Composition;
 using AddonHub.Core;
 using AddonHub.Device.Review;
 using AddonHub.GamePlugin;
@@ -363,6 +364,46 @@ public sealed class InstallScreenTests
         var world = AppWorld.OnMainMenu(adsProfile, setup: setup);
         world.Frames(1);
         return world;
+    }
+
+    [Fact]
+    public void A_run_that_stops_before_the_manual_install_reaches_the_plugin_says_it_was_cancelled_and_nothing_is_installed()
+    {
+        using var world = OnInstallScreen(out var mod);
+        world.Tap(ScreenPaths.InstallManual);
+        world.Seconds(0.05);
+
+        InstallUnderWay.End(world.Run);
+
+        Assert.Contains(world.Host.Log.Entries, e => e.Message == "The install under way was cancelled before it began: nothing of it was installed.");
+        Assert.Empty(Directory.EnumerateFiles(world.GameFolder, "*", SearchOption.AllDirectories));
+        Assert.False(File.Exists(Path.Combine(world.Engine.Paths.PersistentDataPath, "addons", mod.fileName)));
+    }
+
+    [Fact]
+    public void A_run_that_stops_once_the_plugin_has_the_install_waits_for_it_and_never_says_cancelled()
+    {
+        using var world = OnInstallScreen(out _);
+        world.Tap(ScreenPaths.InstallManual);
+        world.Seconds(0.15);
+
+        // The frame loop stops here: the plugin's report is never shown.
+        InstallUnderWay.End(world.Run);
+
+        Assert.True(world.Run.GamePlugin.Idle.IsCompleted);
+        Assert.Contains(world.Host.Log.Entries, e => e.Message.StartsWith("The install under way", StringComparison.Ordinal) && e.Message.Contains("finished", StringComparison.Ordinal));
+        Assert.DoesNotContain(world.Host.Log.Entries, e => e.Message.Contains("cancelled", StringComparison.Ordinal));
+        Assert.NotEmpty(Directory.EnumerateFiles(Path.Combine(world.GameFolder, "behavior_packs"), "manifest.json", SearchOption.AllDirectories));
+    }
+
+    [Fact]
+    public void A_run_that_stops_with_no_install_under_way_says_nothing_of_installs()
+    {
+        using var world = OnInstallScreen(out _);
+
+        InstallUnderWay.End(world.Run);
+
+        Assert.DoesNotContain(world.Host.Log.Entries, e => e.Message.Contains("install under way", StringComparison.Ordinal));
     }
 
     // The install screen of mod 0 as the description screen opens it. A game whose packs folder is
