@@ -187,7 +187,7 @@ public sealed partial class WindowsManager : Component
     /// <summary>Ends a manual save that worked: the saving popup goes and the result screen is shown over it.</summary>
     public void HideSavingPopup()
     {
-        installModResultScreenController.ShowSucceeded();
+        installModResultScreenController.ShowSucceeded(installedHere: true);
         EndSaving();
     }
 

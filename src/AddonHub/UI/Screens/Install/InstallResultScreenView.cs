@@ -1,4 +1,5 @@
 using AddonHub.Engine.Content;
+using AddonHub.Engine.Localization;
 using AddonHub.Engine.SceneGraph;
 using AddonHub.Engine.UI;
 using AddonHub.Engine.UI.Controls;
@@ -18,6 +19,7 @@ public sealed class InstallResultScreenView : InstallScreenViewBase
     [Configured] private SceneObject failureLook = null!;
     [Configured] private Label failureReasonText = null!;
     [Configured] private Label? successNoteText;
+    [Configured] private LocalizedLabel? successHeading;
 
     public Button BackToModsButton => backToModsButton;
 
@@ -30,4 +32,7 @@ public sealed class InstallResultScreenView : InstallScreenViewBase
     public Label FailureReasonText => failureReasonText;
 
     public Label? SuccessNoteText => successNoteText;
+
+    /// <summary>The success look's heading, which says whether the mod is on its way or already in the game.</summary>
+    public LocalizedLabel? SuccessHeading => successHeading;
 }

@@ -16,6 +16,8 @@ public sealed class InstallScreenResultController : InstallScreenBaseController
     private new InstallResultScreenView currentView = null!;
 #pragma warning restore IDE1006, SA1300
     private const string Table = "Translations";
+    private const string OnItsWayKey = "install_result_heading";
+    private const string InstalledKey = "install_result_heading_installed";
     [Inject] private LocalizationSystem localization = null!;
 
     public InstallResultScreenView View => currentView;
@@ -23,8 +25,11 @@ public sealed class InstallScreenResultController : InstallScreenBaseController
     /// <summary>False once a failure is shown, until the next success.</summary>
     public bool ShowsSuccess => currentView.SuccessLook.ActiveSelf;
 
-    /// <summary>The mod is on its way: the success look.</summary>
-    public void ShowSucceeded() => ShowOutcome(null, null);
+    /// <summary>
+    /// The success look: the mod is on its way when it was handed to the system's opener, or already
+    /// in the game when the plugin installed it.
+    /// </summary>
+    public void ShowSucceeded(bool installedHere = false) => ShowOutcome(null, null, installedHere);
 
     /// <summary>
     /// The plugin's error report: the reason it encoded, in the selected language, or its message as
@@ -38,7 +43,7 @@ public sealed class InstallScreenResultController : InstallScreenBaseController
         }
         else
         {
-            ShowOutcome(null, reason ?? string.Empty);
+            ShowOutcome(null, reason ?? string.Empty, false);
         }
     }
 
@@ -49,7 +54,7 @@ public sealed class InstallScreenResultController : InstallScreenBaseController
     public void ShowFailed(PluginReason reason)
     {
         ArgumentNullException.ThrowIfNull(reason);
-        ShowOutcome(reason.Installed ? Localized(reason) : null, reason.Installed ? null : Localized(reason));
+        ShowOutcome(reason.Installed ? Localized(reason) : null, reason.Installed ? null : Localized(reason), reason.Installed);
     }
 
     /// <summary>Hides both install screens and shows the mod list with the banner.</summary>
@@ -98,9 +103,14 @@ public sealed class InstallScreenResultController : InstallScreenBaseController
     }
 
     // Asking for a rating fits a mod that is in the game, not one that failed.
-    private void ShowOutcome(string? successNote, string? failureReason)
+    private void ShowOutcome(string? successNote, string? failureReason, bool installedHere)
     {
         var succeeded = failureReason is null;
+        if (currentView.SuccessHeading is { } heading)
+        {
+            heading.Key = installedHere ? InstalledKey : OnItsWayKey;
+        }
+
         currentView.SuccessLook.SetActive(succeeded);
         currentView.FailureLook.SetActive(!succeeded);
         currentView.FailureReasonText.Text = failureReason ?? string.Empty;

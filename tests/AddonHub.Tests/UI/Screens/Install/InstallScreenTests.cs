@@ -168,7 +168,7 @@ public sealed class InstallScreenTests
         var result = world.Controller<InstallScreenResultController>("InstallResult");
         var shown = ShownTexts(world.Screen("InstallResult"));
         Assert.True(result.ShowsSuccess);
-        Assert.Contains(Text(world, "install_result_heading"), shown);
+        Assert.Contains(Text(world, "install_result_heading_installed"), shown);
         Assert.Contains(world.Engine.Localization.GetLocalizedString("Translations", ReasonKeys.CopyNotSaved, [KeyValuePair.Create("folder", world.DownloadsFolder)]), shown);
         Assert.True(result.View.RateUsButton.Owner.ActiveInHierarchy);
         Assert.NotEmpty(Directory.EnumerateFiles(Path.Combine(world.GameFolder, "behavior_packs"), "manifest.json", SearchOption.AllDirectories));
@@ -180,6 +180,7 @@ public sealed class InstallScreenTests
         world.Tap(ScreenPaths.InstallAuto);
         world.Frames(2);
         Assert.False(result.View.SuccessNoteText!.Owner.ActiveInHierarchy);
+        Assert.Contains(Text(world, "install_result_heading"), ShownTexts(world.Screen("InstallResult")));
     }
 
     [Theory]
@@ -206,7 +207,9 @@ public sealed class InstallScreenTests
         var result = world.Controller<InstallScreenResultController>("InstallResult");
         var shown = ShownTexts(world.Screen("InstallResult"));
         Assert.Equal(importable, result.ShowsSuccess);
-        Assert.Equal(importable, shown.Contains(Text(world, "install_result_heading")));
+        // The plugin put the packs in the game itself: the heading says so, not that they are on their way.
+        Assert.Equal(importable, shown.Contains(Text(world, "install_result_heading_installed")));
+        Assert.DoesNotContain(Text(world, "install_result_heading"), shown);
         Assert.Equal(!importable, shown.Contains(Text(world, "install_result_failed_heading")));
         Assert.Equal(importable, result.View.RateUsButton.Owner.ActiveInHierarchy);
         if (!importable)
@@ -350,7 +353,8 @@ public sealed class InstallScreenTests
 
         Assert.True(result.ShowsSuccess);
         var shown = ShownTexts(world.Screen("InstallResult"));
-        Assert.Contains(Text(world, "install_result_heading"), shown);
+        Assert.Contains(Text(world, manually ? "install_result_heading_installed" : "install_result_heading"), shown);
+        Assert.DoesNotContain(Text(world, manually ? "install_result_heading" : "install_result_heading_installed"), shown);
         Assert.DoesNotContain("The pack is damaged.", shown);
     }
 
