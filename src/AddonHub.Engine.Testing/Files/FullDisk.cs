@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace AddonHub.Engine.Testing.Files;
 
 /// <summary>
@@ -8,36 +6,33 @@ namespace AddonHub.Engine.Testing.Files;
 /// </summary>
 public sealed class FullDisk : IDisposable
 {
-    public const string SkipReason = "no small filesystem can be mounted here (not Linux, or not root)";
+    public const string SkipReason = TmpfsMount.SkipReason;
 
-    private FullDisk(string path) => Path = path;
+    private readonly TmpfsMount mount;
+
+    private FullDisk(TmpfsMount mount) => this.mount = mount;
 
     /// <summary>The folder at the top of the full filesystem.</summary>
-    public string Path { get; }
+    public string Path => mount.Path;
 
     /// <summary>Mounts and fills one; none where that cannot be done.</summary>
     public static FullDisk? TryMake()
     {
-        if (!OperatingSystem.IsLinux() || Environment.UserName != "root")
-        {
-            return null;
-        }
-
         var path = Directory.CreateTempSubdirectory("addonhub-full-").FullName;
-        if (!Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", path))
+        if (TmpfsMount.TryMount(path, 64 * 1024) is not { } mount)
         {
             Directory.Delete(path);
             return null;
         }
 
-        var disk = new FullDisk(path);
+        var disk = new FullDisk(mount);
         disk.Fill();
         return disk;
     }
 
     public void Dispose()
     {
-        Run("umount", Path);
+        mount.Dispose();
         Directory.Delete(Path, recursive: true);
     }
 
@@ -66,26 +61,6 @@ public sealed class FullDisk : IDisposable
         }
         catch (IOException)
         {
-        }
-    }
-
-    private static bool Run(string program, params string[] arguments)
-    {
-        try
-        {
-            var start = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-            foreach (var argument in arguments)
-            {
-                start.ArgumentList.Add(argument);
-            }
-
-            using var process = Process.Start(start)!;
-            process.WaitForExit();
-            return process.ExitCode == 0;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return false;
         }
     }
 }
