@@ -131,6 +131,66 @@ public sealed class ScenarioRunnerTests : IDisposable
         Assert.Equal("step 1 (restart): this run cannot be restarted", restart.Message);
     }
 
+    [Theory]
+    [InlineData("shown")]
+    [InlineData("under a panel that lets the pointer through")]
+    [InlineData("outside its mask")]
+    [InlineData("faded out")]
+    public void A_tap_by_path_or_by_text_reaches_only_a_button_a_person_sees(string how)
+    {
+        var clicks = 0;
+        var button = new AddonHub.Engine.SceneGraph.SceneObject("Go");
+        button.SetParent(world.Host.Scene.Find("/Canvas"));
+        button.Transform.AnchorMin = button.Transform.AnchorMax = new System.Numerics.Vector2(0.5f, 0.9f);
+        button.Transform.SizeDelta = new System.Numerics.Vector2(300, 120);
+        button.AddComponent<Image>();
+        button.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        var text = new AddonHub.Engine.SceneGraph.SceneObject("Label");
+        text.SetParent(button);
+        text.Transform.AnchorMax = System.Numerics.Vector2.One;
+        var label = text.AddComponent<Label>();
+        label.Text = "Go";
+        label.RaycastTarget = false;
+        switch (how)
+        {
+            case "under a panel that lets the pointer through":
+                // Drawn over the button, opaque, but no raycast target: the pointer reaches the button, the eye does not.
+                var cover = world.Host.Scene.Find("/Canvas/Cover")!;
+                var panel = cover.GetComponent<Image>()!;
+                panel.Color = new Engine.Graphics.Color(0.2f, 0.2f, 0.3f, 1f);
+                panel.RaycastTarget = false;
+                cover.SetActive(true);
+                cover.SetSiblingIndex(button.Parent!.Children.Count - 1);
+                break;
+            case "outside its mask":
+                // In the window, but below the carousel's mask.
+                button.SetParent(world.Host.Scene.Find("/Canvas/Carousel"));
+                button.Transform.AnchorMin = button.Transform.AnchorMax = new System.Numerics.Vector2(0.5f, 0.5f);
+                button.Transform.AnchoredPosition = new System.Numerics.Vector2(0, -500);
+                break;
+            case "faded out":
+                button.AddComponent<CanvasGroup>().Alpha = 0;
+                break;
+        }
+
+        var path = button.Path;
+        var byPath = Runner().Run(Scenario.Parse($$"""{ "steps": [ { "do": "waitFrames", "frames": 1 }, { "do": "tap", "object": "{{path}}" } ] }"""));
+        var byText = Runner().Run(Scenario.Parse("""{ "steps": [ { "do": "waitFrames", "frames": 1 }, { "do": "tap", "text": "Go" } ] }"""));
+
+        if (how == "shown")
+        {
+            Assert.True(byPath.Passed, byPath.Message);
+            Assert.True(byText.Passed, byText.Message);
+            Assert.Equal(2, clicks);
+            return;
+        }
+
+        Assert.Equal(0, clicks);
+        Assert.Equal((false, 2), (byPath.Passed, byPath.FailedStep));
+        Assert.StartsWith($"step 2 (tap {path}): ", byPath.Message, StringComparison.Ordinal);
+        Assert.Equal("step 2 (tap \"Go\"): no shown, tappable element reads \"Go\"", byText.Message);
+    }
+
     [Fact]
     public void A_restart_step_hands_the_rest_of_the_scenario_to_the_new_run()
     {

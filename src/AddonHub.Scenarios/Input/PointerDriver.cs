@@ -10,13 +10,18 @@ namespace AddonHub.Scenarios.Input;
 
 /// <summary>
 /// A made-up finger: taps and drags objects by path through the real input routing, and fails
-/// when a user could not reach the object (inactive, off the screen, covered by something else).
+/// when a user could not reach the object (inactive, off the screen, outside its mask, covered by
+/// something else, even something drawn over it that lets the pointer through).
 /// </summary>
 /// <param name="frame">Runs one frame; a window run paces it, a test just runs it.</param>
 public sealed class PointerDriver(EngineHost host, Action frame)
 {
     private readonly EngineHost host = host ?? throw new ArgumentNullException(nameof(host));
     private readonly Action frame = frame ?? throw new ArgumentNullException(nameof(frame));
+
+    // A tap reaches through a panel that takes no pointer, but nobody taps what they cannot see:
+    // what is tappable is judged by the same sight as the checks of what is shown.
+    private readonly Visibility sight = new(host);
 
     public SceneObject Find(string path) =>
         host.Scene.Find(path) ?? throw new PointerTargetException($"there is no object at '{path}'");
@@ -52,7 +57,7 @@ public sealed class PointerDriver(EngineHost host, Action frame)
             }
 
             var point = label.Transform.WorldRect.Center;
-            if (!OnScreen(point) || ClickableAt(point) is not { } element || found.Exists(t => t.Element == element))
+            if (!OnScreen(point) || !sight.IsShown(label) || ClickableAt(point) is not { } element || found.Exists(t => t.Element == element))
             {
                 continue;
             }
@@ -140,7 +145,7 @@ public sealed class PointerDriver(EngineHost host, Action frame)
     }
 
     /// <summary>The centre of an object where a tap would reach it.</summary>
-    /// <exception cref="PointerTargetException">Inactive, off the screen, or covered at its centre.</exception>
+    /// <exception cref="PointerTargetException">Inactive, off the screen, covered at its centre, or not shown.</exception>
     public Vector2 TapPoint(SceneObject target)
     {
         ArgumentNullException.ThrowIfNull(target);
@@ -151,7 +156,9 @@ public sealed class PointerDriver(EngineHost host, Action frame)
         {
             if (current == target)
             {
-                return centre;
+                return sight.IsShown(target)
+                    ? centre
+                    : throw new PointerTargetException($"'{target.Path}' is not shown: outside its mask, outside the window or covered");
             }
         }
 

@@ -146,9 +146,9 @@ internal sealed class AppWorld : IDisposable
     public void TapText(string text) => Pointer.TapText(text);
 
     /// <summary>A run with consent already given, past its loading screen: the main menu is shown.</summary>
-    public static AppWorld OnMainMenu(string adsProfile = "none", Action<AdSimulation>? configureAds = null, Action<JsonObject>? editScene = null, AppWorldSetup? setup = null)
+    public static AppWorld OnMainMenu(string adsProfile = "none", Action<AdSimulation>? configureAds = null, Action<JsonObject>? editScene = null, AppWorldSetup? setup = null, SafeAreaInsets safeArea = default)
     {
-        var world = new AppWorld(ConsentGiven(), adsProfile, editScene, configureAds, setup: setup);
+        var world = new AppWorld(ConsentGiven(), adsProfile, editScene, configureAds, safeArea, setup);
         world.Frames(1);
         world.RunUntil(() => !world.Screen("Loading").ActiveSelf && world.Screen("MainMenu").ActiveSelf, "the main menu after loading");
         return world;

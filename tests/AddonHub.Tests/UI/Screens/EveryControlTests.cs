@@ -25,10 +25,10 @@ public sealed class EveryControlTests
         ("MainMenu", "Sound", 0, true),
         ("Consent", "Settings", 1, true),
         ("Consent", "Accept", 1, true),
-        ("Consent", "SettingsPage/Admob", 0, true),
-        ("Consent", "SettingsPage/AdmobPolicy", 1, true),
-        ("Consent", "SettingsPage/UnityAds", 0, true),
-        ("Consent", "SettingsPage/UnityPolicy", 1, true),
+        ("Consent", "SettingsPage/Scroll/Content/Admob", 0, true),
+        ("Consent", "SettingsPage/Scroll/Content/AdmobPolicy", 1, true),
+        ("Consent", "SettingsPage/Scroll/Content/UnityAds", 0, true),
+        ("Consent", "SettingsPage/Scroll/Content/UnityPolicy", 1, true),
 
         // Its own click, then the close's.
         ("PrivacyPolicy", "Accept", 2, true),
@@ -87,7 +87,7 @@ public sealed class EveryControlTests
     public void A_tap_on_every_control_plays_the_click_as_often_as_its_screen_says(string screen, string control, int clicks)
     {
         using var world = Shown(screen);
-        if (control.StartsWith("SettingsPage/", StringComparison.Ordinal))
+        if (control.StartsWith("SettingsPage/Scroll/Content/", StringComparison.Ordinal))
         {
             world.Tap(Control(world.Screen(screen), "Settings"));
         }

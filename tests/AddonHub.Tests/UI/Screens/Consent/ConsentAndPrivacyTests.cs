@@ -191,4 +191,36 @@ public sealed class ConsentAndPrivacyTests
         Assert.Equal(clicks + 1, audio.PlayedCount);
         Assert.True(world.Screen("MainMenu").ActiveSelf);
     }
+
+    // 540 × 960: no insets; README's example; the largest top and the largest bottom the command
+    // line takes (an eighth of the height), the last with the largest sides as well.
+    [Theory]
+    [InlineData(0, 0, 0, 0)]
+    [InlineData(0, 80, 0, 40)]
+    [InlineData(0, 120, 0, 0)]
+    [InlineData(67, 0, 0, 120)]
+    public void Under_any_accepted_safe_area_the_consent_pages_fit_inside_it_apart_and_every_button_is_tapped_by_its_text(int left, int top, int right, int bottom)
+    {
+        using var world = new AppWorld(safeArea: new SafeAreaInsets(left, top, right, bottom));
+        world.Frames(1);
+        var screen = world.Screen("Consent");
+        var continued = 0;
+        world.Controller<ConsentScreenController>("Consent").OnConsentClose = () => continued++;
+
+        LayoutAssert.FitApart(world, screen, "MainPage/Title", "MainPage/Card", "Settings", "Accept");
+        world.TapText("Ad settings");
+        Assert.True(screen.Find("SettingsPage")!.ActiveSelf);
+        LayoutAssert.FitApart(world, screen, "SettingsHeader", "SettingsPage/Scroll", "Settings", "Accept");
+
+        // What does not fit scrolls into view, and is reached there.
+        screen.Find("SettingsPage/Scroll")!.GetComponent<ScrollRect>()!.VerticalNormalizedPosition = 0;
+        world.Frames(2);
+        world.TapText("Unity Ads");
+        Assert.Equal("false", world.Preferences.GetString("IsUnityAdsConsent"));
+
+        world.TapText("Back");
+        Assert.True(screen.Find("MainPage")!.ActiveSelf);
+        world.TapText("Accept and continue");
+        Assert.Equal((false, 1), (screen.ActiveSelf, continued));
+    }
 }

@@ -1,4 +1,7 @@
+using AddonHub.Engine.Platform;
 using AddonHub.Engine.UI;
+using AddonHub.Engine.UI.Controls;
+using AddonHub.Scenarios.Input;
 using AddonHub.Tests.Support;
 using AddonHub.UI.Framework;
 
@@ -41,6 +44,26 @@ public sealed class HelpAndMessageTests
 
         Assert.True(menu.Owner.ActiveSelf);
         Assert.Equal(before + 1, world.History.Showed.Count(p => p == menu));
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(80, 40)]
+    [InlineData(120, 0)]
+    [InlineData(0, 120)]
+    public void Under_any_accepted_safe_area_the_steps_scroll_above_the_policy_button_and_the_last_one_comes_into_view(int top, int bottom)
+    {
+        using var world = AppWorld.OnMainMenu("none", safeArea: new SafeAreaInsets(0, top, 0, bottom));
+        world.TapText("How to install");
+        var help = world.Screen("Help");
+
+        LayoutAssert.FitApart(world, help, "Header/Title", "Intro", "Scroll", "Policy");
+        help.Find("Scroll")!.GetComponent<ScrollRect>()!.VerticalNormalizedPosition = 0;
+        world.Frames(2);
+        Assert.True(new Visibility(world.Host).IsShown(help.Find("Scroll/Steps/Step4")!), "the last step is not shown when scrolled to the end");
+
+        world.TapText("Privacy policy");
+        Assert.True(world.Screen("PrivacyPolicy").ActiveSelf);
     }
 
     [Fact]
