@@ -12,7 +12,7 @@ public sealed class HelpAndMessageTests
     [Fact]
     public void Closing_help_with_no_interstitial_runs_both_continuations_going_back_twice_in_one_frame()
     {
-        using var world = OnMainMenu("none");
+        using var world = AppWorld.OnMainMenu("none");
         world.TapText("How to install");
         var menu = world.Page("MainMenu");
         var before = world.History.Showed.Count(p => p == menu);
@@ -27,7 +27,7 @@ public sealed class HelpAndMessageTests
     [Fact]
     public void Closing_help_while_an_interstitial_shows_goes_back_once()
     {
-        using var world = OnMainMenu("fill");
+        using var world = AppWorld.OnMainMenu("fill");
         world.Seconds(3);
         world.DeviceClock.Advance(TimeSpan.FromSeconds(11));
         world.TapText("How to install");
@@ -69,7 +69,7 @@ public sealed class HelpAndMessageTests
     [Fact]
     public void The_help_policy_button_opens_the_policy_over_help_and_leaving_it_returns_to_help()
     {
-        using var world = OnMainMenu("none");
+        using var world = AppWorld.OnMainMenu("none");
         world.TapText("How to install");
 
         world.TapText("Privacy policy");
@@ -84,7 +84,7 @@ public sealed class HelpAndMessageTests
     [Fact]
     public void The_back_key_waits_while_the_policys_interstitial_shows_and_after_the_ad_leads_back_through_help_to_the_main_menu()
     {
-        using var world = OnMainMenu("fill");
+        using var world = AppWorld.OnMainMenu("fill");
         world.Seconds(3);
         world.DeviceClock.Advance(TimeSpan.FromSeconds(11));
         world.TapText("How to install");
@@ -115,7 +115,7 @@ public sealed class HelpAndMessageTests
     [Fact]
     public void The_message_popup_shows_the_localized_entry_over_the_screen_and_its_button_leaves_everything_else_as_it_was()
     {
-        using var world = OnMainMenu("fill");
+        using var world = AppWorld.OnMainMenu("fill");
         world.Seconds(2);
         var text = world.Screen("Message").Find("Panel/Text")!.GetComponent<Label>()!;
         var recorded = world.History.Showed.Count;
@@ -138,13 +138,5 @@ public sealed class HelpAndMessageTests
         Assert.NotNull(world.Networks.Primary.DisplayedBanner);
         world.TapText("How to install");
         Assert.True(world.Screen("Help").ActiveSelf);
-    }
-
-    private static AppWorld OnMainMenu(string ads)
-    {
-        var world = new AppWorld(AppWorld.ConsentGiven(), ads);
-        world.Frames(1);
-        world.RunUntil(() => !world.Screen("Loading").ActiveSelf, "the main menu");
-        return world;
     }
 }
