@@ -21,6 +21,12 @@ public sealed partial record PackManifest(string Name, Guid Uuid, PackVersion Ve
         MaxDepth = 64,
     };
 
+    /// <summary>The header's description; empty when it has none.</summary>
+    public string Description { get; init; } = string.Empty;
+
+    /// <summary>The uuids of the packs this one depends on; dependencies on script modules by name are not packs and are left out.</summary>
+    public IReadOnlyList<Guid> Dependencies { get; init; } = [];
+
     /// <summary>The name as it reads without the game's colour codes ("§a").</summary>
     public string PlainName => WithoutColourCodes(Name);
 
@@ -48,17 +54,23 @@ public sealed partial record PackManifest(string Name, Guid Uuid, PackVersion Ve
     /// <exception cref="PackImportException">The manifest is missing a part, is not JSON, or declares modules that cannot be imported.</exception>
     public static PackManifest Read(string path, string where)
     {
-        var info = new FileInfo(path);
-        if (info.Length > MaxManifestBytes)
+        // Its size and kind from one look, before it is opened: a pipe would wait, a device read without end.
+        if (!RegularFile.TryGetSize(path, out var size))
         {
-            throw new PackImportException($"The manifest.json of {where} is larger than a manifest can be.");
+            throw new PackImportException($"The manifest.json of {where} is not a file but a folder, a pipe or a device.");
         }
 
-        using var stream = info.OpenRead();
+        if (size > MaxManifestBytes)
+        {
+            throw TooLarge(where);
+        }
+
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(stream, Options);
+            // Bounded again while read, as a file may grow after it was measured.
+            document = JsonDocument.Parse(new ReadOnlyMemory<byte>(ReadBounded(stream, where)), Options);
         }
         catch (JsonException exception)
         {
@@ -70,6 +82,34 @@ public sealed partial record PackManifest(string Name, Guid Uuid, PackVersion Ve
             return Parse(document.RootElement, where);
         }
     }
+
+    private static byte[] ReadBounded(FileStream stream, string where)
+    {
+        var buffer = new byte[(int)Math.Min(Math.Max(stream.Length, 0) + 1, MaxManifestBytes + 1)];
+        var filled = 0;
+        while (true)
+        {
+            if (filled == buffer.Length)
+            {
+                if (buffer.Length > MaxManifestBytes)
+                {
+                    throw TooLarge(where);
+                }
+
+                Array.Resize(ref buffer, (int)Math.Min(buffer.Length * 2L, MaxManifestBytes + 1));
+            }
+
+            var read = stream.Read(buffer, filled, buffer.Length - filled);
+            if (read == 0)
+            {
+                return filled == buffer.Length ? buffer : buffer[..filled];
+            }
+
+            filled += read;
+        }
+    }
+
+    private static PackImportException TooLarge(string where) => new($"The manifest.json of {where} is larger than a manifest can be.");
 
     /// <summary>Reads only the header of an installed pack, tolerating anything else; null when it has none.</summary>
     public static (string Name, Guid Uuid, PackVersion Version)? TryReadHeader(string folder)
@@ -134,7 +174,29 @@ public sealed partial record PackManifest(string Name, Guid Uuid, PackVersion Ve
             throw Missing(where, "its header has no valid version (such as [1, 0, 0])");
         }
 
-        return new PackManifest(name, uuid, version, KindOf(root, $"{where} ({ReasonText.Quote(name)})"));
+        JsonText.TryGetProperty(header, "description", out var description);
+        return new PackManifest(name, uuid, version, KindOf(root, $"{where} ({ReasonText.Quote(name)})"))
+        {
+            Description = description,
+            Dependencies = DependenciesOf(root),
+        };
+    }
+
+    private static List<Guid> DependenciesOf(JsonElement root)
+    {
+        var found = new List<Guid>();
+        if (root.TryGetProperty("dependencies", out var dependencies) && dependencies.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var dependency in dependencies.EnumerateArray())
+            {
+                if (JsonText.TryGetProperty(dependency, "uuid", out var text) && Guid.TryParse(text, out var uuid) && !found.Contains(uuid))
+                {
+                    found.Add(uuid);
+                }
+            }
+        }
+
+        return found;
     }
 
     // The game decides by the data and resources modules; script modules of any generation ride along.

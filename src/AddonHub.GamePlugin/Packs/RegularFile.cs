@@ -12,7 +12,9 @@ internal static partial class RegularFile
 {
     private const int AtCurrentFolder = -100;
     private const uint StatxType = 0x0001;
+    private const uint StatxSize = 0x0200;
     private const int StatxModeOffset = 28;
+    private const int StatxSizeOffset = 40;
     private const int MacStatModeOffset = 4;
     private const int FileTypeMask = 0xF000;
     private const int RegularType = 0x8000;
@@ -47,9 +49,41 @@ internal static partial class RegularFile
         return result == 0 && (BinaryPrimitives.ReadUInt16LittleEndian(status.AsSpan(modeOffset)) & FileTypeMask) == RegularType;
     }
 
+    /// <summary>
+    /// True with its size for a regular file, from one look at it; false for anything else or for a
+    /// path that is not there. Where no such look is at hand, the size is asked after the kind.
+    /// </summary>
+    public static bool TryGetSize(string path, out long size)
+    {
+        size = 0;
+        if (OperatingSystem.IsLinux())
+        {
+            Span<byte> status = stackalloc byte[256];
+            if (Statx(AtCurrentFolder, path, 0, StatxType | StatxSize, status) != 0
+                || (BinaryPrimitives.ReadUInt16LittleEndian(status[StatxModeOffset..]) & FileTypeMask) != RegularType)
+            {
+                return false;
+            }
+
+            size = (long)Math.Min(BinaryPrimitives.ReadUInt64LittleEndian(status[StatxSizeOffset..]), long.MaxValue);
+            return true;
+        }
+
+        if (!Is(path))
+        {
+            return false;
+        }
+
+        size = new FileInfo(path).Length;
+        return true;
+    }
+
     // statx's layout is the same on every Linux architecture, unlike stat's.
     [LibraryImport("libc", EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int Statx(int folder, string path, int flags, uint mask, [Out] byte[] status);
+
+    [LibraryImport("libc", EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Statx(int folder, string path, int flags, uint mask, Span<byte> status);
 
     [LibraryImport("libc", EntryPoint = "stat", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int MacStat(string path, [Out] byte[] status);
