@@ -22,6 +22,15 @@ public enum PackFlags
 /// </summary>
 public sealed record GamePack
 {
+    private readonly IconLookup? icon;
+
+    public GamePack()
+    {
+    }
+
+    /// <param name="iconCandidate">Where the pack's icon would be; looked at when first asked for, so rows never shown cost nothing.</param>
+    internal GamePack(string iconCandidate) => icon = new IconLookup(iconCandidate);
+
     /// <summary>The pack's folder (or the file in its place) in the game's data folder.</summary>
     public required string Folder { get; init; }
 
@@ -38,7 +47,7 @@ public sealed record GamePack
     public string Description { get; init; } = string.Empty;
 
     /// <summary>pack_icon.png when the pack has one.</summary>
-    public string? IconPath { get; init; }
+    public string? IconPath => icon?.Path;
 
     /// <summary>The uuids of the packs its manifest depends on.</summary>
     public IReadOnlyList<Guid> Dependencies { get; init; } = [];
@@ -49,6 +58,32 @@ public sealed record GamePack
     public string? DamageReason { get; init; }
 
     public bool Is(PackFlags flag) => (Flags & flag) == flag;
+
+    // Equal by where it looks, whether it has looked yet or not, so packs compare by what they are.
+    private sealed class IconLookup(string candidate)
+    {
+        private readonly string candidate = candidate;
+        private volatile string? found;
+        private volatile bool looked;
+
+        public string? Path
+        {
+            get
+            {
+                if (!looked)
+                {
+                    found = File.Exists(candidate) ? candidate : null;
+                    looked = true;
+                }
+
+                return found;
+            }
+        }
+
+        public override bool Equals(object? obj) => obj is IconLookup other && other.candidate == candidate;
+
+        public override int GetHashCode() => candidate.GetHashCode(StringComparison.Ordinal);
+    }
 }
 
 /// <summary>

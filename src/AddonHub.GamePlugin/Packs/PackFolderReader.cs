@@ -26,17 +26,17 @@ internal static class PackFolderReader
             var start = packs.Count;
             try
             {
-                var root = new DirectoryInfo(folder);
-                if (!root.Exists)
+                if (!Directory.Exists(folder))
                 {
                     continue;
                 }
 
-                foreach (var entry in root.EnumerateFileSystemInfos())
+                foreach (var (path, entry) in FolderEntries.Of(folder))
                 {
-                    if (!Skipped(entry))
+                    var pack = ReadOne(path, entry, kind, language);
+                    if (pack is not null)
                     {
-                        packs.Add(ReadOne(entry, kind, language));
+                        packs.Add(pack);
                     }
                 }
             }
@@ -48,95 +48,92 @@ internal static class PackFolderReader
             packs.Sort(start, packs.Count - start, ByFolder.Instance);
         }
 
-        MarkDuplicates(packs);
-        return new GameFolderContents(game.DataFolder, packs, PackGroups.Group(packs));
+        var entries = PackGroups.Group(packs);
+        return new GameFolderContents(game.DataFolder, packs, entries);
     }
 
-    /// <summary>Reads the pack in <paramref name="entry"/>; a pack that cannot be read comes back damaged, with the reason.</summary>
-    public static GamePack ReadOne(FileSystemInfo entry, PackKind kind, string language)
+    /// <summary>Reads the pack at <paramref name="path"/>; a pack that cannot be read comes back damaged, with the reason; none for what is not a pack at all.</summary>
+    public static GamePack? ReadOne(string path, EntryKind entry, PackKind kind, string language)
     {
-        var name = entry.Name;
-        if ((entry.Attributes & FileAttributes.ReparsePoint) != 0)
+        var name = Path.GetFileName(path);
+        if (Skipped(name, entry))
         {
-            // The game follows it, but what it leads to is not ours to read or to move.
-            return new GamePack { Folder = entry.FullName, Kind = kind, Name = name, Flags = PackFlags.Link };
+            return null;
         }
 
-        if (entry is not DirectoryInfo)
+        switch (entry)
         {
-            return Damaged(entry, kind, FolderReasons.IsFile(name));
+            case EntryKind.Link:
+                // The game follows it, but what it leads to is not ours to read or to move.
+                return new GamePack { Folder = path, Kind = kind, Name = name, Flags = PackFlags.Link };
+            case EntryKind.Missing:
+                // Gone since the folder was listed.
+                return null;
+            case not EntryKind.Folder:
+                return Damaged(path, kind, FolderReasons.IsFile(name));
         }
 
         try
         {
-            var manifestPath = PackManifest.Find(entry.FullName);
-            if (manifestPath is null)
+            var where = ReasonText.Quote(name);
+            var exact = Path.Combine(path, PackManifest.FileName);
+            PackManifest manifest;
+            if (RegularFile.TryGetSize(exact, out var size))
             {
-                return Damaged(entry, kind, FolderReasons.NoManifest(name));
+                manifest = PackManifest.Read(exact, where, size);
+            }
+            else if (RegularFile.KindOf(exact) is not EntryKind.Missing)
+            {
+                manifest = PackManifest.Read(exact, where);
+            }
+            else if (PackManifest.Find(path) is { } other)
+            {
+                manifest = PackManifest.Read(other, where);
+            }
+            else
+            {
+                return Damaged(path, kind, FolderReasons.NoManifest(name));
             }
 
-            var manifest = PackManifest.Read(manifestPath, ReasonText.Quote(name));
-            var texts = new PackTexts(entry.FullName, language);
-            var icon = Path.Combine(entry.FullName, IconName);
-            return new GamePack
+            var texts = PackTexts.IsKey(manifest.Name) || PackTexts.IsKey(manifest.Description) ? new PackTexts(path, language) : null;
+            return new GamePack(Path.Combine(path, IconName))
             {
-                Folder = entry.FullName,
+                Folder = path,
                 Kind = kind,
                 Uuid = manifest.Uuid,
                 Version = manifest.Version,
                 Name = Shown(manifest.Name, texts) is { Length: > 0 } shown ? shown : name,
                 Description = Shown(manifest.Description, texts) ?? string.Empty,
-                IconPath = File.Exists(icon) ? icon : null,
                 Dependencies = manifest.Dependencies,
             };
         }
         catch (PackImportException exception)
         {
-            return Damaged(entry, kind, exception.Reason);
+            return Damaged(path, kind, exception.Reason);
         }
         catch (UnauthorizedAccessException)
         {
-            return Damaged(entry, kind, FolderReasons.NoPermission(name));
+            return Damaged(path, kind, FolderReasons.NoPermission(name));
         }
         catch (IOException)
         {
-            return Damaged(entry, kind, FolderReasons.Unreadable(name));
+            return Damaged(path, kind, FolderReasons.Unreadable(name));
         }
     }
 
     // Ours, and the files desktop systems leave in every folder they show.
-    private static bool Skipped(FileSystemInfo entry) =>
-        entry.Name.StartsWith(InstalledPacks.OurPrefix, StringComparison.Ordinal)
-        || (entry is FileInfo && (entry.Name.StartsWith('.') || entry.Name is "Thumbs.db" or "desktop.ini"));
+    private static bool Skipped(string name, EntryKind entry) =>
+        name.StartsWith(InstalledPacks.OurPrefix, StringComparison.Ordinal)
+        || (entry == EntryKind.File && (name.StartsWith('.') || name is "Thumbs.db" or "desktop.ini"));
 
-    private static string? Shown(string text, PackTexts texts)
+    private static string? Shown(string text, PackTexts? texts)
     {
-        var found = PackTexts.IsKey(text) ? texts.Find(text) : text;
+        var found = texts is not null && PackTexts.IsKey(text) ? texts.Find(text) : text;
         return found is null ? null : PackManifest.WithoutColourCodes(found);
     }
 
-    private static GamePack Damaged(FileSystemInfo entry, PackKind kind, string reason) =>
-        new() { Folder = entry.FullName, Kind = kind, Name = entry.Name, Flags = PackFlags.Damaged, DamageReason = reason };
-
-    private static void MarkDuplicates(List<GamePack> packs)
-    {
-        var count = new Dictionary<Guid, int>();
-        foreach (var pack in packs)
-        {
-            if (pack.Uuid is { } uuid)
-            {
-                count[uuid] = count.GetValueOrDefault(uuid) + 1;
-            }
-        }
-
-        for (var i = 0; i < packs.Count; i++)
-        {
-            if (packs[i].Uuid is { } uuid && count[uuid] > 1)
-            {
-                packs[i] = packs[i] with { Flags = packs[i].Flags | PackFlags.Duplicate };
-            }
-        }
-    }
+    private static GamePack Damaged(string path, PackKind kind, string reason) =>
+        new() { Folder = path, Kind = kind, Name = Path.GetFileName(path), Flags = PackFlags.Damaged, DamageReason = reason };
 
     private sealed class ByFolder : IComparer<GamePack>
     {

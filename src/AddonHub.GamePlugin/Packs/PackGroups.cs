@@ -2,31 +2,37 @@ namespace AddonHub.GamePlugin.Packs;
 
 /// <summary>
 /// Makes the rows of the game's folder: packs joined by a dependency by uuid, either way, are the
-/// halves of one add-on and one row. Joined as found, in time near proportional to the packs.
+/// halves of one add-on and one row. Packs sharing a uuid are marked as duplicates on the way.
+/// Everything is joined as found, in time near proportional to the packs.
 /// </summary>
 internal static class PackGroups
 {
-    public static List<GameEntry> Group(IReadOnlyList<GamePack> packs)
+    public static List<GameEntry> Group(List<GamePack> packs)
     {
         var parent = new int[packs.Count];
-        for (var i = 0; i < parent.Length; i++)
-        {
-            parent[i] = i;
-        }
 
-        var byUuid = new Dictionary<Guid, List<int>>();
+        // The packs of one uuid, as a chain: the first by uuid, each to the next, -1 at the end.
+        var first = new Dictionary<Guid, int>(packs.Count);
+        var next = new int[packs.Count];
         for (var i = 0; i < packs.Count; i++)
         {
+            parent[i] = i;
+            next[i] = -1;
             if (packs[i].Uuid is { } uuid)
             {
-                if (!byUuid.TryGetValue(uuid, out var list))
+                if (first.TryGetValue(uuid, out var head))
                 {
-                    byUuid[uuid] = list = [];
+                    next[i] = next[head];
+                    next[head] = i;
                 }
-
-                list.Add(i);
+                else
+                {
+                    first[uuid] = i;
+                }
             }
         }
+
+        MarkDuplicates(packs, first, next);
 
         // Every copy of a uuid depended on joins the one depending, so they are joined with each
         // other once, and later dependents join the first: many dependents of many copies stay linear.
@@ -35,41 +41,48 @@ internal static class PackGroups
         {
             foreach (var dependency in packs[i].Dependencies)
             {
-                if (byUuid.TryGetValue(dependency, out var copies))
+                if (first.TryGetValue(dependency, out var head))
                 {
                     if (joined.Add(dependency))
                     {
-                        foreach (var copy in copies)
+                        for (var copy = next[head]; copy >= 0; copy = next[copy])
                         {
-                            Join(parent, copies[0], copy);
+                            Join(parent, head, copy);
                         }
                     }
 
-                    Join(parent, i, copies[0]);
+                    Join(parent, i, head);
                 }
             }
         }
 
-        var rows = new Dictionary<int, List<GamePack>>();
-        var order = new List<int>();
+        var rowOf = new int[packs.Count];
+        var rows = new List<List<GamePack>>();
         for (var i = 0; i < packs.Count; i++)
         {
             var root = Root(parent, i);
-            if (!rows.TryGetValue(root, out var row))
-            {
-                rows[root] = row = [];
-                order.Add(root);
-            }
 
-            row.Add(packs[i]);
+            // A root is the lowest index of its row, so its row is made before any other member's turn.
+            if (root == i)
+            {
+                rowOf[i] = rows.Count;
+                rows.Add([packs[i]]);
+            }
+            else
+            {
+                rows[rowOf[root]].Add(packs[i]);
+            }
         }
 
-        var entries = new List<GameEntry>(order.Count);
-        foreach (var root in order)
+        var entries = new List<GameEntry>(rows.Count);
+        foreach (var row in rows)
         {
             // The behavior pack names an add-on; its resource pack comes after it.
-            var row = rows[root];
-            row.Sort((a, b) => a.Kind != b.Kind ? a.Kind.CompareTo(b.Kind) : string.CompareOrdinal(a.Folder, b.Folder));
+            if (row.Count > 1)
+            {
+                row.Sort((a, b) => a.Kind != b.Kind ? a.Kind.CompareTo(b.Kind) : string.CompareOrdinal(a.Folder, b.Folder));
+            }
+
             entries.Add(new GameEntry(row));
         }
 
@@ -79,6 +92,22 @@ internal static class PackGroups
             return byName != 0 ? byName : string.CompareOrdinal(a.Packs[0].Folder, b.Packs[0].Folder);
         });
         return entries;
+    }
+
+    private static void MarkDuplicates(List<GamePack> packs, Dictionary<Guid, int> first, int[] next)
+    {
+        foreach (var head in first.Values)
+        {
+            if (next[head] < 0)
+            {
+                continue;
+            }
+
+            for (var copy = head; copy >= 0; copy = next[copy])
+            {
+                packs[copy] = packs[copy] with { Flags = packs[copy].Flags | PackFlags.Duplicate };
+            }
+        }
     }
 
     private static int Root(int[] parent, int i)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 
@@ -30,7 +31,8 @@ public sealed partial record PackManifest(string Name, Guid Uuid, PackVersion Ve
     /// <summary>The name as it reads without the game's colour codes ("§a").</summary>
     public string PlainName => WithoutColourCodes(Name);
 
-    public static string WithoutColourCodes(string name) => ColourCode().Replace(name, string.Empty).Trim();
+    public static string WithoutColourCodes(string name) =>
+        name.Contains('§', StringComparison.Ordinal) ? ColourCode().Replace(name, string.Empty).Trim() : name.Trim();
 
     /// <summary>
     /// The manifest of the pack in <paramref name="folder"/>, or null. Packs made on Windows may
@@ -60,21 +62,39 @@ public sealed partial record PackManifest(string Name, Guid Uuid, PackVersion Ve
             throw new PackImportException($"The manifest.json of {where} is not a file but a folder, a pipe or a device.");
         }
 
+        return Read(path, where, size);
+    }
+
+    /// <summary>Reads a manifest already seen to be a regular file of <paramref name="size"/> bytes.</summary>
+    internal static PackManifest Read(string path, string where, long size)
+    {
         if (size > MaxManifestBytes)
         {
             throw TooLarge(where);
         }
 
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
         JsonDocument document;
+        var buffer = ArrayPool<byte>.Shared.Rent((int)size + 1);
         try
         {
+            int length;
+            // Shared for writing too, so that no lock is taken (and given back) for a read this short.
+            using (var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+            {
+                length = ReadBounded(handle, size, ref buffer, where);
+            }
+
             // Bounded again while read, as a file may grow after it was measured.
-            document = JsonDocument.Parse(new ReadOnlyMemory<byte>(ReadBounded(stream, where)), Options);
+            document = JsonDocument.Parse(new ReadOnlyMemory<byte>(buffer, 0, length), Options);
         }
         catch (JsonException exception)
         {
             throw new PackImportException($"The manifest.json of {where} is not valid JSON (line {exception.LineNumber + 1}), so the pack is damaged or was not made for the game.", exception);
+        }
+
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
         }
 
         using (document)
@@ -83,29 +103,36 @@ public sealed partial record PackManifest(string Name, Guid Uuid, PackVersion Ve
         }
     }
 
-    private static byte[] ReadBounded(FileStream stream, string where)
+    // The document keeps no part of the buffer once parsed, so the buffer is pooled.
+    // A file that measures nothing (as the system's own do) is read to its end, within the bound; one
+    // that measures something is read that far, as a file growing meanwhile has no whole manifest anyway.
+    private static int ReadBounded(Microsoft.Win32.SafeHandles.SafeFileHandle handle, long size, ref byte[] buffer, string where)
     {
-        var buffer = new byte[(int)Math.Min(Math.Max(stream.Length, 0) + 1, MaxManifestBytes + 1)];
         var filled = 0;
         while (true)
         {
-            if (filled == buffer.Length)
+            // A rented buffer may be longer than asked for; no more than one byte past the bound is read.
+            var limit = (int)Math.Min(buffer.Length, MaxManifestBytes + 1);
+            if (filled == limit)
             {
-                if (buffer.Length > MaxManifestBytes)
+                if (limit > MaxManifestBytes)
                 {
                     throw TooLarge(where);
                 }
 
-                Array.Resize(ref buffer, (int)Math.Min(buffer.Length * 2L, MaxManifestBytes + 1));
+                var larger = ArrayPool<byte>.Shared.Rent((int)Math.Min(buffer.Length * 2L, MaxManifestBytes + 1));
+                buffer.AsSpan(0, filled).CopyTo(larger);
+                ArrayPool<byte>.Shared.Return(buffer);
+                buffer = larger;
+                continue;
             }
 
-            var read = stream.Read(buffer, filled, buffer.Length - filled);
-            if (read == 0)
-            {
-                return filled == buffer.Length ? buffer : buffer[..filled];
-            }
-
+            var read = RandomAccess.Read(handle, buffer.AsSpan(filled, limit - filled), filled);
             filled += read;
+            if (read == 0 || (size > 0 && filled >= size))
+            {
+                return filled;
+            }
         }
     }
 
@@ -175,7 +202,7 @@ public sealed partial record PackManifest(string Name, Guid Uuid, PackVersion Ve
         }
 
         JsonText.TryGetProperty(header, "description", out var description);
-        return new PackManifest(name, uuid, version, KindOf(root, $"{where} ({ReasonText.Quote(name)})"))
+        return new PackManifest(name, uuid, version, KindOf(root, where, name))
         {
             Description = description,
             Dependencies = DependenciesOf(root),
@@ -200,11 +227,14 @@ public sealed partial record PackManifest(string Name, Guid Uuid, PackVersion Ve
     }
 
     // The game decides by the data and resources modules; script modules of any generation ride along.
-    private static PackKind KindOf(JsonElement root, string where)
+    private static PackKind KindOf(JsonElement root, string pack, string name)
     {
+        // Made only for a reason, as most manifests pass.
+        string Where() => $"{pack} ({ReasonText.Quote(name)})";
+
         if (!root.TryGetProperty("modules", out var modules) || modules.ValueKind != JsonValueKind.Array || modules.GetArrayLength() == 0)
         {
-            throw Missing(where, "it lists no modules");
+            throw Missing(Where(), "it lists no modules");
         }
 
         bool data = false, resources = false, skins = false, world = false, script = false;
@@ -213,7 +243,7 @@ public sealed partial record PackManifest(string Name, Guid Uuid, PackVersion Ve
         {
             if (!JsonText.TryGetProperty(module, "type", out var type))
             {
-                throw Missing(where, "one of its modules has no type");
+                throw Missing(Where(), "one of its modules has no type");
             }
 
             switch (type)
@@ -241,7 +271,7 @@ public sealed partial record PackManifest(string Name, Guid Uuid, PackVersion Ve
 
         if (data && resources)
         {
-            throw new PackImportException($"The pack {where} mixes resources with data modules, but the game takes either a behavior pack or a resource pack.");
+            throw new PackImportException($"The pack {Where()} mixes resources with data modules, but the game takes either a behavior pack or a resource pack.");
         }
 
         if (resources)
@@ -260,7 +290,7 @@ public sealed partial record PackManifest(string Name, Guid Uuid, PackVersion Ve
         }
 
         throw new PackImportException(
-            $"The pack {where} has a module of type {ReasonText.Quote(unknown)} and none that the game installs from a file (data, resources, skin_pack or world_template).");
+            $"The pack {Where()} has a module of type {ReasonText.Quote(unknown)} and none that the game installs from a file (data, resources, skin_pack or world_template).");
     }
 
     private static PackImportException Missing(string where, string what) =>

@@ -12,8 +12,8 @@ internal sealed class PackTexts
 
     private readonly string folder;
     private readonly string language;
-    private Dictionary<string, string>? asked;
-    private Dictionary<string, string>? fallback;
+    private string? asked;
+    private string? fallback;
 
     public PackTexts(string folder, string language)
     {
@@ -29,59 +29,70 @@ internal sealed class PackTexts
     public string? Find(string key)
     {
         asked ??= Load(language);
-        if (asked.TryGetValue(key, out var text))
+        if (Lookup(asked, key) is { } text)
         {
             return text;
         }
 
         fallback ??= string.Equals(language, Fallback, StringComparison.OrdinalIgnoreCase) ? asked : Load(Fallback);
-        return fallback.GetValueOrDefault(key);
+        return Lookup(fallback, key);
     }
 
-    private Dictionary<string, string> Load(string code)
+    // A line "key=text", where the game's files may end the text with a comment after a tab.
+    private static string? Lookup(string file, string key)
     {
-        var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var range in file.AsSpan().Split('\n'))
+        {
+            var line = file.AsSpan()[range].TrimStart('\uFEFF');
+            var equals = line.IndexOf('=');
+            if (equals <= 0 || line[0] == '#' || !line[..equals].Trim().SequenceEqual(key))
+            {
+                continue;
+            }
+
+            var value = line[(equals + 1)..];
+            var comment = value.IndexOf("\t#", StringComparison.Ordinal);
+            return (comment < 0 ? value : value[..comment]).Trim().ToString();
+        }
+
+        return null;
+    }
+
+    private string Load(string code)
+    {
         try
         {
-            var path = FileOf(code);
-            if (path is null || !RegularFile.TryGetSize(path, out var size) || size > MaxBytes)
+            var path = Path.Combine(folder, "texts", code + ".lang");
+            if (!RegularFile.TryGetSize(path, out var size))
             {
-                return texts;
-            }
-
-            foreach (var line in File.ReadLines(path))
-            {
-                var equals = line.IndexOf('=', StringComparison.Ordinal);
-                if (equals <= 0 || line.StartsWith('#'))
+                path = OtherSpelling(code);
+                if (path is null || !RegularFile.TryGetSize(path, out size))
                 {
-                    continue;
+                    return string.Empty;
                 }
-
-                var value = line[(equals + 1)..];
-
-                // The game's files end a line's text with a comment after a tab.
-                var comment = value.IndexOf("\t#", StringComparison.Ordinal);
-                texts.TryAdd(line[..equals].Trim().TrimStart('\uFEFF'), (comment < 0 ? value : value[..comment]).Trim());
             }
+
+            if (size > MaxBytes)
+            {
+                return string.Empty;
+            }
+
+            using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            var bytes = new byte[size];
+            var length = RandomAccess.Read(handle, bytes, 0);
+            return System.Text.Encoding.UTF8.GetString(bytes, 0, length);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             // A pack whose texts cannot be read shows its folder's name.
+            return string.Empty;
         }
-
-        return texts;
     }
 
-    // "ru_RU" names its file; "ru" takes the first file of that language, in whatever letter case it is spelt.
-    private string? FileOf(string code)
+    // "ru_RU" names its file; "ru" takes the first file of that language, in whatever letter case either is spelt.
+    private string? OtherSpelling(string code)
     {
         var texts = Path.Combine(folder, "texts");
-        var exact = Path.Combine(texts, code + ".lang");
-        if (File.Exists(exact))
-        {
-            return exact;
-        }
-
         if (!Directory.Exists(texts))
         {
             return null;

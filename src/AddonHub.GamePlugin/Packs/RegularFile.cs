@@ -18,6 +18,9 @@ internal static partial class RegularFile
     private const int MacStatModeOffset = 4;
     private const int FileTypeMask = 0xF000;
     private const int RegularType = 0x8000;
+    private const int DirectoryType = 0x4000;
+    private const int LinkType = 0xA000;
+    private const int NoFollow = 0x100;
 
     /// <summary>True for a regular file; false for anything else or for a path that is not there.</summary>
     public static bool Is(string path)
@@ -78,6 +81,43 @@ internal static partial class RegularFile
         return true;
     }
 
+    /// <summary>
+    /// What <paramref name="path"/> itself is, a link not followed, from one look at it: the game's
+    /// folder is read with one such look a pack instead of several.
+    /// </summary>
+    public static EntryKind KindOf(string path)
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            Span<byte> status = stackalloc byte[256];
+            if (Statx(AtCurrentFolder, path, NoFollow, StatxType, status) != 0)
+            {
+                return EntryKind.Missing;
+            }
+
+            return (BinaryPrimitives.ReadUInt16LittleEndian(status[StatxModeOffset..]) & FileTypeMask) switch
+            {
+                DirectoryType => EntryKind.Folder,
+                LinkType => EntryKind.Link,
+                RegularType => EntryKind.File,
+                _ => EntryKind.Other,
+            };
+        }
+
+        var info = new FileInfo(path);
+        if (info.LinkTarget is not null)
+        {
+            return EntryKind.Link;
+        }
+
+        if (Directory.Exists(path))
+        {
+            return EntryKind.Folder;
+        }
+
+        return !info.Exists ? EntryKind.Missing : Is(path) ? EntryKind.File : EntryKind.Other;
+    }
+
     // statx's layout is the same on every Linux architecture, unlike stat's.
     [LibraryImport("libc", EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int Statx(int folder, string path, int flags, uint mask, [Out] byte[] status);
@@ -91,4 +131,16 @@ internal static partial class RegularFile
     // Intel Macs keep the old 32-bit inode layout under the plain name.
     [LibraryImport("libc", EntryPoint = "stat$INODE64", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int MacStatX64(string path, [Out] byte[] status);
+}
+
+/// <summary>What a path names, a link not followed.</summary>
+internal enum EntryKind
+{
+    Missing,
+    Folder,
+    File,
+    Link,
+
+    /// <summary>A pipe, a device or a socket.</summary>
+    Other,
 }
