@@ -84,8 +84,10 @@ public sealed partial record PackManifest(string Name, Guid Uuid, PackVersion Ve
                 length = ReadBounded(handle, size, ref buffer, where);
             }
 
-            // Bounded again while read, as a file may grow after it was measured.
-            document = JsonDocument.Parse(new ReadOnlyMemory<byte>(buffer, 0, length), Options);
+            // Bounded again while read, as a file may grow after it was measured. Editors on Windows
+            // start the file with a byte order mark, which the game reads past.
+            var start = buffer.AsSpan(0, length).StartsWith(Utf8Bom) ? Utf8Bom.Length : 0;
+            document = JsonDocument.Parse(new ReadOnlyMemory<byte>(buffer, start, length - start), Options);
         }
         catch (JsonException exception)
         {

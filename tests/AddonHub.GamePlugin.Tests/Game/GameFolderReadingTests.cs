@@ -22,6 +22,8 @@ public sealed class GameFolderReadingTests : IDisposable
         GamePacks.Write(Path.Combine(fixture.BehaviorPacks, "gnomes_bp"), "§aGarden §lGnomes§r", Bp, "\"2.1.0\"", description: "§7Small folk", dependsOn: Rp);
         var rp = GamePacks.Write(Path.Combine(fixture.ResourcePacks, "gnomes_rp"), "Gnome Looks", Rp, "[1, 4, 2]", "resources");
         File.Delete(Path.Combine(rp, "pack_icon.png"));
+        var manifest = Path.Combine(rp, "manifest.json");
+        File.WriteAllText(manifest, File.ReadAllText(manifest), new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
         GamePacks.Write(Path.Combine(fixture.SkinPacks, "lanterns"), "Lanterns", Guid.NewGuid(), module: "skin_pack");
         GamePacks.Write(Path.Combine(fixture.WorldTemplates, "island"), "Island", Guid.NewGuid(), module: "world_template");
 
