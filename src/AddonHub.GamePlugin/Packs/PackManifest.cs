@@ -14,6 +14,8 @@ public sealed partial record PackManifest(string Name, Guid Uuid, PackVersion Ve
 
     private const long MaxManifestBytes = 1024 * 1024;
 
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
     private static readonly JsonDocumentOptions Options = new()
     {
         // Hand-written manifests often carry comments and trailing commas, and the game reads them.
