@@ -138,6 +138,33 @@ public sealed class PackRemovalTests
         Assert.False(Directory.Exists(bp) || Directory.Exists(rp));
     }
 
+    [SkippableTheory]
+    [MemberData(nameof(Disks))]
+    public void A_removal_the_data_folder_cannot_hold_puts_every_pack_back_and_says_so(bool gameOnAnotherDisk)
+    {
+        using var fixture = new PluginFixture(gameDiskBytes: gameOnAnotherDisk ? 16L * 1024 * 1024 : null);
+        WriteAddOn(fixture);
+        var before = Snapshot(fixture);
+        var folder = fixture.Plugin.GameFolder;
+        var row = Row(folder, "Gnomes BP");
+        var removed = Directory.CreateDirectory(Path.Combine(fixture.WorkFolder, "removed")).FullName;
+        var restore = ReadOnlyFolder.TryMake(removed);
+        Skip.If(restore is null, ReadOnlyFolder.SkipReason);
+        GameFolderException refused;
+        try
+        {
+            refused = Assert.Throws<GameFolderException>(() => folder.Remove(row));
+        }
+        finally
+        {
+            restore();
+        }
+
+        Assert.Equal("\"Gnomes BP\" was not removed because the program's data folder could not hold a copy of it; the game's folder was left as it was.", refused.Reason);
+        Assert.Equal(before, Snapshot(fixture));
+        fixture.AssertNothingStaged();
+    }
+
     [Fact]
     public void What_is_no_longer_there_and_what_has_no_game_folder_are_refused_with_a_reason()
     {
