@@ -15,6 +15,9 @@ public sealed record GamePluginSettings
     /// <summary>Where copies of installed mods are saved; the user's downloads folder when not set.</summary>
     public string? DownloadsPath { get; init; }
 
+    /// <summary>Where packs removed from the game's folder are kept, a folder per removal; "removed" in the work folder when not set.</summary>
+    public string? RemovedPath { get; init; }
+
     public ArchiveLimits Limits { get; init; } = ArchiveLimits.Default;
 
     /// <summary>The user folders the usual game locations are built from.</summary>

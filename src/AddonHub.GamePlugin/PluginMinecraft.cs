@@ -17,6 +17,7 @@ public sealed class PluginMinecraft
     private readonly GameFolderLocator locator;
     private readonly PackImporter importer;
     private readonly GameLauncher launcher;
+    private readonly string removedPath;
     private readonly WorkQueue work = new();
     private volatile IAndroidInterface? callback;
 
@@ -25,7 +26,9 @@ public sealed class PluginMinecraft
         ArgumentNullException.ThrowIfNull(settings);
         this.settings = settings;
         locator = new GameFolderLocator(settings.GameDataPath, settings.Folders, settings.Log);
-        importer = new PackImporter(settings.Limits, settings.WorkPath, settings.Log);
+        removedPath = settings.RemovedPath ?? Path.Combine(settings.WorkPath, "removed");
+        importer = new PackImporter(settings.Limits, settings.WorkPath, settings.Log, removedPath);
+        GameFolder = new GameFolder(locator, removedPath, settings.Log);
         launcher = new GameLauncher(settings.Launcher, settings.Folders.System, settings.Log);
         DownloadsPath = settings.DownloadsPath ?? DownloadsFolder.Default(settings.Folders);
 
@@ -37,6 +40,9 @@ public sealed class PluginMinecraft
     public object? Activity { get; private set; }
 
     public string DownloadsPath { get; }
+
+    /// <summary>The packs in the game's folder, for the app's screens; changes made through it and installs never overlap.</summary>
+    public IGameFolder GameFolder { get; }
 
     /// <summary>Completes once every "ApplyMod" so far has been reported.</summary>
     public Task Idle => work.Idle;
@@ -132,7 +138,7 @@ public sealed class PluginMinecraft
         {
             if (locator.Find() is { } game)
             {
-                Changes.ChangeRecovery.Recover(game.DataFolder, settings.Log);
+                Changes.ChangeRecovery.Recover(game.DataFolder, settings.Log, removedPath);
             }
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)

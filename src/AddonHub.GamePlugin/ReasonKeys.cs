@@ -23,6 +23,7 @@ public static class ReasonKeys
     public const string SameUuid = "reason_same_uuid";
 
     public const string ManifestTooLarge = "reason_manifest_too_large";
+    public const string ManifestNotFile = "reason_manifest_not_file";
     public const string ManifestNotJson = "reason_manifest_not_json";
     public const string ManifestFormat = "reason_manifest_format";
     public const string ManifestIncomplete = "reason_manifest_incomplete";
@@ -62,6 +63,7 @@ public static class ReasonKeys
         [NoPack] = ["file"],
         [SameUuid] = ["file"],
         [ManifestTooLarge] = ["pack"],
+        [ManifestNotFile] = ["pack"],
         [ManifestNotJson] = ["pack", "line"],
         [ManifestFormat] = ["pack", "value"],
         [ManifestIncomplete] = ["pack"],

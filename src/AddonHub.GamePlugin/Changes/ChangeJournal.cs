@@ -32,6 +32,18 @@ internal sealed class ChangeJournal
 
     public List<JournalMove> Moves { get; init; } = [];
 
+    /// <summary>
+    /// What is kept outside the game's data folder once the moves are made, from its staged path to
+    /// its path under the folder where removed packs are kept; taken back with the moves.
+    /// </summary>
+    public List<JournalMove> Keep { get; set; } = [];
+
+    /// <summary>
+    /// What is brought from the folder of removed packs into the staging folder before the moves, to
+    /// its staged path; sent back there when the change is undone, and gone from there once it is made.
+    /// </summary>
+    public List<JournalMove> Fetch { get; set; } = [];
+
     /// <summary>Removed when the change ends, whichever way: the staging folder with what was set aside in it.</summary>
     public List<string> Discard { get; init; } = [];
 

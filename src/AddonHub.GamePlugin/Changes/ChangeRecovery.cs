@@ -11,9 +11,10 @@ namespace AddonHub.GamePlugin.Changes;
 internal static class ChangeRecovery
 {
     /// <summary>Recovers <paramref name="gameFolder"/> unless another run holds it, which then is in the middle of its own change.</summary>
-    public static void Recover(string gameFolder, Action<string>? log)
+    /// <param name="keptRoot">Where removed packs are kept; a cut removal or undoing is finished or undone only with it.</param>
+    public static void Recover(string gameFolder, Action<string>? log, string? keptRoot = null)
     {
-        var area = new StagingArea(gameFolder);
+        var area = new StagingArea(gameFolder, keptRoot);
         if (!Directory.Exists(area.Root) && !HasLeftovers(gameFolder))
         {
             return;
@@ -67,8 +68,19 @@ internal static class ChangeRecovery
     // True once the change is ended and its journal gone.
     private static bool Replay(StagingArea area, ChangeJournal journal)
     {
+        if (area.KeptRoot is null && (journal.Keep.Count > 0 || journal.Fetch.Count > 0))
+        {
+            // Left for a run that knows where removed packs are kept.
+            return false;
+        }
+
         try
         {
+            if (journal.State == ChangeState.RollingBack && !Unkeep(area, journal))
+            {
+                return false;
+            }
+
             var moves = journal.State switch
             {
                 ChangeState.Committing => journal.Moves,
@@ -86,6 +98,23 @@ internal static class ChangeRecovery
                 }
             }
 
+            if (journal.State == ChangeState.Committing)
+            {
+                foreach (var keep in journal.Keep)
+                {
+                    if (area.Resolve(keep.From) is { } from && area.ResolveKept(keep.To) is { } to && StagingArea.Exists(from) && !StagingArea.Exists(to))
+                    {
+                        StagingArea.Transfer(from, to);
+                    }
+                }
+
+                DropFetched(area, journal);
+            }
+            else if (!ReturnFetched(area, journal))
+            {
+                return false;
+            }
+
             foreach (var discard in journal.Discard)
             {
                 if (area.Resolve(discard) is { } path)
@@ -95,6 +124,87 @@ internal static class ChangeRecovery
             }
 
             StagingArea.Delete(area.JournalPath(journal.Id));
+            return true;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Takes back what a change kept outside the game's folder: renamed back into the staging folder,
+    /// or the copy removed where the staged one is still there. False when something stays out.
+    /// </summary>
+    internal static bool Unkeep(StagingArea area, ChangeJournal journal)
+    {
+        foreach (var keep in Enumerable.Reverse(journal.Keep))
+        {
+            if (area.Resolve(keep.From) is not { } staged || area.ResolveKept(keep.To) is not { } kept)
+            {
+                continue;
+            }
+
+            if (!StagingArea.TryDelete(StagingArea.PartialOf(kept)))
+            {
+                return false;
+            }
+
+            if (StagingArea.Exists(kept) && !(StagingArea.Exists(staged) ? StagingArea.TryDelete(kept) : TryMove(kept, staged)))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Sends what a change fetched back to the folder of removed packs, where it is not there still. False when something could not go back.</summary>
+    internal static bool ReturnFetched(StagingArea area, ChangeJournal journal)
+    {
+        var whole = true;
+        foreach (var fetch in journal.Fetch)
+        {
+            if (area.ResolveKept(fetch.From) is not { } kept || area.Resolve(fetch.To) is not { } staged)
+            {
+                continue;
+            }
+
+            try
+            {
+                StagingArea.Delete(StagingArea.PartialOf(kept));
+                if (!StagingArea.Exists(kept) && StagingArea.Exists(staged))
+                {
+                    StagingArea.Transfer(staged, kept);
+                }
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                whole = false;
+            }
+        }
+
+        return whole;
+    }
+
+    /// <summary>Once a change that fetched packs is made, what is left of them in the folder of removed packs (copies) goes.</summary>
+    internal static void DropFetched(StagingArea area, ChangeJournal journal)
+    {
+        foreach (var fetch in journal.Fetch)
+        {
+            if (area.ResolveKept(fetch.From) is { } kept)
+            {
+                StagingArea.TryDelete(StagingArea.PartialOf(kept));
+                StagingArea.TryDelete(kept);
+            }
+        }
+    }
+
+    private static bool TryMove(string from, string to)
+    {
+        try
+        {
+            StagingArea.Move(from, to);
             return true;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)

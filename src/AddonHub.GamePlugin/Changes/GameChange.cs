@@ -18,6 +18,7 @@ internal sealed class GameChange : IDisposable
     private int staged;
     private int setAside;
     private bool ended;
+    private bool committed;
 
     private GameChange(StagingArea area, FileStream lockFile, Action<string>? step)
     {
@@ -36,9 +37,10 @@ internal sealed class GameChange : IDisposable
     /// </summary>
     /// <exception cref="GameFolderBusyException">Another run of the program kept the game folder for all of <paramref name="wait"/>.</exception>
     /// <exception cref="IOException">The game's data folder cannot be written.</exception>
-    public static GameChange Begin(string gameFolder, TimeSpan wait, Action<string>? log, Action<string>? step = null)
+    /// <param name="keptRoot">Where removed packs are kept, for a change that keeps or fetches them.</param>
+    public static GameChange Begin(string gameFolder, TimeSpan wait, Action<string>? log, Action<string>? step = null, string? keptRoot = null)
     {
-        var area = new StagingArea(gameFolder);
+        var area = new StagingArea(gameFolder, keptRoot);
         var lockFile = area.TryLock(wait) ?? throw new GameFolderBusyException();
         try
         {
@@ -72,12 +74,29 @@ internal sealed class GameChange : IDisposable
         catch (IOException) when (StagingArea.Exists(path) && !StagingArea.Exists(target))
         {
             // Another disk: the copy may be cut, but only inside the staging folder.
-            Copy(path, target);
+            StagingArea.CopyTree(path, target);
         }
 
         Step("staged " + staged);
         return target;
     }
+
+    /// <summary>
+    /// Brings a pack kept in the folder of removed packs into this change's staging folder; it goes
+    /// back there if the change is undone, and is gone from there once the change is made.
+    /// </summary>
+    public string Fetch(string keptPath)
+    {
+        var target = Path.Combine(folder, "new-" + staged++);
+        journal.Fetch.Add(new(area.RelativeKept(keptPath), area.Relative(target)));
+        journal.Write(journalPath);
+        StagingArea.Transfer(keptPath, target);
+        Step("fetched " + journal.Fetch.Count);
+        return target;
+    }
+
+    /// <summary>Adds a staged path to what is kept in the folder of removed packs at <paramref name="keptPath"/> once the moves are made.</summary>
+    public void Keep(string stagedPath, string keptPath) => journal.Keep.Add(new(area.Relative(stagedPath), area.RelativeKept(keptPath)));
 
     /// <summary>A path in the staging folder for something the change takes out of the game's sight; it is removed when the change ends.</summary>
     public string PlaceAside() => Path.Combine(folder, "old-" + setAside++);
@@ -107,6 +126,34 @@ internal sealed class GameChange : IDisposable
             throw;
         }
 
+        var kept = 0;
+        try
+        {
+            foreach (var keep in journal.Keep)
+            {
+                StagingArea.Transfer(area.Resolve(keep.From)!, area.ResolveKept(keep.To)!);
+                kept++;
+                Step("kept " + kept);
+            }
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            journal.State = ChangeState.RollingBack;
+            TryWrite();
+            if (ChangeRecovery.Unkeep(area, journal))
+            {
+                RollBack(made);
+            }
+            else
+            {
+                // What could not be taken back is kept, and named by the journal for the next start.
+                ended = true;
+            }
+
+            throw new KeepFailedException(exception);
+        }
+
+        committed = true;
         End();
     }
 
@@ -114,6 +161,7 @@ internal sealed class GameChange : IDisposable
     {
         if (!ended)
         {
+            ChangeRecovery.ReturnFetched(area, journal);
             End();
         }
 
@@ -123,14 +171,7 @@ internal sealed class GameChange : IDisposable
     private void RollBack(int made)
     {
         journal.State = ChangeState.RollingBack;
-        try
-        {
-            journal.Write(journalPath);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            // Taken back all the same; only a kill in the next moments would leave it to the next start.
-        }
+        TryWrite();
 
         for (var i = made - 1; i >= 0; i--)
         {
@@ -147,13 +188,36 @@ internal sealed class GameChange : IDisposable
             }
         }
 
+        if (!ChangeRecovery.ReturnFetched(area, journal))
+        {
+            ended = true;
+            return;
+        }
+
         End();
+    }
+
+    private void TryWrite()
+    {
+        try
+        {
+            journal.Write(journalPath);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // Taken back all the same; only a kill in the next moments would leave it to the next start.
+        }
     }
 
     // The journal goes last, so whatever a kill leaves is still named by it.
     private void End()
     {
         ended = true;
+        if (committed)
+        {
+            ChangeRecovery.DropFetched(area, journal);
+        }
+
         var whole = journal.Discard.Select(area.Resolve).OfType<string>().All(StagingArea.TryDelete);
         if (whole)
         {
@@ -162,25 +226,28 @@ internal sealed class GameChange : IDisposable
     }
 
     private void Step(string name) => step?.Invoke(name);
+}
 
-    private static void Copy(string source, string target)
+/// <summary>The moves were made but what they took out could not be kept in our data folder, so they were taken back.</summary>
+internal sealed class KeepFailedException : IOException
+{
+    public KeepFailedException()
     {
-        if (File.Exists(source))
-        {
-            File.Copy(source, target);
-            return;
-        }
+    }
 
-        Directory.CreateDirectory(target);
-        foreach (var file in Directory.EnumerateFiles(source))
-        {
-            File.Copy(file, Path.Combine(target, Path.GetFileName(file)));
-        }
+    public KeepFailedException(string message)
+        : base(message)
+    {
+    }
 
-        foreach (var child in Directory.EnumerateDirectories(source))
-        {
-            Copy(child, Path.Combine(target, Path.GetFileName(child)));
-        }
+    public KeepFailedException(Exception innerException)
+        : base("What was removed from the game's folder could not be kept.", innerException)
+    {
+    }
+
+    public KeepFailedException(string message, Exception innerException)
+        : base(message, innerException)
+    {
     }
 }
 

@@ -12,13 +12,17 @@ internal sealed class StagingArea
     private const string LockName = "lock";
     private const string JournalExtension = ".json";
 
-    public StagingArea(string gameFolder)
+    /// <param name="keptRoot">The folder of our own data where removed packs are kept; a change that keeps or fetches packs needs it.</param>
+    public StagingArea(string gameFolder, string? keptRoot = null)
     {
         GameFolder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(gameFolder));
         Root = Path.Combine(GameFolder, FolderName);
+        KeptRoot = keptRoot is null ? null : Path.TrimEndingDirectorySeparator(Path.GetFullPath(keptRoot));
     }
 
     public string GameFolder { get; }
+
+    public string? KeptRoot { get; }
 
     public string Root { get; }
 
@@ -35,15 +39,23 @@ internal sealed class StagingArea
     public string Relative(string path) => Path.GetRelativePath(GameFolder, path).Replace('\\', '/');
 
     /// <summary>The full path of a journal's path; none for one that would lead out of the game's data folder.</summary>
-    public string? Resolve(string relative)
+    public string? Resolve(string relative) => Inside(GameFolder, relative);
+
+    /// <summary>A path under the kept folder as a journal keeps it.</summary>
+    public string RelativeKept(string path) => Path.GetRelativePath(KeptRoot!, path).Replace('\\', '/');
+
+    /// <summary>The full path of a journal's kept path; none for one that would lead out of the kept folder, or without one.</summary>
+    public string? ResolveKept(string relative) => KeptRoot is null ? null : Inside(KeptRoot, relative);
+
+    private static string? Inside(string root, string relative)
     {
         if (string.IsNullOrEmpty(relative) || Path.IsPathRooted(relative))
         {
             return null;
         }
 
-        var full = Path.GetFullPath(Path.Combine(GameFolder, relative));
-        return full.StartsWith(GameFolder + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
+        var full = Path.GetFullPath(Path.Combine(root, relative));
+        return full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
     }
 
     /// <summary>
@@ -85,6 +97,52 @@ internal sealed class StagingArea
         else
         {
             Directory.Move(from, to);
+        }
+    }
+
+    /// <summary>
+    /// Moves a file or folder to another disk or the same: by a rename where it can, else by a copy
+    /// beside the target renamed into place once whole, so the target is never there half made. The
+    /// source stays after a copy; what removes it depends on the change.
+    /// </summary>
+    public static void Transfer(string from, string to)
+    {
+        try
+        {
+            Move(from, to);
+            return;
+        }
+        catch (IOException) when (Exists(from) && !Exists(to))
+        {
+            // Another disk.
+        }
+
+        var partial = PartialOf(to);
+        Delete(partial);
+        CopyTree(from, partial);
+        Move(partial, to);
+    }
+
+    /// <summary>Where <see cref="Transfer"/> copies before the copy is whole.</summary>
+    public static string PartialOf(string path) => path + ".partial";
+
+    public static void CopyTree(string source, string target)
+    {
+        if (File.Exists(source))
+        {
+            File.Copy(source, target);
+            return;
+        }
+
+        Directory.CreateDirectory(target);
+        foreach (var file in Directory.EnumerateFiles(source))
+        {
+            File.Copy(file, Path.Combine(target, Path.GetFileName(file)));
+        }
+
+        foreach (var child in Directory.EnumerateDirectories(source))
+        {
+            CopyTree(child, Path.Combine(target, Path.GetFileName(child)));
         }
     }
 

@@ -25,15 +25,18 @@ public sealed class PackImporter
     private readonly ArchiveLimits limits;
     private readonly string workRoot;
     private readonly Action<string>? log;
+    private readonly string? removedPath;
 
     /// <param name="workPath">A folder of our own data where archives are unpacked.</param>
     /// <param name="log">Hears what was put right in the game's folder after a run that was cut.</param>
-    public PackImporter(ArchiveLimits limits, string workPath, Action<string>? log = null)
+    /// <param name="removedPath">Where removed packs are kept, so a removal cut before this import is finished first.</param>
+    public PackImporter(ArchiveLimits limits, string workPath, Action<string>? log = null, string? removedPath = null)
     {
         ArgumentNullException.ThrowIfNull(limits);
         ArgumentException.ThrowIfNullOrWhiteSpace(workPath);
         this.limits = limits;
         this.log = log;
+        this.removedPath = removedPath;
         workRoot = Path.Combine(Path.GetFullPath(workPath), "import");
     }
 
@@ -177,7 +180,7 @@ public sealed class PackImporter
         var installedByKind = new Dictionary<PackKind, InstalledPacks>();
         var chosen = new HashSet<string>(StringComparer.Ordinal);
         var leaving = new HashSet<string>(StringComparer.Ordinal);
-        using var change = GameChange.Begin(game.DataFolder, BusyWait, log, Step);
+        using var change = GameChange.Begin(game.DataFolder, BusyWait, log, Step, removedPath);
         foreach (var (folder, manifest) in packs)
         {
             var packsFolder = game.PacksFolder(manifest.Kind);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 
@@ -13,6 +14,8 @@ public sealed partial record PackManifest(string Name, Guid Uuid, PackVersion Ve
 
     private const long MaxManifestBytes = 1024 * 1024;
 
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
     private static readonly JsonDocumentOptions Options = new()
     {
         // Hand-written manifests often carry comments and trailing commas, and the game reads them.
@@ -21,10 +24,17 @@ public sealed partial record PackManifest(string Name, Guid Uuid, PackVersion Ve
         MaxDepth = 64,
     };
 
+    /// <summary>The header's description; empty when it has none.</summary>
+    public string Description { get; init; } = string.Empty;
+
+    /// <summary>The uuids of the packs this one depends on; dependencies on script modules by name are not packs and are left out.</summary>
+    public IReadOnlyList<Guid> Dependencies { get; init; } = [];
+
     /// <summary>The name as it reads without the game's colour codes ("§a").</summary>
     public string PlainName => WithoutColourCodes(Name);
 
-    public static string WithoutColourCodes(string name) => ColourCode().Replace(name, string.Empty).Trim();
+    public static string WithoutColourCodes(string name) =>
+        name.Contains('§', StringComparison.Ordinal) ? ColourCode().Replace(name, string.Empty).Trim() : name.Trim();
 
     /// <summary>
     /// The manifest of the pack in <paramref name="folder"/>, or null. Packs made on Windows may
@@ -48,17 +58,38 @@ public sealed partial record PackManifest(string Name, Guid Uuid, PackVersion Ve
     /// <exception cref="PackImportException">The manifest is missing a part, is not JSON, or declares modules that cannot be imported.</exception>
     public static PackManifest Read(string path, string where)
     {
-        var info = new FileInfo(path);
-        if (info.Length > MaxManifestBytes)
+        // Its size and kind from one look, before it is opened: a pipe would wait, a device read without end.
+        if (!RegularFile.TryGetSize(path, out var size))
         {
-            throw new PackImportException(new PluginReason(ReasonKeys.ManifestTooLarge, $"The manifest.json of {where} is larger than a manifest can be.", ("pack", where)));
+            throw new PackImportException(new PluginReason(ReasonKeys.ManifestNotFile, $"The manifest.json of {where} is not a file but a folder, a pipe or a device.", ("pack", where)));
         }
 
-        using var stream = info.OpenRead();
+        return Read(path, where, size);
+    }
+
+    /// <summary>Reads a manifest already seen to be a regular file of <paramref name="size"/> bytes.</summary>
+    internal static PackManifest Read(string path, string where, long size)
+    {
+        if (size > MaxManifestBytes)
+        {
+            throw TooLarge(where);
+        }
+
         JsonDocument document;
+        var buffer = ArrayPool<byte>.Shared.Rent((int)size + 1);
         try
         {
-            document = JsonDocument.Parse(stream, Options);
+            int length;
+            // Shared for writing too, so that no lock is taken (and given back) for a read this short.
+            using (var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+            {
+                length = ReadBounded(handle, size, ref buffer, where);
+            }
+
+            // Bounded again while read, as a file may grow after it was measured. Editors on Windows
+            // start the file with a byte order mark, which the game reads past.
+            var start = buffer.AsSpan(0, length).StartsWith(Utf8Bom) ? Utf8Bom.Length : 0;
+            document = JsonDocument.Parse(new ReadOnlyMemory<byte>(buffer, start, length - start), Options);
         }
         catch (JsonException exception)
         {
@@ -70,12 +101,52 @@ public sealed partial record PackManifest(string Name, Guid Uuid, PackVersion Ve
                     ("line", (exception.LineNumber + 1)?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "?")),
                 exception);
         }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
 
         using (document)
         {
             return Parse(document.RootElement, where);
         }
     }
+
+    // The document keeps no part of the buffer once parsed, so the buffer is pooled.
+    // A file that measures nothing (as the system's own do) is read to its end, within the bound; one
+    // that measures something is read that far, as a file growing meanwhile has no whole manifest anyway.
+    private static int ReadBounded(Microsoft.Win32.SafeHandles.SafeFileHandle handle, long size, ref byte[] buffer, string where)
+    {
+        var filled = 0;
+        while (true)
+        {
+            // A rented buffer may be longer than asked for; no more than one byte past the bound is read.
+            var limit = (int)Math.Min(buffer.Length, MaxManifestBytes + 1);
+            if (filled == limit)
+            {
+                if (limit > MaxManifestBytes)
+                {
+                    throw TooLarge(where);
+                }
+
+                var larger = ArrayPool<byte>.Shared.Rent((int)Math.Min(buffer.Length * 2L, MaxManifestBytes + 1));
+                buffer.AsSpan(0, filled).CopyTo(larger);
+                ArrayPool<byte>.Shared.Return(buffer);
+                buffer = larger;
+                continue;
+            }
+
+            var read = RandomAccess.Read(handle, buffer.AsSpan(filled, limit - filled), filled);
+            filled += read;
+            if (read == 0 || (size > 0 && filled >= size))
+            {
+                return filled;
+            }
+        }
+    }
+
+    private static PackImportException TooLarge(string where) =>
+        new(new PluginReason(ReasonKeys.ManifestTooLarge, $"The manifest.json of {where} is larger than a manifest can be.", ("pack", where)));
 
     /// <summary>Reads only the header of an installed pack, tolerating anything else; null when it has none.</summary>
     public static (string Name, Guid Uuid, PackVersion Version)? TryReadHeader(string folder)
@@ -144,15 +215,40 @@ public sealed partial record PackManifest(string Name, Guid Uuid, PackVersion Ve
             throw Missing(where, "its header has no valid version (such as [1, 0, 0])");
         }
 
-        return new PackManifest(name, uuid, version, KindOf(root, $"{where} ({ReasonText.Quote(name)})"));
+        JsonText.TryGetProperty(header, "description", out var description);
+        return new PackManifest(name, uuid, version, KindOf(root, where, name))
+        {
+            Description = description,
+            Dependencies = DependenciesOf(root),
+        };
+    }
+
+    private static List<Guid> DependenciesOf(JsonElement root)
+    {
+        var found = new List<Guid>();
+        if (root.TryGetProperty("dependencies", out var dependencies) && dependencies.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var dependency in dependencies.EnumerateArray())
+            {
+                if (JsonText.TryGetProperty(dependency, "uuid", out var text) && Guid.TryParse(text, out var uuid) && !found.Contains(uuid))
+                {
+                    found.Add(uuid);
+                }
+            }
+        }
+
+        return found;
     }
 
     // The game decides by the data and resources modules; script modules of any generation ride along.
-    private static PackKind KindOf(JsonElement root, string where)
+    private static PackKind KindOf(JsonElement root, string pack, string name)
     {
+        // Made only for a reason, as most manifests pass.
+        string Where() => $"{pack} ({ReasonText.Quote(name)})";
+
         if (!root.TryGetProperty("modules", out var modules) || modules.ValueKind != JsonValueKind.Array || modules.GetArrayLength() == 0)
         {
-            throw Missing(where, "it lists no modules");
+            throw Missing(Where(), "it lists no modules");
         }
 
         bool data = false, resources = false, skins = false, world = false, script = false;
@@ -161,7 +257,7 @@ public sealed partial record PackManifest(string Name, Guid Uuid, PackVersion Ve
         {
             if (!JsonText.TryGetProperty(module, "type", out var type))
             {
-                throw Missing(where, "one of its modules has no type");
+                throw Missing(Where(), "one of its modules has no type");
             }
 
             switch (type)
@@ -190,7 +286,7 @@ public sealed partial record PackManifest(string Name, Guid Uuid, PackVersion Ve
         if (data && resources)
         {
             throw new PackImportException(new PluginReason(
-                ReasonKeys.PackMixed, $"The pack {where} mixes resources with data modules, but the game takes either a behavior pack or a resource pack.", ("pack", where)));
+                ReasonKeys.PackMixed, $"The pack {Where()} mixes resources with data modules, but the game takes either a behavior pack or a resource pack.", ("pack", Where())));
         }
 
         if (resources)
@@ -210,8 +306,8 @@ public sealed partial record PackManifest(string Name, Guid Uuid, PackVersion Ve
 
         throw new PackImportException(new PluginReason(
             ReasonKeys.PackModule,
-            $"The pack {where} has a module of type {ReasonText.Quote(unknown)} and none that the game installs from a file (data, resources, skin_pack or world_template).",
-            ("pack", where),
+            $"The pack {Where()} has a module of type {ReasonText.Quote(unknown)} and none that the game installs from a file (data, resources, skin_pack or world_template).",
+            ("pack", Where()),
             ("type", ReasonText.Quote(unknown))));
     }
 

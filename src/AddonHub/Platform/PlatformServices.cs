@@ -21,6 +21,7 @@ public static class PlatformServices
         var plugin = GamePluginRegistration.Register(bridge, new GamePluginSettings
         {
             WorkPath = Path.Combine(engine.Paths.PersistentDataPath, "plugin"),
+            RemovedPath = Path.Combine(engine.Paths.PersistentDataPath, "removed"),
             GameDataPath = options.GameDir,
             DownloadsPath = options.DownloadsDir,
             Folders = options.Folders ?? PlatformFolders.Current(),
@@ -29,6 +30,7 @@ public static class PlatformServices
             Log = engine.Log.Notice,
         });
         engine.Container.Bind<IAndroidBridge>().FromInstance(bridge).AsSingle();
+        engine.Container.Bind<IGameFolder>().FromInstance(plugin.GameFolder).AsSingle();
         ReviewService.Install(engine, options.Review);
         return new InstalledPlatform(bridge, plugin);
     }
