@@ -21,5 +21,6 @@ public sealed class GameInstaller : MonoInstaller
         Container.Bind<SoundsManager>().FromComponentOn(appCore).AsSingle();
         Container.Bind<AdsManager>().FromComponentOn(adsManager).AsSingle();
         Container.Bind<UIPageController>().AsSingle();
+        Container.Bind<ModStates>().AsSingle();
     }
 }
