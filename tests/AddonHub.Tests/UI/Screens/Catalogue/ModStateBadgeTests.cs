@@ -42,6 +42,23 @@ public sealed class ModStateBadgeTests
     }
 
     [Fact]
+    public void The_description_shows_the_state_of_its_own_mod()
+    {
+        using var world = AppWorld.OnMainMenu();
+        CopyEmberGolem(world, "both", 0);
+
+        world.Windows.ShowAppDescriptionScreen(0);
+        var header = world.Host.Scene.Find("/Canvas/Screens/ModDescription0/Header/StateBadge")!;
+        world.RunUntil(() => header.GetComponent<ModStateBadge>()!.Shown == ModState.Update, "the description to say Update");
+
+        Assert.True(header.Find("Update")!.ActiveInHierarchy);
+        Assert.False(header.Find("Installed")!.ActiveInHierarchy);
+        world.Windows.ShowAppDescriptionScreen(1);
+        world.Seconds(1);
+        Assert.False(world.Host.Scene.Find("/Canvas/Screens/ModDescription1/Header/StateBadge/Update")!.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Coming_back_to_the_list_reads_the_folder_again()
     {
         using var world = AppWorld.OnMainMenu();
