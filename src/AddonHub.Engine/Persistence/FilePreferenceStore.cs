@@ -196,7 +196,9 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            return StartOver("it cannot be read: " + exception.Message);
+            // The system's own sentence speaks of paths and access; it is kept in the log file only.
+            log.Detail(LogLevel.Information, $"Reading {FilePath} failed: {exception.GetType().Name}: {exception.Message}");
+            return StartOver(exception is UnauthorizedAccessException ? "this user may not read it" : "the system could not read it");
         }
 
         try
@@ -227,7 +229,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
             {
                 damagedFileInPlace = true;
-                where = $"it could not be moved aside ({exception.Message}) and stays where it is";
+                log.Detail(LogLevel.Information, $"Setting {FilePath} aside failed: {exception.GetType().Name}: {exception.Message}");
+                where = "it could not be moved aside and stays where it is";
             }
         }
 

@@ -93,6 +93,41 @@ public sealed class DamagedPreferenceFileTests : IDisposable
     }
 
     [SkippableFact]
+    public void A_file_this_user_may_not_read_is_told_in_one_plain_warning_and_the_systems_text_kept_for_the_log_file()
+    {
+        Skip.IfNot(UnprivilegedThread.Available, UnprivilegedThread.SkipReason);
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        File.WriteAllText(folder.PreferencesFile, "{\"locale\": \"de\"}");
+        File.SetUnixFileMode(folder.PreferencesFile, UnixFileMode.None);
+        Log log = null!;
+        FilePreferenceStore store = null!;
+        try
+        {
+            UnprivilegedThread.Run(() => store = folder.Open(out log));
+        }
+        finally
+        {
+            // Set aside or not, whatever the folder holds is made readable again for its removal.
+            foreach (var file in Directory.GetFiles(folder.Path))
+            {
+                File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            }
+        }
+
+        var warning = Assert.Single(log.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.Contains("(this user may not read it)", warning.Message, StringComparison.Ordinal);
+        var aside = Assert.Single(folder.Files(), f => f != FilePreferenceStore.FileName);
+        Assert.Equal("{\"locale\": \"de\"}", File.ReadAllText(Path.Combine(folder.Path, aside)));
+        Assert.DoesNotContain("Access to the path", warning.Message, StringComparison.Ordinal);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Information && e.Message.Contains("UnauthorizedAccessException", StringComparison.Ordinal));
+        Assert.Empty(store.Snapshot());
+    }
+
+    [SkippableFact]
     public void A_damaged_file_that_cannot_be_moved_at_load_is_moved_before_the_next_save_not_overwritten()
     {
         File.WriteAllText(folder.PreferencesFile, "garbage");
@@ -102,8 +137,9 @@ public sealed class DamagedPreferenceFileTests : IDisposable
         {
             var store = folder.Open(out var log);
 
-            var warning = Assert.Single(log.Entries);
-            Assert.Contains("could not be moved aside", warning.Message, StringComparison.Ordinal);
+            var warning = Assert.Single(log.Entries, e => e.Level >= LogLevel.Warning);
+            Assert.Contains("could not be moved aside and stays where it is", warning.Message, StringComparison.Ordinal);
+            Assert.DoesNotContain("Access to the path", warning.Message, StringComparison.Ordinal);
             Assert.Empty(store.Snapshot());
             Assert.Equal("garbage", File.ReadAllText(folder.PreferencesFile));
 
