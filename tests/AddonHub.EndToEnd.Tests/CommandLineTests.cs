@@ -71,18 +71,18 @@ public sealed class CommandLineTests
     [MemberData(nameof(UnreadableScripts))]
     public void A_script_that_is_not_a_readable_scenario_file_is_refused_at_once_in_one_sentence(string given, string reason)
     {
-        Skip.IfNot(SpecialFiles.Available, SpecialFiles.SkipReason);
+        Skip.IfNot(NonRegularFiles.Available, NonRegularFiles.SkipReason);
         using var scratch = new TempFolder("addonhub-e2e");
         var path = given switch
         {
-            "a named pipe" => SpecialFiles.MakeFifo(Path.Combine(scratch.Path, "pipe.json")),
-            "/dev/zero" => SpecialFiles.EndlessDevice,
+            "a named pipe" => NonRegularFiles.MakeFifo(Path.Combine(scratch.Path, "pipe.json")),
+            "/dev/zero" => NonRegularFiles.EndlessDevice,
             "a folder" => scratch.Folder("folder.json"),
             "a file of 5 MB" => scratch.WriteFile("big.json", new string(' ', 5 << 20)),
             _ => Path.Combine(scratch.Path, "none.json"),
         };
 
-        var (exitCode, output, errors) = SpecialFiles.WithinSeconds(60, () => ProgramRun.Run("--headless", "--script", path, "--data-dir", scratch.Folder("data")));
+        var (exitCode, output, errors) = NonRegularFiles.WithinSeconds(60, () => ProgramRun.Run("--headless", "--script", path, "--data-dir", scratch.Folder("data")));
 
         Assert.Equal(4, exitCode);
         Assert.Equal($"Scenario failed: the scenario {path} cannot be read: {reason}", errors.Trim().Split('\n').Single().Split(", far more")[0]);

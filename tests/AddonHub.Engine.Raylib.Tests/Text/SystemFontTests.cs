@@ -101,14 +101,14 @@ public sealed class RequestedFontFileTests
     [SkippableFact]
     public void A_pipe_or_an_endless_device_given_as_the_font_is_refused_at_once_with_one_warning()
     {
-        Skip.IfNot(SpecialFiles.Available, SpecialFiles.SkipReason);
+        Skip.IfNot(NonRegularFiles.Available, NonRegularFiles.SkipReason);
         using var folder = new TempFolder("addonhub-font");
-        var pipe = SpecialFiles.MakeFifo(Path.Combine(folder.Path, "font.ttf"));
-        foreach (var requested in new[] { pipe, SpecialFiles.EndlessDevice })
+        var pipe = NonRegularFiles.MakeFifo(Path.Combine(folder.Path, "font.ttf"));
+        foreach (var requested in new[] { pipe, NonRegularFiles.EndlessDevice })
         {
             var log = new Log();
 
-            var choice = SpecialFiles.WithinSeconds(20, () => new FontLocator(new SystemFontSystem(), log).Locate(requested));
+            var choice = NonRegularFiles.WithinSeconds(20, () => new FontLocator(new SystemFontSystem(), log).Locate(requested));
 
             Assert.NotEqual(requested, choice.RegularPath);
             var warning = Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);

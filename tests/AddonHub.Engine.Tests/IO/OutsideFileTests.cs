@@ -29,11 +29,11 @@ public sealed class OutsideFileTests : IDisposable
     [MemberData(nameof(Kinds))]
     public void Only_a_regular_file_is_opened_and_the_rest_is_refused_unopened_saying_what_it_is(string entry, FileKind expected)
     {
-        Skip.IfNot(SpecialFiles.Available, SpecialFiles.SkipReason);
+        Skip.IfNot(NonRegularFiles.Available, NonRegularFiles.SkipReason);
         var path = Make(entry);
 
         Assert.Equal(expected, FileTypes.Of(path));
-        var outcome = SpecialFiles.WithinSeconds(10, () => Record.Exception(() => OutsideFile.ReadAllBytes(path, 1024)));
+        var outcome = NonRegularFiles.WithinSeconds(10, () => Record.Exception(() => OutsideFile.ReadAllBytes(path, 1024)));
 
         switch (expected)
         {
@@ -84,7 +84,7 @@ public sealed class OutsideFileTests : IDisposable
     [MemberData(nameof(ContentFiles))]
     public void A_content_file_that_is_a_pipe_or_a_device_is_a_content_error_naming_it_not_a_hang(string file)
     {
-        Skip.IfNot(SpecialFiles.Available, SpecialFiles.SkipReason);
+        Skip.IfNot(NonRegularFiles.Available, NonRegularFiles.SkipReason);
         foreach (var special in new[] { "a named pipe", "a link to /dev/zero" })
         {
             using var world = new TestWorld();
@@ -96,7 +96,7 @@ public sealed class OutsideFileTests : IDisposable
             File.Delete(path);
             Make(special, path);
 
-            var error = SpecialFiles.WithinSeconds(10, () => Record.Exception(() => world.Start()));
+            var error = NonRegularFiles.WithinSeconds(10, () => Record.Exception(() => world.Start()));
 
             var content = Assert.IsType<ContentException>(error);
             Assert.Contains(Path.GetFileName(file), content.Message, StringComparison.Ordinal);
@@ -119,15 +119,15 @@ public sealed class OutsideFileTests : IDisposable
                 Directory.CreateDirectory(path);
                 break;
             case "a named pipe":
-                SpecialFiles.MakeFifo(path);
+                NonRegularFiles.MakeFifo(path);
                 break;
             case "a link to a named pipe":
                 File.CreateSymbolicLink(path, Make("a named pipe"));
                 break;
             case "/dev/zero":
-                return SpecialFiles.EndlessDevice;
+                return NonRegularFiles.EndlessDevice;
             case "a link to /dev/zero":
-                File.CreateSymbolicLink(path, SpecialFiles.EndlessDevice);
+                File.CreateSymbolicLink(path, NonRegularFiles.EndlessDevice);
                 break;
             case "nothing":
                 break;

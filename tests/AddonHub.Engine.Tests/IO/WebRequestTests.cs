@@ -147,8 +147,8 @@ public sealed class WebRequestTests(WebRequestFixture fixture) : IClassFixture<W
     [SkippableFact]
     public void A_file_url_to_a_pipe_fails_at_once_instead_of_waiting_for_a_writer()
     {
-        Skip.IfNot(SpecialFiles.Available, SpecialFiles.SkipReason);
-        var pipe = SpecialFiles.MakeFifo(Path.Combine(fixture.Folder, "pipe.json"));
+        Skip.IfNot(NonRegularFiles.Available, NonRegularFiles.SkipReason);
+        var pipe = NonRegularFiles.MakeFifo(Path.Combine(fixture.Folder, "pipe.json"));
         using var request = WebRequest.Get(new Uri(pipe).AbsoluteUri, new WebRequestLimits(1000, TimeSpan.FromSeconds(30)));
 
         request.Send();

@@ -25,7 +25,7 @@ internal static class IrregularEntries
                 File.WriteAllText(Path.Combine(path, "inside.txt"), "kept");
                 break;
             case Fifo:
-                SpecialFiles.MakeFifo(path);
+                NonRegularFiles.MakeFifo(path);
                 break;
             case Socket:
                 // Bound under another name and moved: closing the socket removes the file at the name it was bound to.
@@ -60,5 +60,5 @@ internal static class IrregularEntries
             .Select(p => Path.GetRelativePath(outside, p) + (File.Exists(p) ? "=" + File.ReadAllText(p) : "/"))];
 
     /// <summary>Runs a step that must not hang on a pipe; a hang fails the test instead of the run.</summary>
-    public static T WithinSeconds<T>(int seconds, Func<T> step) => SpecialFiles.WithinSeconds(seconds, step);
+    public static T WithinSeconds<T>(int seconds, Func<T> step) => NonRegularFiles.WithinSeconds(seconds, step);
 }

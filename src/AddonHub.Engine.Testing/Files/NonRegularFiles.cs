@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace AddonHub.Engine.Testing.Files;
 
 /// <summary>Entries that are not regular files, put where a reader expects one, as a confused or hostile user might.</summary>
-public static class SpecialFiles
+public static class NonRegularFiles
 {
     /// <summary>A device that never ends: every read gives more zeros.</summary>
     public const string EndlessDevice = "/dev/zero";
