@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using System.Text.Json;
 using AddonHub.Engine.SceneGraph;
 
 namespace AddonHub.Engine.Content;
@@ -42,6 +43,38 @@ public sealed class ComponentTypes
         }
 
         return types[0];
+    }
+
+    /// <summary>Finds a component type by name, a fault naming the place in the content that named it.</summary>
+    [return: DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)]
+    internal Type ResolveAt(string name, string file, string place)
+    {
+        try
+        {
+            return Resolve(name);
+        }
+        catch (ContentException exception)
+        {
+            throw exception.At(file, place);
+        }
+    }
+
+    /// <summary>The type a component definition of the content names; the rectangle transform is not one.</summary>
+    [return: DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)]
+    internal Type OfDefinition(string file, string place, JsonElement definition)
+    {
+        if (definition.ValueKind != JsonValueKind.Object || !definition.TryGetProperty("type", out var typeName) || typeName.ValueKind != JsonValueKind.String)
+        {
+            throw new ContentException(file, place, "a component needs a \"type\" naming its class");
+        }
+
+        var type = ResolveAt(typeName.GetString()!, file, place);
+        if (type == typeof(RectTransform))
+        {
+            throw new ContentException(file, place, "the rectangle transform is set with \"rect\", not as a component");
+        }
+
+        return type;
     }
 
     private void Add(string name, Type type)

@@ -323,25 +323,7 @@ internal sealed partial class DeferredContentCheck
 
     private void AddComponent(string file, string place, Sketch owner, JsonElement definition, DeferredObject? building)
     {
-        if (definition.ValueKind != JsonValueKind.Object || !definition.TryGetProperty("type", out var typeName) || typeName.ValueKind != JsonValueKind.String)
-        {
-            throw new ContentException(file, place, "a component needs a \"type\" naming its class");
-        }
-
-        Type type;
-        try
-        {
-            type = types.Resolve(typeName.GetString()!);
-        }
-        catch (ContentException exception)
-        {
-            throw exception.At(file, place);
-        }
-
-        if (type == typeof(RectTransform))
-        {
-            throw new ContentException(file, place, "the rectangle transform is set with \"rect\", not as a component");
-        }
+        var type = types.OfDefinition(file, place, definition);
 
         var component = new SketchComponent(type);
         owner.Components.Add(component);
@@ -398,15 +380,7 @@ internal sealed partial class DeferredContentCheck
             return target.Rect;
         }
 
-        Type type;
-        try
-        {
-            type = types.Resolve(componentName);
-        }
-        catch (ContentException exception)
-        {
-            throw exception.At(file, entryPlace + ".component");
-        }
+        var type = types.ResolveAt(componentName, file, entryPlace + ".component");
 
         return target.Component(type)
             ?? throw new ContentException(file, entryPlace + ".component", $"'{target.Name}' has no {type.Name} to override");

@@ -227,25 +227,7 @@ internal sealed class ObjectBuilder(ComponentTypes types, PrefabBuilder prefabs)
 
     private void AddComponent(SceneLoad load, string file, string place, SceneObject owner, JsonElement definition)
     {
-        if (definition.ValueKind != JsonValueKind.Object || !definition.TryGetProperty("type", out var typeName) || typeName.ValueKind != JsonValueKind.String)
-        {
-            throw new ContentException(file, place, "a component needs a \"type\" naming its class");
-        }
-
-        Type type;
-        try
-        {
-            type = types.Resolve(typeName.GetString()!);
-        }
-        catch (ContentException exception)
-        {
-            throw exception.At(file, place);
-        }
-
-        if (type == typeof(RectTransform))
-        {
-            throw new ContentException(file, place, "the rectangle transform is set with \"rect\", not as a component");
-        }
+        var type = types.OfDefinition(file, place, definition);
 
         var component = owner.AddComponent(type);
         var componentPlace = $"{place} ({type.Name})";

@@ -92,15 +92,7 @@ internal sealed class PrefabBuilder(ContentDocuments documents, ComponentTypes t
             return target.Transform;
         }
 
-        Type type;
-        try
-        {
-            type = types.Resolve(componentName);
-        }
-        catch (ContentException exception)
-        {
-            throw exception.At(file, entryPlace + ".component");
-        }
+        var type = types.ResolveAt(componentName, file, entryPlace + ".component");
 
         return target.GetComponent(type)
             ?? throw new ContentException(file, entryPlace + ".component", $"'{target.Name}' has no {type.Name} to override");
