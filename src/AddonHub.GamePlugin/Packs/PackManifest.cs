@@ -12,7 +12,8 @@ public sealed partial record PackManifest(string Name, Guid Uuid, PackVersion Ve
 {
     public const string FileName = "manifest.json";
 
-    private const long MaxManifestBytes = 1024 * 1024;
+    /// <summary>More than any manifest holds: a larger one is refused unread.</summary>
+    public const long MaxManifestBytes = 1024 * 1024;
 
     private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
@@ -161,18 +162,27 @@ public sealed partial record PackManifest(string Name, Guid Uuid, PackVersion Ve
             }
 
             using var stream = info.OpenRead();
-            using var document = JsonDocument.Parse(stream, Options);
-            if (document.RootElement.ValueKind == JsonValueKind.Object
-                && document.RootElement.TryGetProperty("header", out var header)
-                && JsonText.TryGetProperty(header, "uuid", out var uuid) && Guid.TryParse(uuid, out var id)
-                && header.TryGetProperty("version", out var version) && PackVersion.TryRead(version, out var parsed))
-            {
-                JsonText.TryGetProperty(header, "name", out var name);
-                return (name, id, parsed);
-            }
+            return TryReadHeader(stream);
         }
         catch (Exception exception) when (exception is JsonException or IOException or UnauthorizedAccessException)
         {
+        }
+
+        return null;
+    }
+
+    /// <summary>Reads only the header of a manifest, tolerating anything else; null when it has none.</summary>
+    /// <exception cref="JsonException">The stream holds no JSON.</exception>
+    public static (string Name, Guid Uuid, PackVersion Version)? TryReadHeader(Stream manifest)
+    {
+        using var document = JsonDocument.Parse(manifest, Options);
+        if (document.RootElement.ValueKind == JsonValueKind.Object
+            && document.RootElement.TryGetProperty("header", out var header)
+            && JsonText.TryGetProperty(header, "uuid", out var uuid) && Guid.TryParse(uuid, out var id)
+            && header.TryGetProperty("version", out var version) && PackVersion.TryRead(version, out var parsed))
+        {
+            JsonText.TryGetProperty(header, "name", out var name);
+            return (name, id, parsed);
         }
 
         return null;

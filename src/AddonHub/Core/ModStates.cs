@@ -14,15 +14,6 @@ namespace AddonHub.Core;
 /// </summary>
 public sealed class ModStates
 {
-    private const long MaxManifestBytes = 1024 * 1024;
-
-    private static readonly JsonDocumentOptions ManifestOptions = new()
-    {
-        AllowTrailingCommas = true,
-        CommentHandling = JsonCommentHandling.Skip,
-        MaxDepth = 64,
-    };
-
     private readonly IGameFolder gameFolder;
     private readonly string addonsFolder;
     private readonly MainThreadQueue mainThread;
@@ -145,20 +136,15 @@ public sealed class ModStates
             using var zip = ZipFile.OpenRead(archive);
             foreach (var entry in zip.Entries)
             {
-                if (!string.Equals(entry.Name, PackManifest.FileName, StringComparison.OrdinalIgnoreCase) || entry.Length > MaxManifestBytes)
+                if (!string.Equals(entry.Name, PackManifest.FileName, StringComparison.OrdinalIgnoreCase) || entry.Length > PackManifest.MaxManifestBytes)
                 {
                     continue;
                 }
 
                 using var stream = entry.Open();
-                using var document = JsonDocument.Parse(stream, ManifestOptions);
-                if (document.RootElement.ValueKind == JsonValueKind.Object
-                    && document.RootElement.TryGetProperty("header", out var header)
-                    && header.ValueKind == JsonValueKind.Object
-                    && header.TryGetProperty("uuid", out var uuid) && uuid.ValueKind == JsonValueKind.String && Guid.TryParse(uuid.GetString(), out var id)
-                    && header.TryGetProperty("version", out var version) && PackVersion.TryRead(version, out var parsed))
+                if (PackManifest.TryReadHeader(stream) is { } header)
                 {
-                    packs.Add(new PackId(id, parsed));
+                    packs.Add(new PackId(header.Uuid, header.Version));
                 }
             }
         }
