@@ -45,6 +45,22 @@ public static class ReasonKeys
     public const string ArchiveBomb = "reason_archive_bomb";
     public const string ArchiveUnreadable = "reason_archive_unreadable";
 
+    public const string FolderNoManifest = "reason_folder_no_manifest";
+    public const string FolderNoPermission = "reason_folder_no_permission";
+    public const string FolderUnreadable = "reason_folder_unreadable";
+    public const string FolderIsFile = "reason_folder_is_file";
+    public const string FolderNoGame = "reason_folder_no_game";
+    public const string RemoveLink = "reason_remove_link";
+    public const string RemoveGone = "reason_remove_gone";
+    public const string RemoveBusy = "reason_remove_busy";
+    public const string RemoveNotMoved = "reason_remove_not_moved";
+    public const string RemoveNotKept = "reason_remove_not_kept";
+    public const string UndoBusy = "reason_undo_busy";
+    public const string UndoNotPutBack = "reason_undo_not_put_back";
+
+    /// <summary>The one argument of the reasons about the game's folder: the quoted name of the pack or folder.</summary>
+    public const string NameArgument = "name";
+
     /// <summary>Each key with the names of the arguments its text takes.</summary>
     public static IReadOnlyDictionary<string, string[]> All { get; } = new Dictionary<string, string[]>(StringComparer.Ordinal)
     {
@@ -83,5 +99,17 @@ public static class ReasonKeys
         [ArchiveTotalTooLarge] = ["archive", "size"],
         [ArchiveBomb] = ["archive", "times"],
         [ArchiveUnreadable] = ["archive"],
+        [FolderNoManifest] = [NameArgument],
+        [FolderNoPermission] = [NameArgument],
+        [FolderUnreadable] = [NameArgument],
+        [FolderIsFile] = [NameArgument],
+        [FolderNoGame] = [],
+        [RemoveLink] = [NameArgument],
+        [RemoveGone] = [NameArgument],
+        [RemoveBusy] = [NameArgument],
+        [RemoveNotMoved] = [NameArgument],
+        [RemoveNotKept] = [NameArgument],
+        [UndoBusy] = [NameArgument],
+        [UndoNotPutBack] = [NameArgument],
     };
 }

@@ -45,7 +45,7 @@ if (args[0] is "remove" or "undo")
     }
     catch (GameFolderException exception)
     {
-        await Console.Error.WriteLineAsync(exception.Reason).ConfigureAwait(false);
+        await Console.Error.WriteLineAsync(exception.Reason.English).ConfigureAwait(false);
         return 1;
     }
 

@@ -55,20 +55,33 @@ public sealed record KeptPack(string Folder, string KeptPath);
 /// <summary>A change of the game's folder that was not made, with a reason written for the person who asked for it.</summary>
 public sealed class GameFolderException : Exception
 {
+    public GameFolderException(PluginReason reason)
+        : base(reason?.English)
+    {
+        Reason = reason!;
+    }
+
+    public GameFolderException(PluginReason reason, Exception innerException)
+        : base(reason?.English, innerException)
+    {
+        Reason = reason!;
+    }
+
     public GameFolderException(string reason)
-        : base(reason)
+        : this(new PluginReason(ReasonKeys.ProgramFault, reason))
     {
     }
 
     public GameFolderException(string reason, Exception innerException)
-        : base(reason, innerException)
+        : this(new PluginReason(ReasonKeys.ProgramFault, reason), innerException)
     {
     }
 
     public GameFolderException()
-        : base("The game's folder was not changed.")
+        : this("The game's folder was not changed.")
     {
     }
 
-    public string Reason => Message;
+    /// <summary>Why, as a key of the app's translations with its arguments, and in English for the log.</summary>
+    public PluginReason Reason { get; }
 }

@@ -1,44 +1,74 @@
 namespace AddonHub.GamePlugin.Packs;
 
 /// <summary>
-/// The sentences shown about the packs in the game's folder: why one is damaged, why a removal or
-/// its undoing did not happen. Names from the disk are quoted, as they are untrusted.
+/// The reasons told about the packs in the game's folder: why one is damaged, why a removal or its
+/// undoing did not happen. Names from the disk are quoted, as they are untrusted.
 /// </summary>
 internal static class FolderReasons
 {
-    public static string NoManifest(string folderName) =>
-        $"{ReasonText.Quote(folderName)} has no manifest.json, so the game cannot read it as a pack.";
+    public static PluginReason NoManifest(string folderName) => Named(
+        ReasonKeys.FolderNoManifest,
+        folderName,
+        name => $"{name} has no manifest.json, so the game cannot read it as a pack.");
 
-    public static string NoPermission(string folderName) =>
-        $"{ReasonText.Quote(folderName)} cannot be read: this program has no permission to open it.";
+    public static PluginReason NoPermission(string folderName) => Named(
+        ReasonKeys.FolderNoPermission,
+        folderName,
+        name => $"{name} cannot be read: this program has no permission to open it.");
 
-    public static string Unreadable(string folderName) =>
-        $"The manifest.json of {ReasonText.Quote(folderName)} could not be read from the disk.";
+    public static PluginReason Unreadable(string folderName) => Named(
+        ReasonKeys.FolderUnreadable,
+        folderName,
+        name => $"The manifest.json of {name} could not be read from the disk.");
 
-    public static string IsFile(string fileName) =>
-        $"{ReasonText.Quote(fileName)} is a file, not a pack folder: the game reads only unpacked packs here.";
+    public static PluginReason IsFile(string fileName) => Named(
+        ReasonKeys.FolderIsFile,
+        fileName,
+        name => $"{name} is a file, not a pack folder: the game reads only unpacked packs here.");
 
-    public static string NoGame() =>
-        "The game's data folder was not found: start the game once so that it makes it, or give it with --game-dir.";
+    public static PluginReason NoGame() => new(
+        ReasonKeys.FolderNoGame,
+        "The game's data folder was not found: start the game once so that it makes it, or give it with --game-dir.");
 
-    public static string IsLink(string name) =>
-        $"{ReasonText.Quote(name)} is a link to a folder elsewhere, so it is not removed through it; remove the link itself if it is no longer wanted.";
+    public static PluginReason IsLink(string packName) => Named(
+        ReasonKeys.RemoveLink,
+        packName,
+        name => $"{name} is a link to a folder elsewhere, so it is not removed through it; remove the link itself if it is no longer wanted.");
 
-    public static string Gone(string name) =>
-        $"{ReasonText.Quote(name)} is no longer in the game's folder, so there is nothing to remove; read the folder again.";
+    public static PluginReason Gone(string packName) => Named(
+        ReasonKeys.RemoveGone,
+        packName,
+        name => $"{name} is no longer in the game's folder, so there is nothing to remove; read the folder again.");
 
-    public static string Busy(string name) =>
-        $"{ReasonText.Quote(name)} could not be removed because another window of this program is changing the game's folder; try again once it is done.";
+    public static PluginReason Busy(string packName) => Named(
+        ReasonKeys.RemoveBusy,
+        packName,
+        name => $"{name} could not be removed because another window of this program is changing the game's folder; try again once it is done.");
 
-    public static string BusyUndo(string name) =>
-        $"{ReasonText.Quote(name)} could not be put back because another window of this program is changing the game's folder; try again once it is done.";
+    public static PluginReason BusyUndo(string packName) => Named(
+        ReasonKeys.UndoBusy,
+        packName,
+        name => $"{name} could not be put back because another window of this program is changing the game's folder; try again once it is done.");
 
-    public static string NotMoved(string name) =>
-        $"{ReasonText.Quote(name)} could not be removed because one of its folders could not be moved (it may be read-only or in use); the game's folder was left as it was.";
+    public static PluginReason NotMoved(string packName) => Named(
+        ReasonKeys.RemoveNotMoved,
+        packName,
+        name => $"{name} could not be removed because one of its folders could not be moved (it may be read-only or in use); the game's folder was left as it was.");
 
-    public static string NotKept(string name) =>
-        $"{ReasonText.Quote(name)} was not removed because the program's data folder could not hold a copy of it; the game's folder was left as it was.";
+    public static PluginReason NotKept(string packName) => Named(
+        ReasonKeys.RemoveNotKept,
+        packName,
+        name => $"{name} was not removed because the program's data folder could not hold a copy of it; the game's folder was left as it was.");
 
-    public static string NotPutBack(string name) =>
-        $"{ReasonText.Quote(name)} could not be put back because the game's folder could not be written; it is still kept in the program's data folder.";
+    public static PluginReason NotPutBack(string packName) => Named(
+        ReasonKeys.UndoNotPutBack,
+        packName,
+        name => $"{name} could not be put back because the game's folder could not be written; it is still kept in the program's data folder.");
+
+    // Every folder reason names one thing on the disk, by the one argument "name".
+    private static PluginReason Named(string key, string name, Func<string, string> english)
+    {
+        var quoted = ReasonText.Quote(name);
+        return new PluginReason(key, english(quoted), (ReasonKeys.NameArgument, quoted));
+    }
 }

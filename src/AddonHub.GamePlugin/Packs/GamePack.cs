@@ -54,8 +54,8 @@ public sealed record GamePack
 
     public PackFlags Flags { get; init; }
 
-    /// <summary>One sentence on why the pack is damaged; null unless <see cref="PackFlags.Damaged"/>.</summary>
-    public string? DamageReason { get; init; }
+    /// <summary>One sentence on why the pack is damaged, to be told in the language shown; null unless <see cref="PackFlags.Damaged"/>.</summary>
+    public PluginReason? DamageReason { get; init; }
 
     public bool Is(PackFlags flag) => (Flags & flag) == flag;
 

@@ -109,7 +109,7 @@ internal static class PackFolderReader
         }
         catch (PackImportException exception)
         {
-            return Damaged(path, kind, exception.Reason.English);
+            return Damaged(path, kind, exception.Reason);
         }
         catch (UnauthorizedAccessException)
         {
@@ -132,7 +132,7 @@ internal static class PackFolderReader
         return found is null ? null : PackManifest.WithoutColourCodes(found);
     }
 
-    private static GamePack Damaged(string path, PackKind kind, string reason) =>
+    private static GamePack Damaged(string path, PackKind kind, PluginReason reason) =>
         new() { Folder = path, Kind = kind, Name = Path.GetFileName(path), Flags = PackFlags.Damaged, DamageReason = reason };
 
     private sealed class ByFolder : IComparer<GamePack>

@@ -161,7 +161,7 @@ public sealed class GameFolderReadingTests : IDisposable
             var packs = read().Packs;
 
             var pack = Assert.Single(packs, p => p.Folder == odd);
-            Assert.Equal((flags, reason), (pack.Flags, pack.DamageReason));
+            Assert.Equal((flags, reason), (pack.Flags, pack.DamageReason?.English));
             var other = Assert.Single(packs, p => p.Folder == good);
             Assert.Equal(oddity == "same uuid twice" ? PackFlags.Duplicate : PackFlags.None, other.Flags);
             if (flags != PackFlags.None && flags != PackFlags.Duplicate)

@@ -89,7 +89,7 @@ public sealed class PackRemovalTests
 
         var refused = Assert.Throws<GameFolderException>(() => folder.Remove(contents.Entries.Single(e => e.Name == "linked")));
 
-        Assert.Equal("\"linked\" is a link to a folder elsewhere, so it is not removed through it; remove the link itself if it is no longer wanted.", refused.Reason);
+        Assert.Equal("\"linked\" is a link to a folder elsewhere, so it is not removed through it; remove the link itself if it is no longer wanted.", refused.Reason.English);
 
         // The add-on's folder is swapped for a link between reading and removing.
         var moved = Path.Combine(fixture.Root, "moved away");
@@ -97,7 +97,7 @@ public sealed class PackRemovalTests
         Directory.CreateSymbolicLink(bp, elsewhere);
         refused = Assert.Throws<GameFolderException>(() => folder.Remove(contents.Entries.Single(e => e.Name == "Gnomes BP")));
 
-        Assert.Contains("is a link to a folder elsewhere", refused.Reason, StringComparison.Ordinal);
+        Assert.Contains("is a link to a folder elsewhere", refused.Reason.English, StringComparison.Ordinal);
         Assert.Equal(before, GamePacks.Contents(elsewhere));
         Assert.Equal((true, true), (new FileInfo(link).LinkTarget is not null, new FileInfo(bp).LinkTarget is not null));
         Assert.True(Directory.Exists(Path.Combine(fixture.ResourcePacks, "gnomes")), "the other half was removed without the first");
@@ -127,7 +127,7 @@ public sealed class PackRemovalTests
             folder.Step = null;
         }
 
-        Assert.Equal("\"Gnomes BP\" could not be removed because one of its folders could not be moved (it may be read-only or in use); the game's folder was left as it was.", refused.Reason);
+        Assert.Equal("\"Gnomes BP\" could not be removed because one of its folders could not be moved (it may be read-only or in use); the game's folder was left as it was.", refused.Reason.English);
         Assert.Contains("moved 1", moves);
         Assert.Equal(before, Snapshot(fixture));
         fixture.AssertNothingStaged();
@@ -160,7 +160,7 @@ public sealed class PackRemovalTests
             restore();
         }
 
-        Assert.Equal("\"Gnomes BP\" was not removed because the program's data folder could not hold a copy of it; the game's folder was left as it was.", refused.Reason);
+        Assert.Equal("\"Gnomes BP\" was not removed because the program's data folder could not hold a copy of it; the game's folder was left as it was.", refused.Reason.English);
         Assert.Equal(before, Snapshot(fixture));
         fixture.AssertNothingStaged();
     }
@@ -174,11 +174,11 @@ public sealed class PackRemovalTests
         var row = Row(folder, "Gnomes BP");
         Directory.Delete(bp, recursive: true);
 
-        Assert.Equal("\"Gnomes BP\" is no longer in the game's folder, so there is nothing to remove; read the folder again.", Assert.Throws<GameFolderException>(() => folder.Remove(row)).Reason);
+        Assert.Equal("\"Gnomes BP\" is no longer in the game's folder, so there is nothing to remove; read the folder again.", Assert.Throws<GameFolderException>(() => folder.Remove(row)).Reason.English);
         Assert.True(Directory.Exists(Path.Combine(fixture.ResourcePacks, "gnomes")));
 
         using var none = new PluginFixture(withGame: false);
-        Assert.StartsWith("The game's data folder was not found", Assert.Throws<GameFolderException>(() => none.Plugin.GameFolder.Remove(row)).Reason, StringComparison.Ordinal);
+        Assert.StartsWith("The game's data folder was not found", Assert.Throws<GameFolderException>(() => none.Plugin.GameFolder.Remove(row)).Reason.English, StringComparison.Ordinal);
     }
 
     [SkippableTheory]
