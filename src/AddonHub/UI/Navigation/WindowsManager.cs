@@ -36,6 +36,8 @@ public sealed partial class WindowsManager : Component
     [Configured] private Deferred<AppDescriptionScreenController>[] appDescriptionScreens = [];
     [Configured] private WatchAdScreenController watchAdScreenController = null!;
     [Configured] private BaseScreenController helpScreenController = null!;
+    // Built when first shown: it reads the game's folder, which the start does not need.
+    [Configured] private Deferred<BaseScreenController> myPacksScreenController = null!;
     [Configured] private BaseScreenController savingScreenController = null!;
     [Configured] private InstallScreenController installModScreenController = null!;
     [Configured] private InstallScreenResultController installModResultScreenController = null!;
@@ -163,6 +165,9 @@ public sealed partial class WindowsManager : Component
     }
 
     public void ShowHelpScreen() => helpScreenController.ShowThis(false);
+
+    /// <summary>Shows the packs in the game's folder over the current screen, which it goes back to.</summary>
+    public void ShowMyPacksScreen() => Built(myPacksScreenController)?.ShowThis(false);
 
     public void HideHelpScreen(bool withAds)
     {

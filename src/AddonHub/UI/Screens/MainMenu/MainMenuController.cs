@@ -5,7 +5,7 @@ using AddonHub.UI.Framework;
 
 namespace AddonHub.UI.Screens.MainMenu;
 
-/// <summary>The home screen: the sound switch, and the ways to the mod list, help and the privacy policy.</summary>
+/// <summary>The home screen: the sound switch, and the ways to the mod list, the packs in the game, help and the privacy policy.</summary>
 public sealed class MainMenuController : BaseScreenControllerWithHeader
 {
     private new MainMenuView currentView = null!;
@@ -26,6 +26,7 @@ public sealed class MainMenuController : BaseScreenControllerWithHeader
         currentView.SoundBtn.SetIsOnWithoutNotify(SoundsManager.IsSoundOn);
         currentView.SoundBtn.OnValueChanged.AddListener(SoundToggleClick);
         currentView.ToModsButton.OnClick.AddListener(ToModsButtonClick);
+        currentView.MyPacksButton.OnClick.AddListener(MyPacksButtonClick);
         currentView.InstructionsButton.OnClick.AddListener(InstructionsButtonClick);
         currentView.PolicyButton.OnClick.AddListener(PolicyButtonClick);
     }
@@ -34,6 +35,7 @@ public sealed class MainMenuController : BaseScreenControllerWithHeader
     {
         currentView.SoundBtn.OnValueChanged.RemoveListener(SoundToggleClick);
         currentView.ToModsButton.OnClick.RemoveListener(ToModsButtonClick);
+        currentView.MyPacksButton.OnClick.RemoveListener(MyPacksButtonClick);
         currentView.InstructionsButton.OnClick.RemoveListener(InstructionsButtonClick);
         currentView.PolicyButton.OnClick.RemoveListener(PolicyButtonClick);
         base.Unsubscribe();
@@ -60,6 +62,12 @@ public sealed class MainMenuController : BaseScreenControllerWithHeader
     {
         soundsManager.PlayClick();
         windowsManager.ShowModSelectionScreen();
+    }
+
+    private void MyPacksButtonClick()
+    {
+        soundsManager.PlayClick();
+        windowsManager.ShowMyPacksScreen();
     }
 
     private void InstructionsButtonClick()
