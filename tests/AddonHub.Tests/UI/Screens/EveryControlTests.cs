@@ -18,6 +18,7 @@ public sealed class EveryControlTests
     [
         ("MainMenu", "Header/Language", 1, true),
         ("MainMenu", "ToMods", 1, true),
+        ("MainMenu", "MyPacks", 1, true),
         ("MainMenu", "Instructions", 1, true),
         ("MainMenu", "Policy", 1, true),
 
@@ -59,6 +60,13 @@ public sealed class EveryControlTests
         ("InstallResult", "BackToMods", 0, true),
         ("Message", "Panel/Yes", 1, true),
         ("Language", "Panel/Close", 0, true),
+
+        // Over an empty game folder: no rows, so only the screen's own buttons; the confirmation
+        // and the undo are shown for their taps as a removal would show them.
+        ("MyPacks", "Header/Close", 1, true),
+        ("MyPacks", "Notice/Undo", 1, true),
+        ("MyPacks", "Confirm/Panel/Remove", 1, true),
+        ("MyPacks", "Confirm/Panel/Cancel", 1, true),
     ];
 
     private static readonly string[] WithControls = [.. Controls.Select(c => c.Screen).Distinct()];
@@ -90,6 +98,11 @@ public sealed class EveryControlTests
         if (control.StartsWith("SettingsPage/Scroll/Content/", StringComparison.Ordinal))
         {
             world.Tap(Control(world.Screen(screen), "Settings"));
+        }
+
+        if (screen == "MyPacks" && control.Split('/')[0] is "Notice" or "Confirm")
+        {
+            Control(world.Screen(screen), control.Split('/')[0]).SetActive(true);
         }
 
         var target = Control(world.Screen(screen), control);
@@ -187,6 +200,9 @@ public sealed class EveryControlTests
             case "Saving":
                 windows.ShowSavingPopup();
                 break;
+            case "MyPacks":
+                world.RunUntil(() => !world.Screen(screen).Find("Busy")!.ActiveSelf, "the game folder to be read");
+                break;
         }
 
         world.Seconds(0.5);
@@ -199,6 +215,10 @@ public sealed class EveryControlTests
         if (screen == "ModList")
         {
             world.Windows.ShowModSelectionScreen();
+        }
+        else if (screen == "MyPacks")
+        {
+            world.Windows.ShowMyPacksScreen();
         }
         else if (screen.StartsWith("ModDescription", StringComparison.Ordinal))
         {

@@ -96,18 +96,17 @@ public sealed class PackRow : Component
 
     private void OnRemoveClick() => RemoveClicked?.Invoke(this);
 
-    // The kinds of the row's packs (both halves of an add-on), then the version of the first.
+    // The kind of the row (an add-on when its packs are of more than one), then the first pack's version.
     private string Detail(GameEntry entry)
     {
-        var kinds = string.Join(" + ", entry.Packs.Select(p => p.Kind).Distinct().Select(KindText));
-        return entry.Packs[0].Version is { } version ? kinds + " · " + version : kinds;
+        var kind = entry.Packs.Select(p => p.Kind).Distinct().Count() > 1 ? "pack_kind_addon" : entry.Packs[0].Kind switch
+        {
+            PackKind.Resource => "pack_kind_resource",
+            PackKind.Skin => "pack_kind_skin",
+            PackKind.WorldTemplate => "pack_kind_world_template",
+            _ => "pack_kind_behavior",
+        };
+        var text = localization.GetLocalizedString(Table, kind);
+        return entry.Packs[0].Version is { } version ? text + " · " + version : text;
     }
-
-    private string KindText(PackKind kind) => localization.GetLocalizedString(Table, kind switch
-    {
-        PackKind.Resource => "pack_kind_resource",
-        PackKind.Skin => "pack_kind_skin",
-        PackKind.WorldTemplate => "pack_kind_world_template",
-        _ => "pack_kind_behavior",
-    });
 }

@@ -1,4 +1,4 @@
-namespace AddonHub.GamePlugin.Tests.Fixtures;
+namespace AddonHub.Engine.Testing.Files;
 
 /// <summary>Unpacked packs written straight into a game's folder, as the game or a person copying by hand leaves them.</summary>
 public static class GamePacks
