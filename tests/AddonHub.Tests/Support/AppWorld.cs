@@ -75,6 +75,11 @@ internal sealed class AppWorld : IDisposable
             Run.Engine.UrlOpener = urlOpener;
         }
 
+        if (setup?.FileOpener is { } fileOpener)
+        {
+            Run.Engine.FileOpener = fileOpener(this);
+        }
+
         Run.Start();
         Driver = new FrameDriver(Host);
         Pointer = new PointerDriver(Host, Driver.Frame);
@@ -218,6 +223,9 @@ internal sealed record AppWorldSetup
 
     /// <summary>Opens web addresses in place of the recording one, for a browser that fails.</summary>
     public IUrlOpener? UrlOpener { get; init; }
+
+    /// <summary>Opens mod files in place of the recording opener, made for the run's own folders.</summary>
+    public Func<AppWorld, IFileOpener>? FileOpener { get; init; }
 
     /// <summary>Changes the copied content folder (a prefab, say) before the run starts.</summary>
     public Action<string>? EditContent { get; init; }
