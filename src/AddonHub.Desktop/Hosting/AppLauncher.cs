@@ -186,7 +186,7 @@ internal static class AppLauncher
     /// and the files go on. Given up (the run ends, or its main thread does not come round in
     /// time), the sender hears no and tries again or starts itself.
     /// </summary>
-    private static Func<IReadOnlyList<string>, CancellationToken, Task<bool>> HandOverDelivery(AppSession session) => (paths, cancel) =>
+    internal static Func<IReadOnlyList<string>, CancellationToken, Task<bool>> HandOverDelivery(AppSession session) => (paths, cancel) =>
     {
         AppRun run;
         try
