@@ -47,7 +47,7 @@ internal static class EarlyWindow
 
             if (!ValueOptions.Contains(name, StringComparer.Ordinal))
             {
-                return null; // --headless, --realtime (which needs it), --help, a mistake: the command line decides
+                return null; // --headless, --realtime (which needs it), --help, --register, a mistake: the command line decides
             }
 
             if (value is null)
