@@ -1,4 +1,7 @@
 using System.Diagnostics;
+using System.Text;
+using AddonHub.EndToEnd.Tests.Pictures;
+using AddonHub.Engine.Raylib;
 using AddonHub.Desktop.Hosting.HandOver;
 using AddonHub.Engine.Testing.Files;
 
@@ -46,15 +49,45 @@ public sealed class HandOverProgramTests : IDisposable
         Assert.False(File.Exists(Path.Combine(data, "instance.socket")), "the run that ended normally left its socket");
     }
 
-    private static Process StartEndless(string data)
+    [SkippableFact]
+    public void A_window_handed_files_comes_forward_takes_them_and_runs_on()
     {
-        var program = ProgramRun.Start("--headless", "--data-dir", data, "--content", ProgramRun.ContentPath);
+        OwnDisplay.TryUse();
+        Skip.IfNot(DisplayProbe.IsAvailable(out var reason), reason);
+        var data = Path.Combine(scratch.Path, "data");
+        var errors = new StringBuilder();
+        // Ten seconds of frames: long enough to be handed files, short enough to end by itself.
+        using var window = Started("First frame drawn", errors, "--frames", "600", "--window-size", "360x640", "--data-dir", data, "--content", ProgramRun.ContentPath);
+
+        Assert.Equal(ClaimOutcome.HandedOver, SingleInstance.Claim(data, []).Outcome);
+        Assert.Equal(ClaimOutcome.HandedOver, SingleInstance.Claim(data, [Path.Combine(scratch.Path, "a.mcpack")]).Outcome);
+
+        Assert.True(window.WaitForExit(TimeSpan.FromMinutes(1)), "the window run did not end");
+        Assert.True(window.ExitCode == 0, errors.ToString());
+        var log = File.ReadAllText(Path.Combine(data, "logs", "addonhub.log"));
+        Assert.Contains("A later start handed over 1 file to open.", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("ERROR", log, StringComparison.Ordinal);
+    }
+
+    private static Process StartEndless(string data) =>
+        Started("Running without a window until stopped", new StringBuilder(), "--headless", "--data-dir", data, "--content", ProgramRun.ContentPath);
+
+    private static Process Started(string when, StringBuilder errors, params string[] arguments)
+    {
+        var program = ProgramRun.Start(arguments);
         var started = new TaskCompletionSource();
         program.OutputDataReceived += (_, line) =>
         {
-            if (line.Data?.Contains("Running without a window until stopped", StringComparison.Ordinal) == true)
+            if (line.Data?.Contains(when, StringComparison.Ordinal) == true)
             {
                 started.TrySetResult();
+            }
+        };
+        program.ErrorDataReceived += (_, line) =>
+        {
+            lock (errors)
+            {
+                errors.AppendLine(line.Data);
             }
         };
         program.BeginOutputReadLine();
