@@ -94,13 +94,6 @@ internal static class AppLauncher
             Console.Error.WriteLine($"Warning: the data folder {ShownValue.Of(dataPath)} cannot be written ({dataProblem}); the stored settings apply, but changes will not be kept after this run.");
         }
 
-        if (launch.Headless && launch.FontPath is not null)
-        {
-            Console.Error.WriteLine("Warning: --font is not used in a headless run, which draws no text; it applies to a window run.");
-        }
-
-        WarnOfMissingGameFolder(launch);
-
         // A scenario is a run of its own, never handed anything; nor is a data folder that cannot
         // be written, which has no room for the lock (that was said above).
         var claim = scenario is null && dataWritable ? SingleInstance.Claim(dataPath, [.. launch.Files.Select(Path.GetFullPath)]) : null;
@@ -110,6 +103,12 @@ internal static class AppLauncher
         }
 
         using var listener = claim?.Listener;
+        if (launch.Headless && launch.FontPath is not null)
+        {
+            Console.Error.WriteLine("Warning: --font is not used in a headless run, which draws no text; it applies to a window run.");
+        }
+
+        WarnOfMissingGameFolder(launch);
 
         // A run on a fixed step has the device's clock follow its frames too, so that a pause the
         // app measures by the date (the one between two interstitials) passes in the run's time.

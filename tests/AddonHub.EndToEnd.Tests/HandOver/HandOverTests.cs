@@ -112,15 +112,17 @@ public sealed class HandOverTests : IDisposable
     }
 
     [Fact]
-    public void A_start_given_more_files_than_one_message_carries_says_so_and_sends_nothing()
+    public void More_files_than_one_message_carries_are_refused_in_a_sentence_by_a_later_start_and_opened_by_a_first_one()
     {
-        using var first = Listen();
         var files = Enumerable.Range(0, HandOverMessage.MaxFiles + 1).Select(i => Path.Combine(scratch.Path, $"{i}.mcpack")).ToArray();
+        using var first = SingleInstance.Claim(Data, files).Listener;
+        Assert.NotNull(first);
+        first.Start((paths, _) => { delivered.Enqueue(paths); return Task.FromResult(true); }, () => log);
 
         var claim = SingleInstance.Claim(Data, files);
 
         Assert.Equal(ClaimOutcome.NotTaken, claim.Outcome);
-        Assert.Contains($"at most {HandOverMessage.MaxFiles} files", claim.Note, StringComparison.Ordinal);
+        Assert.Equal($"AddonHub is already running on this data folder and cannot be handed these files: at most {HandOverMessage.MaxFiles} files can be handed over at once, and {files.Length} were given.", claim.Note);
         Assert.Empty(delivered);
     }
 

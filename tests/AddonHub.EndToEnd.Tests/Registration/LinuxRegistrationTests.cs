@@ -86,6 +86,20 @@ public sealed class LinuxRegistrationTests : IDisposable
         Assert.Equal("[Default Applications]\n" + kept + "[Other]\nx/y=com.addonhub.app.desktop\n", File.ReadAllText(path));
     }
 
+    [SkippableFact]
+    public void A_data_folder_that_cannot_be_written_is_said_in_one_plain_sentence()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the XDG folders are a freedesktop.org matter");
+        var blocked = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Path.Combine(scratch.WriteFile("a-file", string.Empty), "share"), ["XDG_CONFIG_HOME"] = ConfigHome };
+
+        var run = ProgramRun.RunWith(blocked, null, "--register");
+
+        Assert.Equal(1, run.ExitCode);
+        var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.EndsWith("cannot be written: a file stands where one of its folders should be.", line, StringComparison.Ordinal);
+        Assert.StartsWith("AddonHub could not register itself as the opener of pack files: ", line, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Register_and_unregister_together_are_refused()
     {

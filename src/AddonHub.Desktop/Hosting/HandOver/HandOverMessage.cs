@@ -28,14 +28,15 @@ internal static class HandOverMessage
 
     private static readonly UTF8Encoding Strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    /// <summary>The message for these full paths.</summary>
-    /// <exception cref="ArgumentException">Too many paths, one too long, or one that is not a full path.</exception>
-    public static byte[] Write(IReadOnlyList<string> paths)
+    /// <summary>The message for these full paths; none, with the reason, for too many paths, one too long or one that is not a full path.</summary>
+    public static byte[]? TryWrite(IReadOnlyList<string> paths, out string problem)
     {
         ArgumentNullException.ThrowIfNull(paths);
+        problem = string.Empty;
         if (paths.Count > MaxFiles)
         {
-            throw new ArgumentException($"at most {MaxFiles} files can be handed over at once, and {paths.Count} were given", nameof(paths));
+            problem = $"at most {MaxFiles} files can be handed over at once, and {paths.Count} were given";
+            return null;
         }
 
         using var buffer = new MemoryStream();
@@ -43,9 +44,10 @@ internal static class HandOverMessage
         WriteLength(buffer, paths.Count);
         foreach (var path in paths)
         {
-            if (Problem(path) is { } problem)
+            if (Problem(path) is { } wrong)
             {
-                throw new ArgumentException(problem, nameof(paths));
+                problem = wrong;
+                return null;
             }
 
             var bytes = Strict.GetBytes(path);
@@ -55,7 +57,8 @@ internal static class HandOverMessage
 
         if (buffer.Length > MaxMessageBytes)
         {
-            throw new ArgumentException("the paths are too long to hand over together", nameof(paths));
+            problem = "the paths are too long to hand over together";
+            return null;
         }
 
         return buffer.ToArray();

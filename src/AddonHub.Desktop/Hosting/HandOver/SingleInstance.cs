@@ -47,16 +47,8 @@ internal static class SingleInstance
         ArgumentNullException.ThrowIfNull(files);
         var endpoint = InstanceEndpoint.For(dataPath);
         var lockPath = Path.Combine(dataPath, LockFileName);
-        byte[] message;
-        try
-        {
-            message = HandOverMessage.Write(files);
-        }
-        catch (ArgumentException exception)
-        {
-            return new InstanceClaim(ClaimOutcome.NotTaken, null, $"AddonHub cannot open these files: {exception.Message}.");
-        }
-
+        // Made only for a program that runs: a start with no one to hand over to opens what it was given itself.
+        byte[]? message = null;
         var claiming = Stopwatch.StartNew();
         var sinceContact = Stopwatch.StartNew();
         while (true)
@@ -70,6 +62,15 @@ internal static class SingleInstance
             if (!held)
             {
                 return new InstanceClaim(ClaimOutcome.Alone, null, $"Later starts on this data folder cannot hand this run their files: the lock {lockPath} {lockProblem}.");
+            }
+
+            if (message is null)
+            {
+                message = HandOverMessage.TryWrite(files, out var tooMuch);
+                if (message is null)
+                {
+                    return new InstanceClaim(ClaimOutcome.NotTaken, null, $"AddonHub is already running on this data folder and cannot be handed these files: {tooMuch}.");
+                }
             }
 
             if (endpoint.TryConnect(TimeSpan.FromMilliseconds(250)) is { } connection)
@@ -164,10 +165,10 @@ internal static class SingleInstance
             instanceLock = null;
             return true;
         }
-        catch (IOException exception)
+        catch (IOException)
         {
             instanceLock = null;
-            problem = "cannot be made (" + exception.Message + ")";
+            problem = "cannot be made";
             return false;
         }
     }

@@ -43,7 +43,7 @@ internal sealed class UnixSocketEndpoint(string path) : InstanceEndpoint
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            throw new IOException($"the socket {Path} left by an earlier run cannot be removed ({exception.Message})", exception);
+            throw new IOException($"the socket {Path} left by an earlier run cannot be removed, as this user may not change that folder", exception);
         }
 
         var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
@@ -57,7 +57,10 @@ internal sealed class UnixSocketEndpoint(string path) : InstanceEndpoint
         catch (Exception exception) when (exception is SocketException or IOException or UnauthorizedAccessException)
         {
             socket.Dispose();
-            throw new IOException($"the socket {Path} cannot be made ({exception.Message})", exception);
+            var why = exception is SocketException { SocketErrorCode: SocketError.AddressAlreadyInUse } ? "something else is in its place"
+                : exception is UnauthorizedAccessException or SocketException { SocketErrorCode: SocketError.AccessDenied } ? "this user may not make it there"
+                : "the system refused it";
+            throw new IOException($"the socket {Path} cannot be made: {why}", exception);
         }
     }
 

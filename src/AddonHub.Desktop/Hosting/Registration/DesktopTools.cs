@@ -60,7 +60,7 @@ internal static class DesktopTools
         }
         catch (Exception exception) when (exception is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            return "it could not be started: " + exception.Message;
+            return "it could not be started";
         }
     }
 }

@@ -18,7 +18,7 @@ internal static class LinuxFiles
     private static readonly XNamespace Mime = "http://www.freedesktop.org/standards/shared-mime-info";
 
     /// <summary>The desktop entry; <paramref name="icon"/> is a full path to a picture, when there is one.</summary>
-    /// <exception cref="ArgumentException">A path holds a line break, which a desktop entry cannot carry.</exception>
+    /// <exception cref="FormatException">A path holds a line break, which a desktop entry cannot carry.</exception>
     public static string DesktopEntry(ProgramCommand command, FileTypeTexts texts, string? icon)
     {
         ArgumentNullException.ThrowIfNull(command);
@@ -109,7 +109,7 @@ internal static class LinuxFiles
     {
         if (value.Contains('\n', StringComparison.Ordinal) || value.Contains('\r', StringComparison.Ordinal))
         {
-            throw new ArgumentException($"{ShownValue.Of(value)} holds a line break, which a desktop entry cannot carry", nameof(value));
+            throw new FormatException($"{ShownValue.Of(value)} holds a line break, which a desktop entry cannot carry");
         }
 
         return value.Replace("\\", "\\\\", StringComparison.Ordinal).Replace("\t", "\\t", StringComparison.Ordinal);

@@ -25,7 +25,7 @@ internal static class MimeDefaults
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            throw new IOException($"{path} cannot be read ({exception.Message})", exception);
+            throw new IOException($"{path} cannot be read, so AddonHub may still be named there as a default opener", exception);
         }
 
         var kept = new List<string>(lines.Length);

@@ -28,8 +28,9 @@ internal static class RegistrationCommand
             var (said, done) = register ? linux.Register(ProgramCommand.Current(dataDir), FileTypeTexts.Load(contentPath), Icon(contentPath)) : linux.Unregister();
             return Said(register, said, done);
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or System.Security.SecurityException)
+        catch (Exception exception) when (exception is IOException or FormatException)
         {
+            // Our own sentences: the files and the registry say what went wrong in plain words.
             Console.Error.WriteLine($"AddonHub could not {what} itself as the opener of pack files: {exception.Message.TrimEnd('.')}.");
             return ExitCodes.Refused;
         }

@@ -17,8 +17,31 @@ internal static class RegistrationFile
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             Discard(temporary);
-            throw new IOException($"{path} cannot be written ({exception.Message})", exception);
+            throw new IOException($"{path} cannot be written: {Reason(path, exception)}", exception);
         }
+    }
+
+    // The system's own sentences speak of paths and access; a person wants to know what is wrong.
+    private static string Reason(string path, Exception exception) => exception switch
+    {
+        UnauthorizedAccessException => "this user may not change that folder",
+        _ when FileOnTheWay(path) => "a file stands where one of its folders should be",
+        IOException { HResult: 28 or unchecked((int)0x80070070) } => "the disk is full",
+        IOException { HResult: 30 or unchecked((int)0x80070013) } => "the disk is read-only",
+        _ => "the system refused it",
+    };
+
+    private static bool FileOnTheWay(string path)
+    {
+        for (var folder = Path.GetDirectoryName(path); !string.IsNullOrEmpty(folder); folder = Path.GetDirectoryName(folder))
+        {
+            if (File.Exists(folder))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static void Discard(string temporary)
@@ -49,7 +72,7 @@ internal static class RegistrationFile
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            throw new IOException($"{path} cannot be removed ({exception.Message})", exception);
+            throw new IOException($"{path} cannot be removed: {Reason(path, exception)}", exception);
         }
     }
 }
