@@ -1,5 +1,6 @@
 using System.CommandLine;
 using AddonHub.Desktop.Hosting;
+using AddonHub.Desktop.Hosting.HandOver;
 using AddonHub.Engine.Raylib;
 
 namespace AddonHub.Desktop;
@@ -8,8 +9,9 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        // Opening the window takes as long as the rest of the start-up, so it starts first.
-        if (EarlyWindow.Read(args) is { } window)
+        // Opening the window takes as long as the rest of the start-up, so it starts first; unless
+        // a program already runs on the data folder, which this start will only hand over to.
+        if (EarlyWindow.Read(args) is { } window && !SingleInstance.IsRunning(EarlyWindow.DataDir(args)))
         {
             WindowHeadStart.Begin(window);
         }

@@ -208,6 +208,25 @@ public sealed class RaylibBackend : IPlatformBackend
         }
     }
 
+    public void BringToFront()
+    {
+        if (windowOpen)
+        {
+            // The window manager has the last word: one that guards against focus stealing may only
+            // mark the window as wanting attention.
+            window.Run(() =>
+            {
+                if (RL.IsWindowMinimized())
+                {
+                    RL.RestoreWindow();
+                }
+
+                RL.SetWindowFocused();
+                repaint = true;
+            });
+        }
+    }
+
     public void WaitForNextFrame()
     {
         if (windowOpen)

@@ -45,7 +45,8 @@ public sealed class EarlyWindowTests
     public void Every_option_of_the_command_line_is_known_to_the_quick_look_as_a_switch_or_as_taking_a_value()
     {
         var options = CommandLine.Build(_ => 0).Options
-            .Where(option => option.Name.StartsWith("--", StringComparison.Ordinal) && option.Name is not "--help" and not "--version" and not "--headless" and not "--realtime");
+            .Where(option => option.Name.StartsWith("--", StringComparison.Ordinal) && option.Name is not "--help" and not "--version" and not "--headless" and not "--realtime"
+                and not "--register" and not "--unregister"); // these open no window
 
         Assert.All(options, option => Assert.Contains(
             option.Name,

@@ -18,13 +18,24 @@ internal static class ProgramRun
         RunWithout([], workingDirectory, arguments);
 
     /// <summary>Runs the program with the environment variables named left out, as on a machine that has none of them.</summary>
-    public static (int ExitCode, string Output, string Errors) RunWithout(string[] variables, string? workingDirectory, params string[] arguments)
+    public static (int ExitCode, string Output, string Errors) RunWithout(string[] variables, string? workingDirectory, params string[] arguments) =>
+        RunWith(variables.ToDictionary(v => v, _ => (string?)null), workingDirectory, arguments);
+
+    /// <summary>Runs the program with these environment variables set, or left out where the value is null.</summary>
+    public static (int ExitCode, string Output, string Errors) RunWith(IReadOnlyDictionary<string, string?> variables, string? workingDirectory, params string[] arguments)
     {
         var start = StartInfo(Executable, [.. Launch, .. arguments]);
         start.WorkingDirectory = workingDirectory ?? string.Empty;
-        foreach (var variable in variables)
+        foreach (var (variable, value) in variables)
         {
-            start.Environment.Remove(variable);
+            if (value is null)
+            {
+                start.Environment.Remove(variable);
+            }
+            else
+            {
+                start.Environment[variable] = value;
+            }
         }
 
         using var process = Process.Start(start)!;

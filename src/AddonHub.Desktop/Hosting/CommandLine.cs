@@ -93,14 +93,33 @@ internal static class CommandLine
             }
         });
 
+        var register = new Option<bool>("--register")
+        {
+            Description = "Make AddonHub the opener of .mcpack, .mcaddon, .mctemplate and .mcworld files for this user, then exit. With --data-dir, opened files go to that data folder's program.",
+        };
+        var unregister = new Option<bool>("--unregister") { Description = "Undo --register, then exit." };
+
         var root = new RootCommand("AddonHub: browse and install add-ons for the block-building game.")
         {
-            dataDir, headless, realtime, frames, windowSize, safeArea, font, scene, content, script, ads, adsSeed, game, gameDir, downloadsDir, review, fileOpener,
+            dataDir, headless, realtime, frames, windowSize, safeArea, font, scene, content, script, ads, adsSeed, game, gameDir, downloadsDir, review, fileOpener, register, unregister,
         };
+        root.Validators.Add(result =>
+        {
+            if (result.GetValue(register) && result.GetValue(unregister))
+            {
+                result.AddError("--register and --unregister undo each other; give one of them.");
+            }
+        });
         var help = root.Options.OfType<HelpOption>().Single();
         help.Action = new HelpWithExitCodes((SynchronousCommandLineAction)help.Action!);
         root.SetAction(parse =>
         {
+            if (parse.GetValue(register) || parse.GetValue(unregister))
+            {
+                var contentPath = Path.GetFullPath(parse.GetValue(content) ?? Path.Combine(AppContext.BaseDirectory, "content"));
+                return Registration.RegistrationCommand.Run(parse.GetValue(register), parse.GetValue(dataDir), contentPath);
+            }
+
             var size = parse.GetValue(windowSize) ?? (Defaults.WindowWidth, Defaults.WindowHeight);
             return run(new LaunchOptions
             {

@@ -47,7 +47,7 @@ internal static class EarlyWindow
 
             if (!ValueOptions.Contains(name, StringComparer.Ordinal))
             {
-                return null; // --headless, --realtime (which needs it), --help, a mistake: the command line decides
+                return null; // --headless, --realtime (which needs it), --help, --register, a mistake: the command line decides
             }
 
             if (value is null)
@@ -71,6 +71,26 @@ internal static class EarlyWindow
         }
 
         return Backends.WindowOptions(width, height, font);
+    }
+
+    /// <summary>The data folder the arguments name, or the default one.</summary>
+    public static string DataDir(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        for (var i = 0; i < args.Count; i++)
+        {
+            if (args[i] == "--data-dir" && i + 1 < args.Count)
+            {
+                return args[i + 1];
+            }
+
+            if (args[i].StartsWith("--data-dir", StringComparison.Ordinal) && args[i].Length > 11 && args[i][10] is '=' or ':')
+            {
+                return args[i][11..];
+            }
+        }
+
+        return Engine.IO.AppPaths.DefaultDataPath(AppLauncher.AppFolderName);
     }
 
     /// <summary>WIDTHxHEIGHT, each between 100 and 8192 pixels.</summary>

@@ -48,6 +48,9 @@ internal sealed record LaunchOptions
     /// <summary>--file-opener missing; none when the command line did not say.</summary>
     public bool? FileOpenerMissing { get; init; }
 
+    /// <summary>Pack files to open, as given; a later start hands them to the program already running on the data folder.</summary>
+    public IReadOnlyList<string> Files { get; init; } = [];
+
     /// <summary>The options the command line gave, by their names ("--ads"): a scenario's own options fill in the rest.</summary>
     public IReadOnlySet<string> Given { get; init; } = new HashSet<string>(StringComparer.Ordinal);
 }

@@ -55,6 +55,10 @@ public sealed class HeadlessBackend : IPlatformBackend
         }
     }
 
+    public void BringToFront()
+    {
+    }
+
     public bool TrySaveScreenshot(string path) => false;
 
     public void Dispose()

@@ -20,6 +20,9 @@ public interface IPlatformBackend : IDisposable
     /// <summary>Waits for the next frame's turn, if the backend paces frames.</summary>
     void WaitForNextFrame();
 
+    /// <summary>Restores the window if it is minimised and asks for the focus; nothing without a window. Main thread only.</summary>
+    void BringToFront();
+
     /// <summary>Saves what the window shows now as a PNG; false when there is no window to take it from.</summary>
     /// <exception cref="IOException">There is a window, but the picture could not be written; the message says why.</exception>
     bool TrySaveScreenshot(string path);

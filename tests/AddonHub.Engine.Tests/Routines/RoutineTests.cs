@@ -223,6 +223,10 @@ public sealed class RoutineTests : IDisposable
         {
         }
 
+        public void BringToFront()
+        {
+        }
+
         public bool TrySaveScreenshot(string path) => false;
 
         public void Dispose()
