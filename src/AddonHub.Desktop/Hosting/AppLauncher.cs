@@ -155,6 +155,10 @@ internal static class AppLauncher
             host.Log.Notice($"AddonHub starting; data folder {dataPath}, {logFile}");
             session.Current.Start();
             started = true;
+            if (launch.Files.Count > 0)
+            {
+                session.Current.Engine.Container.Resolve<IOpenedFiles>().Open(launch.Files);
+            }
             if (scenario is not null)
             {
                 return RunScenario(session, scenario);

@@ -48,6 +48,9 @@ internal sealed record LaunchOptions
     /// <summary>--file-opener missing; none when the command line did not say.</summary>
     public bool? FileOpenerMissing { get; init; }
 
+    /// <summary>The files named on the command line, as full paths, to be imported once the main menu is up.</summary>
+    public IReadOnlyList<string> Files { get; init; } = [];
+
     /// <summary>The options the command line gave, by their names ("--ads"): a scenario's own options fill in the rest.</summary>
     public IReadOnlySet<string> Given { get; init; } = new HashSet<string>(StringComparer.Ordinal);
 }
