@@ -392,6 +392,12 @@ public sealed class RaylibBackend : IPlatformBackend
             InputPump.Read(engineContext.Input, engineContext.Screen.Width, engineContext.Screen.Height);
         }
 
+        // Dropped files are the desktop's, not the pointer's: a scenario's made-up input does not hide them.
+        if (RL.IsFileDropped())
+        {
+            engineContext.Input.DropFiles(RL.GetDroppedFiles());
+        }
+
         closeRequested = RL.WindowShouldClose();
         NoticeExposure();
     }

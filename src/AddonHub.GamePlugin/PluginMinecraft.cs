@@ -29,6 +29,7 @@ public sealed class PluginMinecraft
         removedPath = settings.RemovedPath ?? Path.Combine(settings.WorkPath, "removed");
         importer = new PackImporter(settings.Limits, settings.WorkPath, settings.Log, removedPath);
         GameFolder = new GameFolder(locator, removedPath, settings.Log);
+        Files = new PackFiles(work, locator, importer, new Worlds.WorldImporter(settings.Limits, settings.WorkPath, settings.Log, removedPath), settings.Log);
         launcher = new GameLauncher(settings.Launcher, settings.Folders.System, settings.Log);
         DownloadsPath = settings.DownloadsPath ?? DownloadsFolder.Default(settings.Folders);
 
@@ -43,6 +44,9 @@ public sealed class PluginMinecraft
 
     /// <summary>The packs in the game's folder, for the app's screens; changes made through it and installs never overlap.</summary>
     public IGameFolder GameFolder { get; }
+
+    /// <summary>Any pack or world file a person opens with the program, imported in turn with the installs.</summary>
+    public IPackFiles Files { get; }
 
     /// <summary>Completes once every "ApplyMod" so far has been reported.</summary>
     public Task Idle => work.Idle;
@@ -194,7 +198,7 @@ public sealed class PluginMinecraft
         }
     }
 
-    private static string Describe(ImportedPack pack) => pack.Outcome switch
+    internal static string Describe(ImportedPack pack) => pack.Outcome switch
     {
         PackOutcome.Installed => $"Installed {pack.Manifest.PlainName} {pack.Manifest.Version} into {pack.Folder}",
         PackOutcome.Replaced => $"Replaced {pack.PreviousName} {pack.PreviousVersion} with {pack.Manifest.PlainName} {pack.Manifest.Version} in {pack.Folder}",

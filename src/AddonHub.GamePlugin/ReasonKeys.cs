@@ -21,6 +21,9 @@ public static class ReasonKeys
     public const string GameBusy = "reason_game_busy";
     public const string NoPack = "reason_no_pack";
     public const string SameUuid = "reason_same_uuid";
+    public const string NotPackFile = "reason_not_pack_file";
+    public const string IsLink = "reason_is_link";
+    public const string WorldNoLevel = "reason_world_no_level";
 
     public const string ManifestTooLarge = "reason_manifest_too_large";
     public const string ManifestNotFile = "reason_manifest_not_file";
@@ -78,6 +81,9 @@ public static class ReasonKeys
         [GameBusy] = ["file"],
         [NoPack] = ["file"],
         [SameUuid] = ["file"],
+        [NotPackFile] = ["file"],
+        [IsLink] = ["file"],
+        [WorldNoLevel] = ["file"],
         [ManifestTooLarge] = ["pack"],
         [ManifestNotFile] = ["pack"],
         [ManifestNotJson] = ["pack", "line"],

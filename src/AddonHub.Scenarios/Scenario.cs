@@ -47,6 +47,7 @@ public sealed class Scenario
         ["screenshot"] = (StepKind.Screenshot, ["file"], []),
         ["dumpState"] = (StepKind.DumpState, ["file"], []),
         ["restart"] = (StepKind.Restart, [], []),
+        ["drop"] = (StepKind.Drop, ["files"], []),
     };
 
     private Scenario(string name, IReadOnlyList<ScenarioStep> steps, IReadOnlyDictionary<string, string> options)
@@ -81,12 +82,14 @@ public sealed class Scenario
             throw new ScenarioException($"the scenario {path} cannot be read: {exception.Message}");
         }
 
-        return Parse(json, Path.GetFileNameWithoutExtension(path));
+        return Parse(json, Path.GetFileNameWithoutExtension(path), Path.GetDirectoryName(Path.GetFullPath(path)));
     }
 
+    /// <param name="folder">What the paths of dropped files are relative to: the scenario's own folder; the current folder when none.</param>
     /// <exception cref="ScenarioException">The text is not a valid scenario.</exception>
-    public static Scenario Parse(string json, string name = "scenario")
+    public static Scenario Parse(string json, string name = "scenario", string? folder = null)
     {
+        folder ??= Environment.CurrentDirectory;
         JsonDocument document;
         try
         {
@@ -113,7 +116,7 @@ public sealed class Scenario
             var list = new List<ScenarioStep>();
             foreach (var step in steps.EnumerateArray())
             {
-                list.Add(ReadStep(step, list.Count + 1));
+                list.Add(ReadStep(step, list.Count + 1, folder));
             }
 
             return new Scenario(name, list, ReadOptions(root));
@@ -149,7 +152,7 @@ public sealed class Scenario
         return options;
     }
 
-    private static ScenarioStep ReadStep(JsonElement step, int number)
+    private static ScenarioStep ReadStep(JsonElement step, int number, string folder)
     {
         string Where() => $"step {number}";
         if (step.ValueKind != JsonValueKind.Object || !step.TryGetProperty("do", out var doValue) || doValue.ValueKind != JsonValueKind.String)
@@ -194,6 +197,7 @@ public sealed class Scenario
                 Index = Whole(step, "index", MaxIndex) ?? 0,
                 Notches = (float)(Number(step, "notches", MaxNotches) ?? 0),
                 File = FileName(step),
+                Files = DroppedFiles(step, folder),
                 IfShown = Boolean(step, "ifShown") ?? false,
                 Key = step.TryGetProperty("key", out var key) ? ReadKey(key) : KeyCode.None,
             };
@@ -302,6 +306,33 @@ public sealed class Scenario
         }
 
         return file;
+    }
+
+    private static string[] DroppedFiles(JsonElement step, string folder)
+    {
+        if (!step.TryGetProperty("files", out var value))
+        {
+            return [];
+        }
+
+        if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() == 0)
+        {
+            throw new ScenarioException("\"files\" must be a list of one or more file paths");
+        }
+
+        var files = new List<string>();
+        foreach (var item in value.EnumerateArray())
+        {
+            var file = item.ValueKind == JsonValueKind.String ? item.GetString()! : null;
+            if (file is null || file.Length == 0 || file.AsSpan().IndexOfAny(InvalidPathCharacters) >= 0)
+            {
+                throw new ScenarioException("\"files\" must hold file paths, without control characters");
+            }
+
+            files.Add(Path.GetFullPath(file, folder));
+        }
+
+        return [.. files];
     }
 
     private static Vector2? Point(JsonElement step, string name)

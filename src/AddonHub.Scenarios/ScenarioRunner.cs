@@ -178,6 +178,11 @@ public sealed class ScenarioRunner
             case StepKind.Restart:
                 RestartRun();
                 break;
+            case StepKind.Drop:
+                // As the desktop drops them: on the window, between two frames, seen by the next one.
+                host.Engine.Input.DropFiles(step.Files);
+                frames.Frames(1);
+                break;
             case StepKind.Screenshot:
                 Screenshot(OutputPath(step.File!));
                 break;

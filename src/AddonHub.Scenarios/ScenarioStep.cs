@@ -22,6 +22,7 @@ public enum StepKind
     Screenshot,
     DumpState,
     Restart,
+    Drop,
 }
 
 /// <summary>One step of a scenario, as read from its file; only the fields its kind uses are set.</summary>
@@ -52,6 +53,9 @@ public sealed record ScenarioStep(StepKind Kind, int Number)
 
     public string? File { get; init; }
 
+    /// <summary>The files a drop step drops on the window, as full paths.</summary>
+    public IReadOnlyList<string> Files { get; init; } = [];
+
     /// <summary>A tap that is skipped, not failed, when nothing is shown to take it (an ad that may or may not come).</summary>
     public bool IfShown { get; init; }
 
@@ -65,6 +69,7 @@ public sealed record ScenarioStep(StepKind Kind, int Number)
             StepKind.WaitFrames => Frames.ToString(CultureInfo.InvariantCulture),
             StepKind.Key => Key.ToString(),
             StepKind.Screenshot or StepKind.DumpState => File,
+            StepKind.Drop => string.Join(", ", Files.Select(System.IO.Path.GetFileName)),
             StepKind.Tap or StepKind.ExpectActive when Text is not null => $"\"{Text}\"",
             StepKind.Tap when ObjectPath is null => Point(At),
             StepKind.Drag when ObjectPath is null => $"{Point(From)} to {Point(To)}",

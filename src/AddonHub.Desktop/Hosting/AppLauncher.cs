@@ -96,7 +96,7 @@ internal static class AppLauncher
 
         // A scenario is a run of its own, never handed anything; nor is a data folder that cannot
         // be written, which has no room for the lock (that was said above).
-        var claim = scenario is null && dataWritable ? SingleInstance.Claim(dataPath, [.. launch.Files.Select(Path.GetFullPath)]) : null;
+        var claim = scenario is null && dataWritable ? SingleInstance.Claim(dataPath, launch.Files) : null;
         if (EndedByClaim(claim, launch.Files.Count) is { } ended)
         {
             return ended;
@@ -157,7 +157,7 @@ internal static class AppLauncher
     /// hand-over and the app's own opening of files. Called on the main thread.
     /// </summary>
     internal static Action<IReadOnlyList<string>> OpenHandedOverFiles(AppRun run) =>
-        paths => run.Host.Log.Info("Files to open: " + string.Join(", ", paths));
+        paths => run.Engine.Container.Resolve<IOpenedFiles>().Open(paths);
 
     // The exit code when this start ends here, having handed its files to the program already running.
     private static int? EndedByClaim(InstanceClaim? claim, int files)
@@ -256,6 +256,10 @@ internal static class AppLauncher
             session.Current.Start();
             started = true;
             listener?.Start(HandOverDelivery(session), () => CurrentLog(session));
+            if (launch.Files.Count > 0)
+            {
+                session.Current.Engine.Container.Resolve<IOpenedFiles>().Open(launch.Files);
+            }
             if (scenario is not null)
             {
                 return RunScenario(session, scenario);

@@ -98,6 +98,11 @@ internal static class CommandLine
             Description = "Make AddonHub the opener of .mcpack, .mcaddon, .mctemplate and .mcworld files for this user, then exit. With --data-dir, opened files go to that data folder's program.",
         };
         var unregister = new Option<bool>("--unregister") { Description = "Undo --register, then exit." };
+        var files = new Argument<string[]>("FILE")
+        {
+            Description = "Pack files to import into the game once the main menu is up: .mcpack, .mcaddon, .mctemplate or .mcworld.",
+            Arity = ArgumentArity.ZeroOrMore,
+        };
 
         var root = new RootCommand("AddonHub: browse and install add-ons for the block-building game.")
         {
@@ -110,6 +115,7 @@ internal static class CommandLine
                 result.AddError("--register and --unregister undo each other; give one of them.");
             }
         });
+        root.Arguments.Add(files);
         var help = root.Options.OfType<HelpOption>().Single();
         help.Action = new HelpWithExitCodes((SynchronousCommandLineAction)help.Action!);
         root.SetAction(parse =>
@@ -141,10 +147,25 @@ internal static class CommandLine
                 Review = parse.GetValue(review),
                 Game = parse.GetValue(game),
                 FileOpenerMissing = parse.GetValue(fileOpener) is { } opener ? opener == "missing" : null,
+                Files = [.. (parse.GetValue(files) ?? []).Select(OpenedFilePath)],
                 Given = root.Options.Where(o => parse.GetResult(o) is { Implicit: false }).Select(o => o.Name).ToHashSet(StringComparer.Ordinal),
             });
         });
         return root;
+    }
+
+    // Named from the folder the program was started in, which the run may no longer be in when it opens them.
+    private static string OpenedFilePath(string path)
+    {
+        try
+        {
+            return Path.GetFullPath(path);
+        }
+        catch (ArgumentException)
+        {
+            // Refused with a reason on the result screen, as any file that cannot be imported.
+            return path;
+        }
     }
 
     /// <summary>The library's help, followed by the exit codes, which it has no section for.</summary>

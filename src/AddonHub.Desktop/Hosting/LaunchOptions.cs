@@ -48,7 +48,7 @@ internal sealed record LaunchOptions
     /// <summary>--file-opener missing; none when the command line did not say.</summary>
     public bool? FileOpenerMissing { get; init; }
 
-    /// <summary>Pack files to open, as given; a later start hands them to the program already running on the data folder.</summary>
+    /// <summary>The files named on the command line, as full paths, to be imported once the main menu is up; a later start hands them to the program already running on the data folder.</summary>
     public IReadOnlyList<string> Files { get; init; } = [];
 
     /// <summary>The options the command line gave, by their names ("--ads"): a scenario's own options fill in the rest.</summary>

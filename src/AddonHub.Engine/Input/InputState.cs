@@ -11,6 +11,7 @@ public sealed class InputState
     private readonly HashSet<KeyCode> keysDown = [];
     private readonly HashSet<KeyCode> keysHeld = [];
     private readonly HashSet<KeyCode> keysTaken = [];
+    private readonly List<string> droppedFiles = [];
 
     public Vector2 PointerPosition { get; private set; }
 
@@ -41,8 +42,11 @@ public sealed class InputState
     /// </summary>
     public bool TakeKeyDown(KeyCode key) => keysDown.Contains(key) && keysTaken.Add(key);
 
+    /// <summary>The paths of the files dropped on the window in this frame, in the order the desktop gave them.</summary>
+    public IReadOnlyList<string> DroppedFiles => droppedFiles;
+
     /// <summary>True when anything happened in this frame that could change what is shown.</summary>
-    public bool HasActivity => keysDown.Count > 0 || PointerPressed || PointerReleased || WheelDelta != 0 || movedThisFrame;
+    public bool HasActivity => droppedFiles.Count > 0 || keysDown.Count > 0 || PointerPressed || PointerReleased || WheelDelta != 0 || movedThisFrame;
 
     private bool movedThisFrame;
 
@@ -55,6 +59,14 @@ public sealed class InputState
         PointerReleased = false;
         WheelDelta = 0;
         movedThisFrame = false;
+        droppedFiles.Clear();
+    }
+
+    /// <summary>Files dropped on the window: by the window backend from the desktop, or by a test or a scenario.</summary>
+    public void DropFiles(IEnumerable<string> paths)
+    {
+        ArgumentNullException.ThrowIfNull(paths);
+        droppedFiles.AddRange(paths.Where(p => !string.IsNullOrEmpty(p)));
     }
 
     public void PressKey(KeyCode key)

@@ -33,6 +33,9 @@ public sealed record GameLocation(string DataFolder, GameLayout Layout)
 
     public string WorldTemplates => Path.Combine(DataFolder, "world_templates");
 
+    /// <summary>The game's saved worlds, a folder each.</summary>
+    public string Worlds => Path.Combine(DataFolder, "minecraftWorlds");
+
     /// <summary>The folder the game reads packs of <paramref name="kind"/> from; made when the first one is installed.</summary>
     public string PacksFolder(Packs.PackKind kind) => kind switch
     {

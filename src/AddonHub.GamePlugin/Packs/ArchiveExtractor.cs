@@ -15,12 +15,15 @@ internal sealed class ArchiveExtractor
     private readonly byte[] buffer = new byte[128 * 1024];
     private readonly ExtractionBudget budget;
     private readonly string archiveName;
+    private readonly bool unpackNested;
     private int nextFolder;
 
-    public ArchiveExtractor(ArchiveLimits limits, string archiveName)
+    /// <param name="unpackNested">Whether packs inside the archive are unpacked into folders of their own, as a .mcaddon's are.</param>
+    public ArchiveExtractor(ArchiveLimits limits, string archiveName, bool unpackNested = true)
     {
         budget = new ExtractionBudget(limits, archiveName);
         this.archiveName = archiveName;
+        this.unpackNested = unpackNested;
     }
 
     /// <summary>Unpacks the archive below <paramref name="workFolder"/>; returns the folder of the archive and of each nested pack.</summary>
@@ -68,7 +71,7 @@ internal sealed class ArchiveExtractor
                 throw Refused(what, $"it holds {ReasonText.Quote(entry.Name)} twice", ReasonKeys.ArchiveClash, ("entry", ReasonText.Quote(entry.Name)));
             }
 
-            if (nestedName is null && IsPackArchiveName(Path.GetFileName(target)))
+            if (unpackNested && nestedName is null && IsPackArchiveName(Path.GetFileName(target)))
             {
                 var nestedFile = Path.Combine(workFolder, $"nested-{nextFolder}.zip");
                 Write(archive, entry, nestedFile, what);

@@ -104,6 +104,13 @@ public sealed class PackImporter
             throw new PackImportException(new PluginReason(ReasonKeys.NotAddon, $"{archiveName} is not an add-on: the game installs .mcpack, .mcaddon and .mctemplate files.", ("file", archiveName)));
         }
 
+        CheckFile(archivePath, archiveName);
+    }
+
+    /// <summary>Refuses a path that is no regular file: a folder, nothing at all, a pipe or a device.</summary>
+    /// <exception cref="PackImportException">The path is not a file to import.</exception>
+    internal static void CheckFile(string archivePath, string archiveName)
+    {
         if (Directory.Exists(archivePath))
         {
             throw new PackImportException(new PluginReason(ReasonKeys.IsFolder, $"{archiveName} is a folder, not a mod file.", ("file", archiveName)));

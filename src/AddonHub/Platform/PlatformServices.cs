@@ -31,6 +31,7 @@ public static class PlatformServices
         });
         engine.Container.Bind<IAndroidBridge>().FromInstance(bridge).AsSingle();
         engine.Container.Bind<IGameFolder>().FromInstance(plugin.GameFolder).AsSingle();
+        engine.Container.Bind<GamePlugin.Packs.IPackFiles>().FromInstance(plugin.Files).AsSingle();
         ReviewService.Install(engine, options.Review);
         return new InstalledPlatform(bridge, plugin);
     }

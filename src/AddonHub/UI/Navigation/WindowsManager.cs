@@ -51,7 +51,11 @@ public sealed partial class WindowsManager : Component
     [Inject] private Log log = null!;
     [Inject] private LocalizationSystem localization = null!;
 
-    public void ShowStartMenu() => mainScreenController.ShowThis(false);
+    public void ShowStartMenu()
+    {
+        mainScreenController.ShowThis(false);
+        StartMenuReached = true;
+    }
 
     public void HideStartMenu() => mainScreenController.HideThis(null);
 

@@ -1,0 +1,60 @@
+using AddonHub.Engine.Localization;
+using AddonHub.GamePlugin;
+using AddonHub.GamePlugin.Packs;
+
+namespace AddonHub.UI.Screens.OpenFiles;
+
+/// <summary>The text of one row of the opened files' result, in the selected language.</summary>
+public sealed record OpenedFileLine(string Title, string Outcome, string File, bool Refused)
+{
+    private const string Table = "Translations";
+
+    public const string InstalledKey = "open_files_installed";
+    public const string ReplacedKey = "open_files_replaced";
+    public const string KeptKey = "open_files_kept";
+    public const string WorldKey = "open_files_world";
+    public const string FromKey = "open_files_from";
+
+    /// <summary>A row per pack of every file, one for a world, and one for a file that was refused, in the order the files were given.</summary>
+    public static List<OpenedFileLine> Of(IEnumerable<OpenedFile> files, LocalizationSystem localization)
+    {
+        ArgumentNullException.ThrowIfNull(files);
+        ArgumentNullException.ThrowIfNull(localization);
+        var lines = new List<OpenedFileLine>();
+        foreach (var file in files)
+        {
+            var from = Text(localization, FromKey, ("file", file.Name));
+            if (file.Refusal is { } reason)
+            {
+                lines.Add(new OpenedFileLine(file.Name, Reason(localization, reason), string.Empty, Refused: true));
+                continue;
+            }
+
+            if (file.World is { } world)
+            {
+                lines.Add(new OpenedFileLine(world.Name, Text(localization, WorldKey), from, Refused: false));
+            }
+
+            foreach (var pack in file.Packs)
+            {
+                var version = pack.Manifest.Version.ToString();
+                var outcome = pack.Outcome switch
+                {
+                    PackOutcome.Installed => Text(localization, InstalledKey, ("version", version)),
+                    PackOutcome.Replaced => Text(localization, ReplacedKey, ("old", pack.PreviousVersion?.ToString() ?? "?"), ("new", version)),
+                    _ => Text(localization, KeptKey, ("version", pack.PreviousVersion?.ToString() ?? version)),
+                };
+                lines.Add(new OpenedFileLine(pack.Manifest.PlainName, outcome, from, Refused: false));
+            }
+        }
+
+        return lines;
+    }
+
+    // A key this version has no text for still says something: the plugin's English sentence.
+    private static string Reason(LocalizationSystem localization, PluginReason reason) =>
+        localization.HasLocalizedString(Table, reason.Key) ? localization.GetLocalizedString(Table, reason.Key, reason.Arguments) : reason.English;
+
+    private static string Text(LocalizationSystem localization, string key, params (string Name, string Value)[] arguments) =>
+        localization.GetLocalizedString(Table, key, [.. arguments.Select(a => KeyValuePair.Create(a.Name, a.Value))]);
+}
