@@ -157,7 +157,11 @@ internal static class AppLauncher
     /// hand-over and the app's own opening of files. Called on the main thread.
     /// </summary>
     internal static Action<IReadOnlyList<string>> OpenHandedOverFiles(AppRun run) =>
-        paths => run.Engine.Container.Resolve<IOpenedFiles>().Open(paths);
+        paths =>
+        {
+            run.Host.Log.Info("Files to open: " + string.Join(", ", paths));
+            run.Engine.Container.Resolve<IOpenedFiles>().Open(paths);
+        };
 
     // The exit code when this start ends here, having handed its files to the program already running.
     private static int? EndedByClaim(InstanceClaim? claim, int files)

@@ -1,4 +1,9 @@
 using AddonHub.Composition;
+using AddonHub.Device.Ads.Simulation;
+using AddonHub.Engine.Persistence;
+using AddonHub.GamePlugin.Game;
+using AddonHub.Platform;
+using AddonHub.Core;
 using AddonHub.Desktop.Hosting;
 using AddonHub.Engine.Hosting;
 using AddonHub.Engine.SceneGraph;
@@ -17,9 +22,21 @@ public sealed class HandOverDeliveryTests : IDisposable
 
     public HandOverDeliveryTests()
     {
-        var options = new AppRunOptions { Engine = HeadlessOptions.Create(root.Folder("content"), root.Folder("data"), new ManualClock()) };
+        var options = new AppRunOptions
+        {
+            Engine = HeadlessOptions.Create(ProgramRun.ContentPath, root.Folder("data"), new ManualClock()) with { Preferences = new MemoryPreferenceStore() },
+            Ads = AdSimulation.Profile("none"),
+            Platform = new PlatformOptions
+            {
+                GameDir = root.Folder("game"),
+                DownloadsDir = root.Folder("downloads"),
+                Folders = new PlatformFolders { System = PlatformFolders.Current().System, Home = root.Folder("home") },
+                StartPrograms = false,
+            },
+        };
         session = new AppSession(() => AppRun.Create(options, backend));
         session.Open();
+        session.Current.Start();
     }
 
     public void Dispose()
@@ -40,6 +57,7 @@ public sealed class HandOverDeliveryTests : IDisposable
         Assert.True(await taken);
         Assert.Equal(1, backend.BroughtForward);
         Assert.Contains(session.Current.Host.Log.Entries, e => e.Message.Contains("/packs/a.mcpack", StringComparison.Ordinal));
+        Assert.True(session.Current.Engine.Container.Resolve<IOpenedFiles>() is OpenedFiles { IsBusy: true }, "the files did not reach the queue of opened files");
 
         using var giveUp = new CancellationTokenSource();
         var given = deliver(["/packs/b.mcpack"], giveUp.Token);
