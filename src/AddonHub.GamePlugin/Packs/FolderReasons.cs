@@ -19,7 +19,13 @@ internal static class FolderReasons
         $"{ReasonText.Quote(fileName)} is a file, not a pack folder: the game reads only unpacked packs here.";
 
     public static string NoGame() =>
-        "The game's data folder was not found: start the game once so that it makes it, or give it with --game-dir.";
+        "The game's data folder was not found: start the game once so that it makes it, or choose the game's folder in AddonHub.";
+
+    public static string NoGameIn(string folder) =>
+        $"{ReasonText.Quote(Path.GetFileName(Path.TrimEndingDirectorySeparator(folder)))} is not a game folder: choose the com.mojang folder, or a folder that holds games/com.mojang.";
+
+    public static string NotListed(string folder) =>
+        $"{ReasonText.Quote(Path.GetFileName(Path.TrimEndingDirectorySeparator(folder)))} cannot be opened: it is gone, or this program may not read it.";
 
     public static string IsLink(string name) =>
         $"{ReasonText.Quote(name)} is a link to a folder elsewhere, so it is not removed through it; remove the link itself if it is no longer wanted.";

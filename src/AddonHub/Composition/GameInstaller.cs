@@ -22,5 +22,6 @@ public sealed class GameInstaller : MonoInstaller
         Container.Bind<AdsManager>().FromComponentOn(adsManager).AsSingle();
         Container.Bind<UIPageController>().AsSingle();
         Container.Bind<ModStates>().AsSingle();
+        Container.Bind<GameFolderChoice>().AsSingle();
     }
 }

@@ -23,6 +23,8 @@ public static class PlatformServices
             WorkPath = Path.Combine(engine.Paths.PersistentDataPath, "plugin"),
             RemovedPath = Path.Combine(engine.Paths.PersistentDataPath, "removed"),
             GameDataPath = options.GameDir,
+            RunGamePath = options.RunGameDir,
+            ChosenGamePath = ChosenGameFolder(engine),
             DownloadsPath = options.DownloadsDir,
             Folders = options.Folders ?? PlatformFolders.Current(),
             Launcher = options.StartPrograms ? new SystemProcessLauncher() : new RecordingProcessLauncher(engine.Log.Info),
@@ -31,7 +33,12 @@ public static class PlatformServices
         });
         engine.Container.Bind<IAndroidBridge>().FromInstance(bridge).AsSingle();
         engine.Container.Bind<IGameFolder>().FromInstance(plugin.GameFolder).AsSingle();
+        engine.Container.Bind<IGameInstalls>().FromInstance(plugin.Installs).AsSingle();
         ReviewService.Install(engine, options.Review);
         return new InstalledPlatform(bridge, plugin);
     }
+
+    // An empty value is a choice forgotten: the usual order applies again.
+    private static string? ChosenGameFolder(EngineContext engine) =>
+        engine.Preferences.GetString(Core.PreferenceKeys.GameFolder) is { Length: > 0 } chosen ? chosen : null;
 }

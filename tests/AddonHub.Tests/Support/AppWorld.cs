@@ -63,9 +63,10 @@ internal sealed class AppWorld : IDisposable
             Ads = ads,
             Platform = new PlatformOptions
             {
-                GameDir = GameFolder,
+                GameDir = setup?.GameIsRunOwn == true ? null : GameFolder,
+                RunGameDir = setup?.GameIsRunOwn == true ? GameFolder : null,
                 DownloadsDir = DownloadsFolder,
-                Folders = new PlatformFolders { System = PlatformFolders.Current().System, Home = Path.Combine(scratch.Path, "no-user-home") },
+                Folders = new PlatformFolders { System = PlatformFolders.Current().System, Home = setup?.Home ?? Path.Combine(scratch.Path, "no-user-home") },
                 StartPrograms = false,
             },
             FileOpenerMissing = setup?.FileOpenerMissing == true,
@@ -218,6 +219,12 @@ internal sealed record AppWorldSetup
 
     /// <summary>Opens web addresses in place of the recording one, for a browser that fails.</summary>
     public IUrlOpener? UrlOpener { get; init; }
+
+    /// <summary>The game folder is the run's own, as a headless run's is, not one it was started with: a choice in the settings wins over it.</summary>
+    public bool GameIsRunOwn { get; init; }
+
+    /// <summary>The home folder the usual game locations are built from, for installs a test lays out there; an empty one of the run's own when not set.</summary>
+    public string? Home { get; init; }
 
     /// <summary>Changes the copied content folder (a prefab, say) before the run starts.</summary>
     public Action<string>? EditContent { get; init; }
