@@ -32,7 +32,7 @@ public sealed class PluginMinecraft
         removedPath = settings.RemovedPath ?? Path.Combine(settings.WorkPath, "removed");
         importer = new PackImporter(settings.Limits, settings.WorkPath, settings.Log, removedPath);
         GameFolder = new GameFolder(locator, removedPath, settings.Log);
-        Installs = new GameInstalls(locator, settings.Log);
+        Installs = new GameInstalls(locator, settings.Log, work.Enqueue);
         launcher = new GameLauncher(settings.Launcher, settings.Folders.System, settings.Log);
         DownloadsPath = settings.DownloadsPath ?? DownloadsFolder.Default(settings.Folders);
 

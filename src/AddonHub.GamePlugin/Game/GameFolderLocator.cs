@@ -91,6 +91,15 @@ public sealed class GameFolderLocator
             }
         }
 
+        // A machine with only a Preview or a player's own folder still has the game.
+        foreach (var (label, folder, _) in GameInstalls.UsualCandidates(folders))
+        {
+            if (Directory.Exists(folder))
+            {
+                return new(folder, label is InstallLabel.StoreEdition or InstallLabel.StorePreview ? GameLayout.WindowsUwp : GameLayout.WindowsGdk);
+            }
+        }
+
         return null;
     }
 

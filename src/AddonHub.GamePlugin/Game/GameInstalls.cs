@@ -3,7 +3,7 @@ using AddonHub.GamePlugin.Packs;
 namespace AddonHub.GamePlugin.Game;
 
 /// <summary>The installs of the game that the plugin's locator can find; see <see cref="IGameInstalls"/>.</summary>
-public sealed class GameInstalls(GameFolderLocator locator, Action<string>? log = null) : IGameInstalls
+public sealed class GameInstalls(GameFolderLocator locator, Action<string>? log = null, Func<Action, Task>? worker = null) : IGameInstalls
 {
     private const string UwpPackage = "Microsoft.MinecraftUWP_8wekyb3d8bbwe";
     private const string UwpPreviewPackage = "Microsoft.MinecraftWindowsBeta_8wekyb3d8bbwe";
@@ -12,6 +12,8 @@ public sealed class GameInstalls(GameFolderLocator locator, Action<string>? log 
     public string? Chosen => locator.Chosen;
 
     public bool GivenWins => locator.Configured is { } given && Directory.Exists(given);
+
+    public Task OnWorker(Action work) => worker is null ? Task.Run(work) : worker(work);
 
     public IReadOnlyList<GameInstall> Detect()
     {
@@ -105,7 +107,7 @@ public sealed class GameInstalls(GameFolderLocator locator, Action<string>? log 
     private static string? GivenDataFolder(string given) =>
         GameFolderLocator.Recognize(given) ?? (Directory.Exists(given) ? Path.GetFullPath(given) : null);
 
-    private static IEnumerable<(InstallLabel Label, string Folder, string? Detail)> UsualCandidates(PlatformFolders folders)
+    internal static IEnumerable<(InstallLabel Label, string Folder, string? Detail)> UsualCandidates(PlatformFolders folders)
     {
         switch (folders.System)
         {

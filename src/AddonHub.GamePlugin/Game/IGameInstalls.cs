@@ -14,6 +14,12 @@ public interface IGameInstalls
     /// <summary>Whether the program was started with a folder of its own, which wins over a choice for this run.</summary>
     bool GivenWins { get; }
 
+    /// <summary>
+    /// Runs <paramref name="work"/> on the plugin's worker, after every install asked for before
+    /// it, so a table read there counts the packs those installs brought.
+    /// </summary>
+    Task OnWorker(Action work);
+
     /// <summary>Every game data folder found, with its label and pack count, the one in use marked. Reads the disk.</summary>
     IReadOnlyList<GameInstall> Detect();
 

@@ -94,7 +94,7 @@ public sealed class GameFolderBrowserController : Framework.BaseScreenController
         Reading = true;
         var queue = mainThreadQueue;
         var source = installs;
-        Task.Run(() =>
+        source.OnWorker(() =>
         {
             try
             {

@@ -76,7 +76,7 @@ public sealed class GameInstallsScreenController : Framework.BaseScreenControlle
         currentView.ListContent.SetActive(false);
         var queue = mainThreadQueue;
         var source = installs;
-        Task.Run(() =>
+        source.OnWorker(() =>
         {
             IReadOnlyList<GameInstall> found;
             bool chosenGone;
