@@ -38,7 +38,22 @@ public static class PlatformServices
         return new InstalledPlatform(bridge, plugin);
     }
 
-    // An empty value is a choice forgotten: the usual order applies again.
-    private static string? ChosenGameFolder(EngineContext engine) =>
-        engine.Preferences.GetString(Core.PreferenceKeys.GameFolder) is { Length: > 0 } chosen ? chosen : null;
+    // An empty value is a choice forgotten: the usual order applies again. A value that is no full
+    // path was not written by us, and would be looked for beside wherever the program was started.
+    private static string? ChosenGameFolder(EngineContext engine)
+    {
+        var chosen = engine.Preferences.GetString(Core.PreferenceKeys.GameFolder);
+        if (chosen.Length == 0)
+        {
+            return null;
+        }
+
+        if (!Path.IsPathFullyQualified(chosen))
+        {
+            engine.Log.Warning("The game folder kept in the preferences is not a full path, so it is not used; choose the game's folder again in the settings.");
+            return null;
+        }
+
+        return chosen;
+    }
 }
