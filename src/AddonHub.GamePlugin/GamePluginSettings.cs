@@ -9,8 +9,14 @@ public sealed record GamePluginSettings
     /// <summary>A folder of the program's own data; mods are unpacked in a fresh folder below it.</summary>
     public required string WorkPath { get; init; }
 
-    /// <summary>The game's data folder (com.mojang or a folder above it), from --game-dir; tried before the usual places.</summary>
+    /// <summary>The game's data folder (com.mojang or a folder above it) the program was started with; it wins over a choice.</summary>
     public string? GameDataPath { get; init; }
+
+    /// <summary>The data folder the user chose on an earlier run; tried after <see cref="GameDataPath"/>, and the only one tried while set.</summary>
+    public string? ChosenGamePath { get; init; }
+
+    /// <summary>A game folder the run keeps for itself; tried after a choice, before the usual places.</summary>
+    public string? RunGamePath { get; init; }
 
     /// <summary>Where copies of installed mods are saved; the user's downloads folder when not set.</summary>
     public string? DownloadsPath { get; init; }

@@ -25,11 +25,15 @@ public sealed class PluginMinecraft
     {
         ArgumentNullException.ThrowIfNull(settings);
         this.settings = settings;
-        locator = new GameFolderLocator(settings.GameDataPath, settings.Folders, settings.Log);
+        locator = new GameFolderLocator(settings.GameDataPath, settings.Folders, settings.Log, settings.RunGamePath)
+        {
+            Chosen = settings.ChosenGamePath,
+        };
         removedPath = settings.RemovedPath ?? Path.Combine(settings.WorkPath, "removed");
         importer = new PackImporter(settings.Limits, settings.WorkPath, settings.Log, removedPath);
         GameFolder = new GameFolder(locator, removedPath, settings.Log);
         Files = new PackFiles(work, locator, importer, new Worlds.WorldImporter(settings.Limits, settings.WorkPath, settings.Log, removedPath), settings.Log);
+        Installs = new GameInstalls(locator, settings.Log, work.Enqueue);
         launcher = new GameLauncher(settings.Launcher, settings.Folders.System, settings.Log);
         DownloadsPath = settings.DownloadsPath ?? DownloadsFolder.Default(settings.Folders);
 
@@ -47,6 +51,8 @@ public sealed class PluginMinecraft
 
     /// <summary>Any pack or world file a person opens with the program, imported in turn with the installs.</summary>
     public IPackFiles Files { get; }
+    /// <summary>The installs of the game on this machine, and the choice of the one installs go into.</summary>
+    public IGameInstalls Installs { get; }
 
     /// <summary>Completes once every "ApplyMod" so far has been reported.</summary>
     public Task Idle => work.Idle;
@@ -101,7 +107,7 @@ public sealed class PluginMinecraft
             var copyName = SaveName.ToFileName(saveName, path);
             var game = locator.Find()
                 ?? throw new PackImportException(new PluginReason(
-                    ReasonKeys.GameNotFound, "The game's data folder was not found: start the game once so that it makes it, or give it with --game-dir."));
+                    ReasonKeys.GameNotFound, FolderReasons.NoGame().English));
             var packs = importer.Import(path, game);
             foreach (var pack in packs)
             {

@@ -128,7 +128,7 @@ public sealed class ApplyModRefusalTests
     }
 
     [Fact]
-    public void Without_the_game_the_reason_says_how_to_point_at_it()
+    public void Without_the_game_the_reason_says_to_choose_its_folder_and_names_no_command_line_option()
     {
         using var fixture = new PluginFixture(withGame: false);
         var path = fixture.WriteMod("mod.mcpack", TestPacks.Pack("Fine", Uuid));
@@ -136,7 +136,8 @@ public sealed class ApplyModRefusalTests
         var (success, error, _) = fixture.Apply(path, string.Empty);
 
         Assert.False(success);
-        Assert.Contains("--game-dir", error, StringComparison.Ordinal);
+        Assert.DoesNotContain("--", error, StringComparison.Ordinal);
+        Assert.Contains("choose the game's folder", error, StringComparison.Ordinal);
         Assert.False(Directory.Exists(fixture.GameFolder));
     }
 

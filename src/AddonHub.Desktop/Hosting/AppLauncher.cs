@@ -328,15 +328,21 @@ internal static class AppLauncher
     {
         scratchGame = null;
         var gameDir = launch.GameDir;
+        string? runGameDir = null;
         var downloadsDir = launch.DownloadsDir;
         var ownGame = launch.Headless || launch.Game is not null;
         if (ownGame && launch.Game == GameChoice.Missing)
         {
             gameDir = null;
         }
-        else if (ownGame)
+        else if (ownGame && gameDir is null)
         {
-            gameDir ??= HeadlessGameFolder(dataPath, out scratchGame);
+            // The run's own game is not a folder it was started with: one chosen in the settings wins over it.
+            runGameDir = HeadlessGameFolder(dataPath, out scratchGame);
+            if (launch.Game == GameChoice.TwoInstalls)
+            {
+                SecondInstall(dataPath);
+            }
         }
 
         if (launch.Headless)
@@ -353,6 +359,7 @@ internal static class AppLauncher
         return new PlatformOptions
         {
             GameDir = gameDir,
+            RunGameDir = runGameDir,
             DownloadsDir = downloadsDir,
             Review = new ReviewSettings { Simulation = launch.Review ?? ReviewSimulation.Succeed },
             Folders = ownGame ? NoUsualFolders(dataPath) : null,
@@ -375,6 +382,14 @@ internal static class AppLauncher
             XdgDataHome = Path.Combine(home, ".local", "share"),
             XdgConfigHome = Path.Combine(home, ".config"),
         };
+    }
+
+    // A second install, found where this system's first usual one is, in the run's own home.
+    private static void SecondInstall(string dataPath)
+    {
+        var folders = NoUsualFolders(dataPath);
+        var first = new GameFolderLocator(null, folders).UsualLocations()[0];
+        EmptyGameLayout(first.DataFolder);
     }
 
     private static string HeadlessGameFolder(string dataPath, out string? scratch)

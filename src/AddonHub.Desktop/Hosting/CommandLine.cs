@@ -74,9 +74,10 @@ internal static class CommandLine
         };
         var game = new Option<GameChoice?>("--game")
         {
-            Description = "Whether the game is installed: installed (a fresh game folder in the data folder unless --game-dir says) or missing. "
+            Description = "Whether the game is installed: installed (a fresh game folder in the data folder unless --game-dir says), missing, "
+                + "or two-installs (that folder and a second install where this system's first usual one is, in a home folder inside the data folder). "
                 + "Without it a headless run has the game installed and a window run looks for the user's game.",
-            HelpName = "installed|missing",
+            HelpName = "installed|missing|two-installs",
             CustomParser = ParseGame,
         };
         var fileOpener = new Option<string?>("--file-opener")
@@ -300,7 +301,7 @@ internal static class CommandLine
             return choice;
         }
 
-        result.AddError($"--game expects installed or missing, not '{ShownValue.Of(text)}'.");
+        result.AddError($"--game expects installed, missing or two-installs, not '{ShownValue.Of(text)}'.");
         return null;
     }
 

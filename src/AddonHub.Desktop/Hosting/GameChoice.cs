@@ -5,4 +5,7 @@ internal enum GameChoice
 {
     Installed,
     Missing,
+
+    /// <summary>Installed, with a second install in a home folder of the run's own, to choose between.</summary>
+    TwoInstalls,
 }

@@ -79,6 +79,9 @@ internal static class ScenarioOptions
             case "missing":
                 game = GameChoice.Missing;
                 return true;
+            case "two-installs":
+                game = GameChoice.TwoInstalls;
+                return true;
             default:
                 game = GameChoice.Installed;
                 return false;

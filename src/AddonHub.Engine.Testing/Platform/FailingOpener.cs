@@ -27,6 +27,8 @@ public sealed class FailingOpener : IUrlOpener, IFileOpener
 
     public bool OpenFile(string fullPath) => Refuse(fullPath);
 
+    public bool OpenFolder(string fullPath) => Refuse(fullPath);
+
     private bool Refuse(string target)
     {
         lock (gate)

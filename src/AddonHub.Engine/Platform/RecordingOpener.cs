@@ -32,6 +32,8 @@ public sealed class RecordingOpener(Action<string>? report = null) : IUrlOpener,
         return true;
     }
 
+    public bool OpenFolder(string fullPath) => OpenFile(fullPath);
+
     public bool OpenFile(string fullPath)
     {
         lock (gate)

@@ -28,7 +28,14 @@ internal static class FolderReasons
 
     public static PluginReason NoGame() => new(
         ReasonKeys.FolderNoGame,
-        "The game's data folder was not found: start the game once so that it makes it, or give it with --game-dir.");
+        "The game's data folder was not found: start the game once so that it makes it, or choose the game's folder in AddonHub.");
+
+    // Told in the log only: the folder browser says these in the user's language itself.
+    public static string NoGameIn(string folder) =>
+        $"{ReasonText.Quote(Path.GetFileName(Path.TrimEndingDirectorySeparator(folder)))} is not a game folder: choose the com.mojang folder, or a folder that holds games/com.mojang.";
+
+    public static string NotListed(string folder) =>
+        $"{ReasonText.Quote(Path.GetFileName(Path.TrimEndingDirectorySeparator(folder)))} cannot be opened: it is gone, or this program may not read it.";
 
     public static PluginReason IsLink(string packName) => Named(
         ReasonKeys.RemoveLink,

@@ -23,5 +23,6 @@ public sealed class GameInstaller : MonoInstaller
         Container.Bind<UIPageController>().AsSingle();
         Container.Bind<ModStates>().AsSingle();
         Container.Bind<IOpenedFiles>().FromComponentOn(appCore).AsSingle();
+        Container.Bind<GameFolderChoice>().AsSingle();
     }
 }

@@ -17,4 +17,7 @@ public static class PreferenceKeys
 
     /// <summary>String: the mod name of the last successful download by address. Written without a save.</summary>
     public const string LastModName = "lastModName";
+
+    /// <summary>String: the game's data folder chosen in the settings, used by every install until changed. Saved at once.</summary>
+    public const string GameFolder = "gameFolder";
 }

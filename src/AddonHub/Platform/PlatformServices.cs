@@ -23,6 +23,8 @@ public static class PlatformServices
             WorkPath = Path.Combine(engine.Paths.PersistentDataPath, "plugin"),
             RemovedPath = Path.Combine(engine.Paths.PersistentDataPath, "removed"),
             GameDataPath = options.GameDir,
+            RunGamePath = options.RunGameDir,
+            ChosenGamePath = ChosenGameFolder(engine),
             DownloadsPath = options.DownloadsDir,
             Folders = options.Folders ?? PlatformFolders.Current(),
             Launcher = options.StartPrograms ? new SystemProcessLauncher() : new RecordingProcessLauncher(engine.Log.Info),
@@ -32,7 +34,27 @@ public static class PlatformServices
         engine.Container.Bind<IAndroidBridge>().FromInstance(bridge).AsSingle();
         engine.Container.Bind<IGameFolder>().FromInstance(plugin.GameFolder).AsSingle();
         engine.Container.Bind<GamePlugin.Packs.IPackFiles>().FromInstance(plugin.Files).AsSingle();
+        engine.Container.Bind<IGameInstalls>().FromInstance(plugin.Installs).AsSingle();
         ReviewService.Install(engine, options.Review);
         return new InstalledPlatform(bridge, plugin);
+    }
+
+    // An empty value is a choice forgotten: the usual order applies again. A value that is no full
+    // path was not written by us, and would be looked for beside wherever the program was started.
+    private static string? ChosenGameFolder(EngineContext engine)
+    {
+        var chosen = engine.Preferences.GetString(Core.PreferenceKeys.GameFolder);
+        if (chosen.Length == 0)
+        {
+            return null;
+        }
+
+        if (!Path.IsPathFullyQualified(chosen))
+        {
+            engine.Log.Warning("The game folder kept in the preferences is not a full path, so it is not used; choose the game's folder again in the settings.");
+            return null;
+        }
+
+        return chosen;
     }
 }

@@ -63,9 +63,10 @@ internal sealed class AppWorld : IDisposable
             Ads = ads,
             Platform = new PlatformOptions
             {
-                GameDir = GameFolder,
+                GameDir = setup?.GameIsRunOwn == true ? null : GameFolder,
+                RunGameDir = setup?.GameIsRunOwn == true ? GameFolder : null,
                 DownloadsDir = DownloadsFolder,
-                Folders = new PlatformFolders { System = PlatformFolders.Current().System, Home = Path.Combine(scratch.Path, "no-user-home") },
+                Folders = new PlatformFolders { System = PlatformFolders.Current().System, Home = setup?.Home ?? Path.Combine(scratch.Path, "no-user-home") },
                 StartPrograms = false,
             },
             FileOpenerMissing = setup?.FileOpenerMissing == true,
@@ -226,6 +227,11 @@ internal sealed record AppWorldSetup
 
     /// <summary>Opens mod files in place of the recording opener, made for the run's own folders.</summary>
     public Func<AppWorld, IFileOpener>? FileOpener { get; init; }
+    /// <summary>The game folder is the run's own, as a headless run's is, not one it was started with: a choice in the settings wins over it.</summary>
+    public bool GameIsRunOwn { get; init; }
+
+    /// <summary>The home folder the usual game locations are built from, for installs a test lays out there; an empty one of the run's own when not set.</summary>
+    public string? Home { get; init; }
 
     /// <summary>Changes the copied content folder (a prefab, say) before the run starts.</summary>
     public Action<string>? EditContent { get; init; }

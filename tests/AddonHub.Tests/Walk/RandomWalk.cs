@@ -144,6 +144,14 @@ internal sealed class RandomWalk
 
     private string Act()
     {
+        // The browser walks the machine's own folders above the run's: what it finds there is not the walk's to repeat.
+        if (Shown("/Canvas/Screens/GameFolderBrowser"))
+        {
+            world.PressBack();
+            world.Frames(1);
+            return "back out of the folder browser";
+        }
+
         var roll = random.Next(100);
         var screen = world.Engine.Screen;
         switch (roll)

@@ -18,6 +18,8 @@ internal static class IconPictures
         Save(writer, "icon_sound_on", c => Sound(c, on: true));
         Save(writer, "icon_sound_off", c => Sound(c, on: false));
         Save(writer, "icon_language", Globe);
+        Save(writer, "icon_gear", Gear);
+        Save(writer, "icon_folder", Folder);
         Save(writer, "icon_help", Help);
         Save(writer, "icon_star", Star);
         Save(writer, "icon_check", Check);
@@ -74,6 +76,30 @@ internal static class IconPictures
         canvas.DrawLine(48, 14, 48, 82, pen);
         canvas.DrawArc(new SKRect(18, 4, 78, 40), 30, 120, false, pen);
         canvas.DrawArc(new SKRect(18, 56, 78, 92), 210, 120, false, pen);
+    }
+
+    private static void Gear(SKCanvas canvas)
+    {
+        using var fill = Shapes.Fill(Palette.Text);
+        for (var i = 0; i < 8; i++)
+        {
+            canvas.Save();
+            canvas.RotateDegrees(i * 45f, 48, 48);
+            canvas.DrawRoundRect(new SKRect(40, 8, 56, 26), 3, 3, fill);
+            canvas.Restore();
+        }
+
+        using var pen = Shapes.Stroke(Palette.Text, 12f);
+        canvas.DrawCircle(48, 48, 22, pen);
+    }
+
+    private static void Folder(SKCanvas canvas)
+    {
+        using var pen = Shapes.Stroke(Palette.Text, 7f);
+        using var outline = Shapes.Polygon(
+            new SKPoint(12, 24), new SKPoint(38, 24), new SKPoint(46, 32), new SKPoint(84, 32), new SKPoint(84, 76), new SKPoint(12, 76));
+        canvas.DrawPath(outline, pen);
+        canvas.DrawLine(12, 42, 84, 42, pen);
     }
 
     private static void Help(SKCanvas canvas)

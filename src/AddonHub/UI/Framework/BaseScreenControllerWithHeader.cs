@@ -1,6 +1,6 @@
 namespace AddonHub.UI.Framework;
 
-/// <summary>A controller whose screen has a header: its language button is live while the screen is active.</summary>
+/// <summary>A controller whose screen has a header: its language button and its gear are live while the screen is active.</summary>
 public class BaseScreenControllerWithHeader : BaseScreenController
 {
     protected BaseScreenViewWithHeader currentView = null!;
@@ -15,12 +15,20 @@ public class BaseScreenControllerWithHeader : BaseScreenController
     {
         Subscribe();
         currentView.LanguageBtn.OnClick.AddListener(ShowLanguagePopup);
+        currentView.GameFolderBtn?.OnClick.AddListener(ShowGameInstalls);
     }
 
     protected override void Disabled()
     {
         Unsubscribe();
         currentView.LanguageBtn.OnClick.RemoveListener(ShowLanguagePopup);
+        currentView.GameFolderBtn?.OnClick.RemoveListener(ShowGameInstalls);
+    }
+
+    private void ShowGameInstalls()
+    {
+        soundsManager.PlayClick();
+        windowsManager.ShowGameInstalls();
     }
 
     private void ShowLanguagePopup()

@@ -124,6 +124,9 @@ public sealed partial class WindowsManager : Component
     public void ShowUniversalMessage(string localizedKey)
     {
         universalMessageController.SetMessage(localization.GetLocalizedString("Translations", localizedKey));
+
+        // The game not found is put right by choosing its folder, from the message itself.
+        universalMessageController.OfferGameFolder(localizedKey == InstallScreenController.NotInstalledKey);
         universalMessageController.ShowDirectly();
     }
 
@@ -138,6 +141,7 @@ public sealed partial class WindowsManager : Component
         ArgumentNullException.ThrowIfNull(address);
         var text = localization.GetLocalizedString("Translations", LinkNotOpenedKey);
         universalMessageController.SetMessage(text.Replace("{address}", PlainAddress(address), StringComparison.Ordinal));
+        universalMessageController.OfferGameFolder(false);
         universalMessageController.ShowDirectly();
     }
 

@@ -2,6 +2,7 @@ using AddonHub.Engine.SceneGraph;
 using AddonHub.Engine.UI.Carousels;
 using AddonHub.Engine.UI.Controls;
 using AddonHub.Tests.Support;
+using AddonHub.UI.Screens.GameInstalls;
 
 namespace AddonHub.Tests.UI.Screens;
 
@@ -17,6 +18,7 @@ public sealed class EveryControlTests
     private static readonly (string Screen, string Control, int Clicks, bool WhileShown)[] Controls =
     [
         ("MainMenu", "Header/Language", 1, true),
+        ("MainMenu", "Header/GameFolder", 1, true),
         ("MainMenu", "ToMods", 1, true),
         ("MainMenu", "MyPacks", 1, true),
         ("MainMenu", "Instructions", 1, true),
@@ -58,7 +60,21 @@ public sealed class EveryControlTests
         ("Install", "Instructions", 1, true),
         ("InstallResult", "RateUs", 1, true),
         ("InstallResult", "BackToMods", 0, true),
+
+        // Shown in the failure look when the game's folder was not found.
+        ("InstallResult", "ChooseGame", 1, true),
         ("Message", "Panel/Yes", 1, true),
+        ("Message", "Panel/ChooseGame", 1, true),
+        ("GameInstalls", "Header/Close", 1, true),
+        ("GameInstalls", "OtherFolder", 1, true),
+        ("GameInstalls", "OpenFolder", 1, true),
+        ("GameInstalls", "Scroll/Content/Install0", 1, false),
+        ("GameFolderBrowser", "Header/Close", 1, true),
+        ("GameFolderBrowser", "Up", 1, true),
+
+        // A folder without the game: refused, with a sentence, and a click all the same.
+        ("GameFolderBrowser", "Use", 1, true),
+        ("GameFolderBrowser", "Scroll/Content/Folder0", 1, false),
         ("Language", "Panel/Close", 0, true),
 
         // Over an empty game folder: no rows, so only the screen's own buttons; the confirmation
@@ -103,6 +119,12 @@ public sealed class EveryControlTests
         if (screen == "MyPacks" && control.Split('/')[0] is "Notice" or "Confirm")
         {
             Control(world.Screen(screen), control.Split('/')[0]).SetActive(true);
+        }
+
+        if (screen == "InstallResult" && control == "ChooseGame")
+        {
+            world.Windows.ShowInstallModResultScreen(new GamePlugin.PluginReason(GamePlugin.ReasonKeys.GameNotFound, "The game's data folder was not found."));
+            world.Frames(1);
         }
 
         var target = Control(world.Screen(screen), control);
@@ -170,6 +192,9 @@ public sealed class EveryControlTests
 
         var world = AppWorld.OnMainMenu();
         world.Frames(1);
+
+        // A game folder with one pack folder: an install in use, and one folder for the browser to list.
+        Directory.CreateDirectory(Path.Combine(world.GameFolder, "behavior_packs"));
         Build(world, screen);
         var windows = world.Windows;
         switch (screen)
@@ -203,9 +228,18 @@ public sealed class EveryControlTests
             case "MyPacks":
                 world.RunUntil(() => !world.Screen(screen).Find("Busy")!.ActiveSelf, "the game folder to be read");
                 break;
+            case "GameInstalls":
+                windows.ShowGameInstalls();
+                break;
+            case "GameFolderBrowser":
+                windows.ShowGameFolderBrowser(world.GameFolder);
+                break;
         }
 
         world.Seconds(0.5);
+        world.RunUntil(
+            () => world.Controller<GameInstallsScreenController>("GameInstalls").Reading is false && world.Controller<GameFolderBrowserController>("GameFolderBrowser").Reading is false,
+            "the installs and folders to be read");
         return world;
     }
 

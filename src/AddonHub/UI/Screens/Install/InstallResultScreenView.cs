@@ -20,6 +20,7 @@ public sealed class InstallResultScreenView : InstallScreenViewBase
     [Configured] private Label failureReasonText = null!;
     [Configured] private Label? successNoteText;
     [Configured] private LocalizedLabel? successHeading;
+    [Configured] private Button? chooseGameButton;
 
     public Button BackToModsButton => backToModsButton;
 
@@ -35,4 +36,7 @@ public sealed class InstallResultScreenView : InstallScreenViewBase
 
     /// <summary>The success look's heading, which says whether the mod is on its way or already in the game.</summary>
     public LocalizedLabel? SuccessHeading => successHeading;
+
+    /// <summary>"Choose game folder", in the failure look when the game's folder was not found.</summary>
+    public Button? ChooseGameButton => chooseGameButton;
 }

@@ -55,6 +55,7 @@ public sealed class InstallScreenResultController : InstallScreenBaseController
     {
         ArgumentNullException.ThrowIfNull(reason);
         ShowOutcome(reason.Installed ? Localized(reason) : null, reason.Installed ? null : Localized(reason), reason.Installed);
+        currentView.ChooseGameButton?.Owner.SetActive(reason.Key == ReasonKeys.GameNotFound);
     }
 
     /// <summary>Hides both install screens and shows the mod list with the banner.</summary>
@@ -94,12 +95,20 @@ public sealed class InstallScreenResultController : InstallScreenBaseController
     {
         currentView.BackToModsButton.OnClick.AddListener(OnBackToModsButtonClick);
         currentView.RateUsButton.OnClick.AddListener(OnRateUsButtonClick);
+        currentView.ChooseGameButton?.OnClick.AddListener(OnChooseGameButtonClick);
     }
 
     protected override void Unsubscribe()
     {
         currentView.BackToModsButton.OnClick.RemoveListener(OnBackToModsButtonClick);
         currentView.RateUsButton.OnClick.RemoveListener(OnRateUsButtonClick);
+        currentView.ChooseGameButton?.OnClick.RemoveListener(OnChooseGameButtonClick);
+    }
+
+    private void OnChooseGameButtonClick()
+    {
+        soundsManager.PlayClick();
+        windowsManager.ShowGameInstalls();
     }
 
     // Asking for a rating fits a mod that is in the game, not one that failed.
@@ -121,6 +130,7 @@ public sealed class InstallScreenResultController : InstallScreenBaseController
         }
 
         currentView.RateUsButton.Owner.SetActive(succeeded);
+        currentView.ChooseGameButton?.Owner.SetActive(false);
     }
 
     // A key this version has no text for still says something: the plugin's English sentence.

@@ -71,5 +71,7 @@ public sealed class UpdateRoadTests
             game.Idle.Wait(TimeSpan.FromSeconds(30));
             return true;
         }
+
+        public bool OpenFolder(string fullPath) => false;
     }
 }

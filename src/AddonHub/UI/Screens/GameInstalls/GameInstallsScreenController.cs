@@ -1,0 +1,216 @@
+using System.Globalization;
+using AddonHub.Core;
+using AddonHub.Engine.Injection;
+using AddonHub.Engine.Localization;
+using AddonHub.Engine.Logging;
+using AddonHub.Engine.Platform;
+using AddonHub.GamePlugin.Game;
+
+namespace AddonHub.UI.Screens.GameInstalls;
+
+/// <summary>
+/// The game folder settings: every install found on this machine, the one in use marked; a tap on
+/// one makes installs go there. "Other folder…" opens the folder browser, "Open folder" shows the
+/// folder in use in the file manager. The table is read on a worker each time the screen is shown,
+/// as counting packs reads the disk.
+/// </summary>
+public sealed class GameInstallsScreenController : Framework.BaseScreenControllerWithClose
+{
+    public const string Table = "Translations";
+    private const string LabelKeyPrefix = "install_label_";
+
+#pragma warning disable IDE1006, SA1300 // Hides the base's view field with this screen's own view type.
+    private new GameInstallsScreenView currentView = null!;
+#pragma warning restore IDE1006, SA1300
+    [Inject] private IGameInstalls installs = null!;
+    [Inject] private GameFolderChoice choice = null!;
+    [Inject] private LocalizationSystem localization = null!;
+    [Inject] private IFileOpener fileOpener = null!;
+    [Inject] private Log log = null!;
+    private DiContainer diContainer = null!;
+    private readonly List<GameInstallRow> rows = [];
+    private IReadOnlyList<GameInstall> shown = [];
+    private int reading;
+
+    public GameInstallsScreenView View => currentView;
+
+    /// <summary>The installs as last read, in the order of their rows.</summary>
+    public IReadOnlyList<GameInstall> Shown => shown;
+
+    /// <summary>The rows shown, named Install0, Install1, … in the list.</summary>
+    public IReadOnlyList<GameInstallRow> Rows => rows;
+
+    /// <summary>True while a read of the table is under way.</summary>
+    public bool Reading { get; private set; }
+
+    [Inject]
+    public void Construct(DiContainer diContainer) => this.diContainer = diContainer;
+
+    /// <summary>Closing the settings goes straight back: they lead to no ad.</summary>
+    public override void OnCloseEvent()
+    {
+        soundsManager.PlayClick();
+        GoBack();
+    }
+
+    public override IEnumerable<string> ValidateContent()
+    {
+        foreach (var problem in base.ValidateContent())
+        {
+            yield return problem;
+        }
+
+        if (GetComponent<Framework.BaseScreenView>() is { } found && found is not GameInstallsScreenView)
+        {
+            yield return $"the game folder settings need a GameInstallsScreenView, but the view is a {found.GetType().Name}";
+        }
+    }
+
+    /// <summary>Reads the table again and shows it when read.</summary>
+    public void Refresh()
+    {
+        var ticket = ++reading;
+        Reading = true;
+
+        // Rows of an earlier read would show counts and a mark that may no longer hold.
+        currentView.ListContent.SetActive(false);
+        var queue = mainThreadQueue;
+        var source = installs;
+        source.OnWorker(() =>
+        {
+            IReadOnlyList<GameInstall> found;
+            bool chosenGone;
+            try
+            {
+                found = source.Detect();
+                chosenGone = source.Chosen is { } chosen && !Directory.Exists(chosen);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                found = [];
+                chosenGone = false;
+            }
+
+            queue.Enqueue(() => Show(ticket, found, chosenGone));
+        });
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        currentView = (GameInstallsScreenView)view;
+    }
+
+    protected override void Subscribe()
+    {
+        currentView.OtherFolderButton.OnClick.AddListener(OnOtherFolderButtonClick);
+        currentView.OpenFolderButton.OnClick.AddListener(OnOpenFolderButtonClick);
+        Refresh();
+    }
+
+    protected override void Unsubscribe()
+    {
+        currentView.OtherFolderButton.OnClick.RemoveListener(OnOtherFolderButtonClick);
+        currentView.OpenFolderButton.OnClick.RemoveListener(OnOpenFolderButtonClick);
+    }
+
+    private void Show(int ticket, IReadOnlyList<GameInstall> found, bool chosenGone)
+    {
+        // A read that a newer one overtook, or one that ends after the screen was left, shows nothing.
+        if (ticket != reading)
+        {
+            return;
+        }
+
+        Reading = false;
+        ShowStatus(chosenGone);
+        currentView.ListContent.SetActive(true);
+        if (found.SequenceEqual(shown))
+        {
+            return;
+        }
+
+        foreach (var row in rows)
+        {
+            row.Owner.Destroy();
+        }
+
+        rows.Clear();
+        shown = found;
+        for (var i = 0; i < found.Count; i++)
+        {
+            var install = found[i];
+            var row = diContainer.InstantiatePrefabForComponent(currentView.RowTemplate, currentView.ListContent);
+            row.Owner.Name = "Install" + i.ToString(CultureInfo.InvariantCulture);
+            row.LabelText.Text = LabelOf(install);
+            row.PathText.Text = install.DataFolder;
+            row.CountText.Text = Text("install_pack_count", ("count", install.PackCount.ToString(CultureInfo.CurrentCulture)));
+            row.InUseMark.SetActive(install.InUse);
+            row.Button.OnClick.AddListener(() => OnInstallClick(install));
+            rows.Add(row);
+        }
+
+        currentView.EmptyText.SetActive(found.Count == 0);
+        currentView.OpenFolderButton.Interactable = found.Any(f => f.InUse);
+    }
+
+    private void ShowStatus(bool chosenGone) =>
+        currentView.StatusText.Text = installs.GivenWins ? Text("install_given_wins")
+            : chosenGone ? Text("install_chosen_gone", ("folder", installs.Chosen ?? string.Empty))
+            : string.Empty;
+
+    private string LabelOf(GameInstall install)
+    {
+        var key = LabelKeyPrefix + install.Label switch
+        {
+            InstallLabel.Given => "given",
+            InstallLabel.Chosen => "chosen",
+            InstallLabel.RunOwn => "run_own",
+            InstallLabel.WindowsShared => "windows_shared",
+            InstallLabel.WindowsUser => "windows_user",
+            InstallLabel.PreviewShared => "preview_shared",
+            InstallLabel.PreviewUser => "preview_user",
+            InstallLabel.StoreEdition => "store",
+            InstallLabel.StorePreview => "store_preview",
+            InstallLabel.LinuxLauncher => "linux",
+            InstallLabel.LinuxFlatpak => "flatpak",
+            _ => "macos",
+        };
+        return Text(key, ("user", install.Detail ?? string.Empty));
+    }
+
+    private string Text(string key, params (string Name, string Value)[] arguments) =>
+        localization.GetLocalizedString(Table, key, [.. arguments.Select(a => KeyValuePair.Create(a.Name, a.Value))]);
+
+    private void OnInstallClick(GameInstall install)
+    {
+        soundsManager.PlayClick();
+        try
+        {
+            choice.Choose(install);
+        }
+        catch (GameFolderException exception)
+        {
+            log.Info("The game folder was not changed: " + exception.Reason);
+            currentView.StatusText.Text = Text("install_gone");
+        }
+
+        Refresh();
+    }
+
+    private void OnOtherFolderButtonClick()
+    {
+        soundsManager.PlayClick();
+        var inUse = shown.FirstOrDefault(s => s.InUse)?.DataFolder;
+        windowsManager.ShowGameFolderBrowser(inUse ?? installs.HomeFolder);
+    }
+
+    private void OnOpenFolderButtonClick()
+    {
+        soundsManager.PlayClick();
+        if (shown.FirstOrDefault(s => s.InUse) is { } inUse)
+        {
+            fileOpener.OpenFolder(inUse.DataFolder);
+        }
+    }
+}
