@@ -77,7 +77,23 @@ public sealed class ScenarioRunnerTests : IDisposable
         Assert.Equal(1, seen.EscapeFrames);
     }
 
+    [Fact]
+    public void Dropped_files_reach_the_frame_after_the_step_once_named_from_the_scenario_folder()
+    {
+        var seen = world.Host.Scene.Find("/Canvas")!.AddComponent<DropProbe>();
+        var folder = Path.Combine(world.Root, "scripts");
+        var scenario = Scenario.Parse("""{ "steps": [ { "do": "drop", "files": ["files/a.mcpack", "/elsewhere/b.mcworld"] }, { "do": "waitFrames", "frames": 2 } ] }""", "drop", folder);
+
+        var result = Runner().Run(scenario);
+
+        Assert.True(result.Passed, result.Message);
+        Assert.Equal([[Path.Combine(folder, "files", "a.mcpack"), Path.GetFullPath("/elsewhere/b.mcworld")]], seen.Drops);
+    }
+
     [Theory]
+    [InlineData("""{ "steps": [ { "do": "drop", "files": [] } ] }""", "step 1 (drop): \"files\" must be a list of one or more file paths")]
+    [InlineData("""{ "steps": [ { "do": "drop", "files": ["a.mcpack", 3] } ] }""", "step 1 (drop): \"files\" must hold file paths")]
+    [InlineData("""{ "steps": [ { "do": "drop" } ] }""", "step 1 (drop): \"files\" is needed")]
     [InlineData("""{ "steps": [ { "do": "jump" } ] }""", "step 1: unknown step \"jump\"")]
     [InlineData("""{ "steps": [ { "do": "tap" } ] }""", "step 1 (tap): give one of \"object\", \"at\" or \"text\"")]
     [InlineData("""{ "steps": [ { "do": "expectActive", "object": "/A", "text": "B" } ] }""", "step 1 (expectActive): give either \"object\" or \"text\"")]
@@ -454,6 +470,21 @@ public sealed class ScenarioRunnerTests : IDisposable
             if (--Frames <= 0)
             {
                 Owner.SetActive(false);
+            }
+        }
+    }
+
+    private sealed class DropProbe : AddonHub.Engine.SceneGraph.Component
+    {
+        [AddonHub.Engine.Injection.Inject] private InputState input = null!;
+
+        public List<string[]> Drops { get; } = [];
+
+        protected override void Update()
+        {
+            if (input.DroppedFiles.Count > 0)
+            {
+                Drops.Add([.. input.DroppedFiles]);
             }
         }
     }

@@ -105,6 +105,23 @@ internal static class CommandLine
             Arity = ArgumentArity.ZeroOrMore,
         };
 
+        // A mistyped option would otherwise be taken for a file and the run go on without it.
+        files.Validators.Add(result =>
+        {
+            foreach (var token in result.Tokens)
+            {
+                var path = token.Value;
+                if (path.Length > 1 && path[0] == '-')
+                {
+                    result.AddError($"'{ShownValue.Of(path)}' is not an option of AddonHub (--help lists them); a file whose name begins with a dash is given as ./{ShownValue.Of(path)}.");
+                }
+                else if (path.Length == 0 || path.Length > MaxPathLength || path.Contains('\0', StringComparison.Ordinal))
+                {
+                    result.AddError($"FILE expects the path of a pack file, and '{ShownValue.Of(path)}' cannot be one: it is empty, longer than any path, or holds a NUL character.");
+                }
+            }
+        });
+
         var root = new RootCommand("AddonHub: browse and install add-ons for the block-building game.")
         {
             dataDir, headless, realtime, frames, windowSize, safeArea, font, scene, content, script, ads, adsSeed, game, gameDir, downloadsDir, review, fileOpener, register, unregister,
@@ -156,6 +173,9 @@ internal static class CommandLine
     }
 
     // Named from the folder the program was started in, which the run may no longer be in when it opens them.
+    // No desktop system takes a longer path.
+    private const int MaxPathLength = 32_767;
+
     private static string OpenedFilePath(string path)
     {
         try

@@ -40,6 +40,13 @@ public static class InstallUnderWay
             return;
         }
 
+        // Opened files are imported one by one: each either is in the game whole or was not touched.
+        if (run.Host.Scene.FindAll<Core.OpenedFiles>(includeInactive: true).FirstOrDefault() is { IsBusy: true })
+        {
+            log.Notice("AddonHub stopped while opening files: those imported are in the game (the lines above name them), and the others were not touched.");
+            return;
+        }
+
         var windows = run.Host.Scene.FindAll<WindowsManager>(includeInactive: true).FirstOrDefault();
         // Not handed to the plugin yet: the wait before it is the app's own, and nothing was copied.
         if (windows?.IsSaving == true)

@@ -116,6 +116,22 @@ public sealed class OpenedFilesTests : IDisposable
         Assert.True(list.VerticalNormalizedPosition < 1, "the wheel did not scroll the list");
     }
 
+    [Fact]
+    public void A_run_that_stops_while_files_are_opened_says_which_were_imported_not_that_an_install_was_cancelled()
+    {
+        var world = OnMainMenu();
+        Opened(world).Open([Pack("lamp.mcpack", "Lamp"), Pack("chair.mcpack", "Chair")]);
+        world.Frames(1);
+        Assert.True(SpinWait.SpinUntil(() => world.Run.GamePlugin.Idle.IsCompleted, TimeSpan.FromSeconds(30)));
+
+        // The frame loop stops here: the second file is never handed to the plugin.
+        InstallUnderWay.End(world.Run);
+
+        Assert.DoesNotContain(world.Host.Log.Entries, e => e.Message.Contains("cancelled", StringComparison.Ordinal));
+        Assert.Contains(world.Host.Log.Entries, e => e.Message.StartsWith("AddonHub stopped while opening files", StringComparison.Ordinal));
+        Assert.Single(Directory.GetDirectories(Path.Combine(world.GameFolder, "behavior_packs")));
+    }
+
     private static void FromAnotherThread(Action step)
     {
         var thread = new Thread(() => step());
