@@ -97,7 +97,7 @@ internal static class AppLauncher
         // A scenario is a run of its own, never handed anything; nor is a data folder that cannot
         // be written, which has no room for the lock (that was said above).
         var claim = scenario is null && dataWritable ? SingleInstance.Claim(dataPath, launch.Files) : null;
-        if (EndedByClaim(claim, launch.Files.Count) is { } ended)
+        if (HandOverRun.EndedBy(claim, launch.Files.Count) is { } ended)
         {
             return ended;
         }
@@ -163,89 +163,6 @@ internal static class AppLauncher
             run.Engine.Container.Resolve<IOpenedFiles>().Open(paths);
         };
 
-    // The exit code when this start ends here, having handed its files to the program already running.
-    private static int? EndedByClaim(InstanceClaim? claim, int files)
-    {
-        switch (claim?.Outcome)
-        {
-            case ClaimOutcome.HandedOver:
-                Console.WriteLine(files > 0
-                    ? $"AddonHub is already running on this data folder; {(files == 1 ? "the file was" : $"the {files} files were")} handed to it."
-                    : "AddonHub is already running on this data folder; its window was brought to the front.");
-                return ExitCodes.Success;
-            case ClaimOutcome.NotTaken:
-                Console.Error.WriteLine(claim.Note);
-                return ExitCodes.Refused;
-            case ClaimOutcome.Alone:
-                Console.Error.WriteLine("Warning: " + claim.Note);
-                return null;
-            default:
-                return null;
-        }
-    }
-
-    /// <summary>
-    /// What a later start sends is taken on the main thread, once: the window comes to the front
-    /// and the files go on. Given up (the run ends, or its main thread does not come round in
-    /// time), the sender hears no and tries again or starts itself.
-    /// </summary>
-    internal static Func<IReadOnlyList<string>, CancellationToken, Task<bool>> HandOverDelivery(AppSession session) => (paths, cancel) =>
-    {
-        AppRun run;
-        try
-        {
-            run = session.Current;
-        }
-        catch (InvalidOperationException)
-        {
-            return Task.FromResult(false); // between two runs of a restart
-        }
-
-        var taken = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var decided = 0;
-        run.Engine.MainThread.Enqueue(() =>
-        {
-            if (Interlocked.Exchange(ref decided, 1) != 0)
-            {
-                return;
-            }
-
-            try
-            {
-                run.Host.Backend.BringToFront();
-                if (paths.Count > 0)
-                {
-                    run.Host.Log.Notice($"A later start handed over {paths.Count} {(paths.Count == 1 ? "file" : "files")} to open.");
-                    OpenHandedOverFiles(run)(paths);
-                }
-            }
-            finally
-            {
-                taken.TrySetResult(true);
-            }
-        });
-        cancel.Register(() =>
-        {
-            if (Interlocked.Exchange(ref decided, 1) == 0)
-            {
-                taken.TrySetResult(false);
-            }
-        });
-        return taken.Task;
-    };
-
-    private static Engine.Logging.Log? CurrentLog(AppSession session)
-    {
-        try
-        {
-            return session.Current.Host.Log;
-        }
-        catch (InvalidOperationException)
-        {
-            return null;
-        }
-    }
-
     private static int Run(AppSession session, Scenario? scenario, LaunchOptions launch, string dataPath, bool endless, InstanceListener? listener)
     {
         var host = session.Current.Host;
@@ -259,11 +176,7 @@ internal static class AppLauncher
             host.Log.Notice($"AddonHub starting; data folder {dataPath}, {logFile}");
             session.Current.Start();
             started = true;
-            listener?.Start(HandOverDelivery(session), () => CurrentLog(session));
-            if (launch.Files.Count > 0)
-            {
-                session.Current.Engine.Container.Resolve<IOpenedFiles>().Open(launch.Files);
-            }
+            listener?.Start(HandOverRun.Delivery(session, OpenHandedOverFiles), () => HandOverRun.LogOf(session));
             if (scenario is not null)
             {
                 return RunScenario(session, scenario);

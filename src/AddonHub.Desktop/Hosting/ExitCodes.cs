@@ -16,8 +16,10 @@ internal static class ExitCodes
 
     public const string Help = """
         Exit codes:
-          0  the run ended normally (window closed, Ctrl+C, --frames reached, scenario passed)
-          1  the command line was refused, or an unexpected error stopped the program
+          0  the run ended normally (window closed, Ctrl+C, --frames reached, scenario passed),
+             or AddonHub was already running on the data folder and took this start's files
+          1  the command line was refused, the running AddonHub did not take the files,
+             or an unexpected error stopped the program
           2  the content folder is missing or its content is faulty
           3  the window could not be opened (no display); --headless runs without one
           4  the scenario failed or its file was refused

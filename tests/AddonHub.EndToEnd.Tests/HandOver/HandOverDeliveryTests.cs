@@ -5,6 +5,7 @@ using AddonHub.GamePlugin.Game;
 using AddonHub.Platform;
 using AddonHub.Core;
 using AddonHub.Desktop.Hosting;
+using AddonHub.Desktop.Hosting.HandOver;
 using AddonHub.Engine.Hosting;
 using AddonHub.Engine.SceneGraph;
 using AddonHub.Engine.Testing.Files;
@@ -48,7 +49,7 @@ public sealed class HandOverDeliveryTests : IDisposable
     [Fact]
     public async Task The_window_comes_forward_and_the_files_go_on_in_the_next_frame_and_a_delivery_given_up_never_arrives()
     {
-        var deliver = AppLauncher.HandOverDelivery(session);
+        var deliver = HandOverRun.Delivery(session, AppLauncher.OpenHandedOverFiles);
 
         var taken = deliver(["/packs/a.mcpack"], CancellationToken.None);
         Assert.False(taken.IsCompleted, "taken before the main thread came round");

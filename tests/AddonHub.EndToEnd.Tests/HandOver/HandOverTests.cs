@@ -72,6 +72,37 @@ public sealed class HandOverTests : IDisposable
         Assert.Equal(ClaimOutcome.Listening, claim.Outcome);
     }
 
+    [Fact]
+    public void A_program_that_holds_the_lock_but_never_answers_leaves_a_later_start_to_run_on_its_own_and_say_so()
+    {
+        // A program of an older build, or one stuck before it listens: the lock is held and nothing answers.
+        using var held = new FileStream(Path.Combine(Data, SingleInstance.LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+
+        var claim = SingleInstance.Claim(Data, [Path.Combine(scratch.Path, "a.mcpack")]);
+
+        Assert.Equal(ClaimOutcome.Alone, claim.Outcome);
+        Assert.Null(claim.Listener);
+        Assert.StartsWith("A program holds this data folder's lock but does not answer at ", claim.Note, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    [UnsupportedOSPlatform("windows")]
+    public void A_data_folder_too_deep_for_a_socket_path_listens_in_the_runtime_folder_instead()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "a pipe's name is not a path");
+        var deep = scratch.Folder(Path.Combine(new string('d', 60), new string('e', 60)));
+        var socket = UnixSocketEndpoint.PathFor(deep);
+        Assert.False(socket.StartsWith(deep, StringComparison.Ordinal), "the socket's path is too long to bind");
+
+        using var first = SingleInstance.Claim(deep, []).Listener;
+        Assert.NotNull(first);
+        first.Start((paths, _) => { delivered.Enqueue(paths); return Task.FromResult(true); }, () => log);
+
+        Assert.True(File.Exists(socket));
+        Assert.Equal(ClaimOutcome.HandedOver, SingleInstance.Claim(deep, [Path.Combine(scratch.Path, "a.mcpack")]).Outcome);
+        Assert.Single(delivered);
+    }
+
     public static TheoryData<string, byte[]> Garbled => new()
     {
         { "another tag", [.. "HTTP"u8, .. Length(0)] },

@@ -54,11 +54,12 @@ internal sealed class UnixSocketEndpoint(string path) : InstanceEndpoint
             socket.Listen(16);
             return new Server(socket, Path);
         }
-        catch (Exception exception) when (exception is SocketException or IOException or UnauthorizedAccessException)
+        catch (Exception exception) when (exception is SocketException or IOException or UnauthorizedAccessException or ArgumentException)
         {
             socket.Dispose();
             var why = exception is SocketException { SocketErrorCode: SocketError.AddressAlreadyInUse } ? "something else is in its place"
                 : exception is UnauthorizedAccessException or SocketException { SocketErrorCode: SocketError.AccessDenied } ? "this user may not make it there"
+                : exception is ArgumentException ? "its path is too long for a socket"
                 : "the system refused it";
             throw new IOException($"the socket {Path} cannot be made: {why}", exception);
         }
@@ -79,7 +80,7 @@ internal sealed class UnixSocketEndpoint(string path) : InstanceEndpoint
 
             return new NetworkStream(socket, ownsSocket: true);
         }
-        catch (SocketException)
+        catch (Exception exception) when (exception is SocketException or ArgumentException)
         {
             socket.Dispose();
             return null;
