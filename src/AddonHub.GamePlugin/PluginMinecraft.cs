@@ -2,6 +2,7 @@ using AddonHub.Bridge;
 using AddonHub.GamePlugin.Game;
 using AddonHub.GamePlugin.Packs;
 using AddonHub.GamePlugin.Saving;
+using AddonHub.GamePlugin.Worlds;
 
 namespace AddonHub.GamePlugin;
 
@@ -29,6 +30,7 @@ public sealed class PluginMinecraft
         removedPath = settings.RemovedPath ?? Path.Combine(settings.WorkPath, "removed");
         importer = new PackImporter(settings.Limits, settings.WorkPath, settings.Log, removedPath);
         GameFolder = new GameFolder(locator, removedPath, settings.Log);
+        Worlds = new GameWorlds(locator, settings.WorldUndoPath ?? Path.Combine(settings.WorkPath, "world-undo"), settings.Log);
         launcher = new GameLauncher(settings.Launcher, settings.Folders.System, settings.Log);
         DownloadsPath = settings.DownloadsPath ?? DownloadsFolder.Default(settings.Folders);
 
@@ -43,6 +45,9 @@ public sealed class PluginMinecraft
 
     /// <summary>The packs in the game's folder, for the app's screens; changes made through it and installs never overlap.</summary>
     public IGameFolder GameFolder { get; }
+
+    /// <summary>The worlds of the game's folder, for the app's screens; their changes and installs never overlap.</summary>
+    public IGameWorlds Worlds { get; }
 
     /// <summary>Completes once every "ApplyMod" so far has been reported.</summary>
     public Task Idle => work.Idle;

@@ -45,6 +45,20 @@ public static class ReasonKeys
     public const string ArchiveBomb = "reason_archive_bomb";
     public const string ArchiveUnreadable = "reason_archive_unreadable";
 
+    public const string WorldLink = "reason_world_link";
+    public const string WorldNoLevel = "reason_world_no_level";
+    public const string WorldUnreadable = "reason_world_unreadable";
+    public const string WorldGone = "reason_world_gone";
+    public const string WorldBusy = "reason_world_busy";
+    public const string WorldUnwritable = "reason_world_unwritable";
+    public const string WorldNotCopied = "reason_world_not_copied";
+    public const string WorldChangedSince = "reason_world_changed_since";
+    public const string WorldPackMissing = "reason_world_pack_missing";
+    public const string WorldFileNotJson = "reason_world_file_not_json";
+    public const string WorldFileNotList = "reason_world_file_not_list";
+    public const string WorldFileTooLarge = "reason_world_file_too_large";
+    public const string WorldFileNotFile = "reason_world_file_not_file";
+
     /// <summary>Each key with the names of the arguments its text takes.</summary>
     public static IReadOnlyDictionary<string, string[]> All { get; } = new Dictionary<string, string[]>(StringComparer.Ordinal)
     {
@@ -83,5 +97,18 @@ public static class ReasonKeys
         [ArchiveTotalTooLarge] = ["archive", "size"],
         [ArchiveBomb] = ["archive", "times"],
         [ArchiveUnreadable] = ["archive"],
+        [WorldLink] = ["world"],
+        [WorldNoLevel] = ["world"],
+        [WorldUnreadable] = ["world"],
+        [WorldGone] = ["world"],
+        [WorldBusy] = ["world"],
+        [WorldUnwritable] = ["world"],
+        [WorldNotCopied] = ["world"],
+        [WorldChangedSince] = ["world"],
+        [WorldPackMissing] = ["pack"],
+        [WorldFileNotJson] = ["world", "file"],
+        [WorldFileNotList] = ["world", "file"],
+        [WorldFileTooLarge] = ["world", "file"],
+        [WorldFileNotFile] = ["world", "file"],
     };
 }

@@ -57,6 +57,9 @@ public sealed class EveryControlTests
         ("Install", "Instructions", 1, true),
         ("InstallResult", "RateUs", 1, true),
         ("InstallResult", "BackToMods", 0, true),
+
+        // Shown after a manual install put the packs into the game's folder; opens "Add to world".
+        ("InstallResult", "AddToWorld", 1, true),
         ("Message", "Panel/Yes", 1, true),
         ("Language", "Panel/Close", 0, true),
     ];
@@ -175,8 +178,10 @@ public sealed class EveryControlTests
                 windows.ShowInstallModScreen(0);
                 break;
             case "InstallResult":
+                // As a manual install ends, so that every control of the success look is shown.
                 windows.ShowInstallModScreen(0);
-                windows.ShowInstallModResultScreen();
+                windows.ShowSavingPopup();
+                windows.HideSavingPopup();
                 break;
             case "Message":
                 windows.ShowUniversalMessage("msg_not_installed");

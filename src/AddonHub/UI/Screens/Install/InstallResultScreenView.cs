@@ -20,6 +20,7 @@ public sealed class InstallResultScreenView : InstallScreenViewBase
     [Configured] private Label failureReasonText = null!;
     [Configured] private Label? successNoteText;
     [Configured] private LocalizedLabel? successHeading;
+    [Configured] private Button? addToWorldButton;
 
     public Button BackToModsButton => backToModsButton;
 
@@ -35,4 +36,7 @@ public sealed class InstallResultScreenView : InstallScreenViewBase
 
     /// <summary>The success look's heading, which says whether the mod is on its way or already in the game.</summary>
     public LocalizedLabel? SuccessHeading => successHeading;
+
+    /// <summary>Shown after the packs went into the game's folder: turns them on in a world.</summary>
+    public Button? AddToWorldButton => addToWorldButton;
 }
