@@ -19,10 +19,10 @@ internal static class AppLauncher
 {
     public const string AppFolderName = "AddonHub";
 
-    private static int RunScenario(AppSession session, Scenario scenario)
+    private static int RunScenario(AppSession session, Scenario scenario, string? gameFolder)
     {
         var host = session.Current.Host;
-        var result = new ScenarioRunner(host, host.Backend) { Restart = session.Restart }.Run(scenario);
+        var result = new ScenarioRunner(host, host.Backend) { Restart = session.Restart, GameFolder = gameFolder }.Run(scenario);
         if (result.Passed)
         {
             Console.WriteLine("Scenario passed: " + result.Message);
@@ -139,10 +139,10 @@ internal static class AppLauncher
             return ExitCodes.NoWindow;
         }
 
-        return Run(session, scenario, launch, dataPath, endless);
+        return Run(session, scenario, launch, dataPath, endless, options.Platform.GameDir);
     }
 
-    private static int Run(AppSession session, Scenario? scenario, LaunchOptions launch, string dataPath, bool endless)
+    private static int Run(AppSession session, Scenario? scenario, LaunchOptions launch, string dataPath, bool endless, string? gameFolder)
     {
         var host = session.Current.Host;
 
@@ -157,7 +157,7 @@ internal static class AppLauncher
             started = true;
             if (scenario is not null)
             {
-                return RunScenario(session, scenario);
+                return RunScenario(session, scenario, gameFolder);
             }
 
             if (endless)
