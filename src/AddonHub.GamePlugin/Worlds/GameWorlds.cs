@@ -72,19 +72,28 @@ public sealed class GameWorlds : IGameWorlds
 
             var undoFolder = CopyAside(current, files);
             var changes = new List<WorldFileChange>();
-            foreach (var (path, before, after) in files)
+            try
             {
-                var staged = change.StageFile(after);
-                if (before is not null)
+                foreach (var (path, before, after) in files)
                 {
-                    change.Move(path, change.PlaceAside());
+                    var staged = change.StageFile(after);
+                    if (before is not null)
+                    {
+                        change.Move(path, change.PlaceAside());
+                    }
+
+                    change.Move(staged, path);
+                    changes.Add(new WorldFileChange(path, before is null ? null : CopyOf(undoFolder, path), SHA256.HashData(after)));
                 }
 
-                change.Move(staged, path);
-                changes.Add(new WorldFileChange(path, before is null ? null : CopyOf(undoFolder, path), SHA256.HashData(after)));
+                change.Commit();
             }
-
-            change.Commit();
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                // The world is as it was, so copies of it would only mislead whoever looks into the data folder.
+                StagingArea.TryDelete(undoFolder);
+                throw;
+            }
             log?.Invoke($"Turned on {string.Join(", ", names)} in the world {current.Name}; its pack lists as they were are kept in {undoFolder}");
             return new WorldAddition(current, names, needsBeta, undoFolder, changes);
         }

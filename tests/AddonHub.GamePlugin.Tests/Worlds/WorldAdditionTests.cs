@@ -1,4 +1,5 @@
 using System.Text;
+using AddonHub.Engine.Testing.Files;
 using AddonHub.GamePlugin.Tests.Fixtures;
 using AddonHub.GamePlugin.Worlds;
 
@@ -182,6 +183,37 @@ public sealed class WorldAdditionTests
         Assert.Equal(ReasonKeys.WorldChangedSince, Assert.Throws<WorldException>(() => worlds.Undo(addition)).Reason.Key);
         Assert.Equal(changed, File.ReadAllText(Path.Combine(world, "world_resource_packs.json")));
         Assert.Equal(ReasonKeys.WorldPackMissing, Assert.Throws<WorldException>(() => worlds.Add(worlds.List().Single(), [Guid.NewGuid()])).Reason.Key);
+    }
+
+    [SkippableTheory]
+    [InlineData("the world's folder", ReasonKeys.WorldUnwritable)]
+    [InlineData("the data folder", ReasonKeys.WorldNotCopied)]
+    public void A_folder_that_cannot_be_written_leaves_the_world_as_it_was_and_no_copies_behind(string unwritable, string key)
+    {
+        using var fixture = new PluginFixture();
+        WriteAddOn(fixture);
+        var world = GameWorldFiles.Write(fixture.GameFolder, "w1", "First", new() { ["world_behavior_packs.json"] = GameWorldFiles.List((Other, "1, 0, 0")) });
+        var undo = Path.Combine(fixture.WorkFolder, "world-undo");
+        Directory.CreateDirectory(undo);
+        var before = Bytes(world);
+        var restore = ReadOnlyFolder.TryMake(unwritable == "the data folder" ? undo : world);
+        Skip.If(restore is null, ReadOnlyFolder.SkipReason);
+        try
+        {
+            var worlds = fixture.Plugin.Worlds;
+
+            var refused = Assert.Throws<WorldException>(() => worlds.Add(worlds.List().Single(), [Bp]));
+
+            Assert.Equal(key, refused.Reason.Key);
+        }
+        finally
+        {
+            restore();
+        }
+
+        Assert.Equal(before, Bytes(world));
+        Assert.Empty(Directory.EnumerateFileSystemEntries(undo));
+        fixture.AssertNothingStaged();
     }
 
     [Theory]
