@@ -14,7 +14,7 @@ public sealed class WorldsScreenTests
     private static readonly Guid Pack = Guid.Parse("b2000000-0000-4000-8000-000000000001");
 
     [Fact]
-    public void Add_to_world_is_offered_only_after_a_manual_install_put_the_packs_into_the_game()
+    public void Add_to_world_is_offered_only_after_a_manual_install_put_the_packs_into_the_game_and_the_back_key_returns_there()
     {
         using var world = AppWorld.OnMainMenu();
         Directory.CreateDirectory(world.GameFolder);
@@ -27,10 +27,15 @@ public sealed class WorldsScreenTests
         windows.ShowSavingPopup();
         windows.HideSavingPopup();
         var installed = result.View.AddToWorldButton.Owner.ActiveSelf;
+        world.Seconds(0.5);
+        world.Tap(result.View.AddToWorldButton.Owner);
+        var opened = world.Screen("Worlds").ActiveInHierarchy;
+        world.PressBack();
+        var backOnTheResult = !world.Screen("Worlds").ActiveInHierarchy && world.Screen("InstallResult").ActiveInHierarchy;
         windows.ShowInstallModResultScreen(new PluginReason(ReasonKeys.GameNotFound, "The game's data folder was not found."));
         var failed = result.View.AddToWorldButton.Owner.ActiveSelf;
 
-        Assert.Equal((false, true, false), (handedToTheOpener, installed, failed));
+        Assert.Equal((false, true, true, true, false), (handedToTheOpener, installed, opened, backOnTheResult, failed));
     }
 
     [Fact]
