@@ -24,6 +24,9 @@ public sealed record GamePluginSettings
     /// <summary>Where packs removed from the game's folder are kept, a folder per removal; "removed" in the work folder when not set.</summary>
     public string? RemovedPath { get; init; }
 
+    /// <summary>Where a world's pack lists are copied before packs are turned on in it, a folder per change; "world-undo" in the work folder when not set.</summary>
+    public string? WorldUndoPath { get; init; }
+
     public ArchiveLimits Limits { get; init; } = ArchiveLimits.Default;
 
     /// <summary>The user folders the usual game locations are built from.</summary>

@@ -2,6 +2,7 @@ using AddonHub.Bridge;
 using AddonHub.GamePlugin.Game;
 using AddonHub.GamePlugin.Packs;
 using AddonHub.GamePlugin.Saving;
+using AddonHub.GamePlugin.Worlds;
 
 namespace AddonHub.GamePlugin;
 
@@ -34,6 +35,7 @@ public sealed class PluginMinecraft
         GameFolder = new GameFolder(locator, removedPath, settings.Log);
         Files = new PackFiles(work, locator, importer, new Worlds.WorldImporter(settings.Limits, settings.WorkPath, settings.Log, removedPath), settings.Log);
         Installs = new GameInstalls(locator, settings.Log, work.Enqueue);
+        Worlds = new GameWorlds(locator, settings.WorldUndoPath ?? Path.Combine(settings.WorkPath, "world-undo"), settings.Log);
         launcher = new GameLauncher(settings.Launcher, settings.Folders.System, settings.Log);
         DownloadsPath = settings.DownloadsPath ?? DownloadsFolder.Default(settings.Folders);
 
@@ -53,6 +55,8 @@ public sealed class PluginMinecraft
     public IPackFiles Files { get; }
     /// <summary>The installs of the game on this machine, and the choice of the one installs go into.</summary>
     public IGameInstalls Installs { get; }
+    /// <summary>The worlds of the game's folder, for the app's screens; their changes and installs never overlap.</summary>
+    public IGameWorlds Worlds { get; }
 
     /// <summary>Completes once every "ApplyMod" so far has been reported.</summary>
     public Task Idle => work.Idle;

@@ -23,7 +23,7 @@ public static class ReasonKeys
     public const string SameUuid = "reason_same_uuid";
     public const string NotPackFile = "reason_not_pack_file";
     public const string IsLink = "reason_is_link";
-    public const string WorldNoLevel = "reason_world_no_level";
+    public const string WorldArchiveNoLevel = "reason_world_archive_no_level";
 
     public const string ManifestTooLarge = "reason_manifest_too_large";
     public const string ManifestNotFile = "reason_manifest_not_file";
@@ -63,6 +63,19 @@ public static class ReasonKeys
 
     /// <summary>The one argument of the reasons about the game's folder: the quoted name of the pack or folder.</summary>
     public const string NameArgument = "name";
+    public const string WorldLink = "reason_world_link";
+    public const string WorldNoLevel = "reason_world_no_level";
+    public const string WorldUnreadable = "reason_world_unreadable";
+    public const string WorldGone = "reason_world_gone";
+    public const string WorldBusy = "reason_world_busy";
+    public const string WorldUnwritable = "reason_world_unwritable";
+    public const string WorldNotCopied = "reason_world_not_copied";
+    public const string WorldChangedSince = "reason_world_changed_since";
+    public const string WorldPackMissing = "reason_world_pack_missing";
+    public const string WorldFileNotJson = "reason_world_file_not_json";
+    public const string WorldFileNotList = "reason_world_file_not_list";
+    public const string WorldFileTooLarge = "reason_world_file_too_large";
+    public const string WorldFileNotFile = "reason_world_file_not_file";
 
     /// <summary>Each key with the names of the arguments its text takes.</summary>
     public static IReadOnlyDictionary<string, string[]> All { get; } = new Dictionary<string, string[]>(StringComparer.Ordinal)
@@ -83,7 +96,7 @@ public static class ReasonKeys
         [SameUuid] = ["file"],
         [NotPackFile] = ["file"],
         [IsLink] = ["file"],
-        [WorldNoLevel] = ["file"],
+        [WorldArchiveNoLevel] = ["file"],
         [ManifestTooLarge] = ["pack"],
         [ManifestNotFile] = ["pack"],
         [ManifestNotJson] = ["pack", "line"],
@@ -117,5 +130,18 @@ public static class ReasonKeys
         [RemoveNotKept] = [NameArgument],
         [UndoBusy] = [NameArgument],
         [UndoNotPutBack] = [NameArgument],
+        [WorldLink] = ["world"],
+        [WorldNoLevel] = ["world"],
+        [WorldUnreadable] = ["world"],
+        [WorldGone] = ["world"],
+        [WorldBusy] = ["world"],
+        [WorldUnwritable] = ["world"],
+        [WorldNotCopied] = ["world"],
+        [WorldChangedSince] = ["world"],
+        [WorldPackMissing] = ["pack"],
+        [WorldFileNotJson] = ["world", "file"],
+        [WorldFileNotList] = ["world", "file"],
+        [WorldFileTooLarge] = ["world", "file"],
+        [WorldFileNotFile] = ["world", "file"],
     };
 }

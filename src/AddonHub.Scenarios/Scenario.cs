@@ -33,7 +33,7 @@ public sealed class Scenario
     {
         ["waitSeconds"] = (StepKind.WaitSeconds, ["seconds"], []),
         ["waitFrames"] = (StepKind.WaitFrames, ["frames"], []),
-        ["waitUntilActive"] = (StepKind.WaitUntilActive, ["object"], ["timeout"]),
+        ["waitUntilActive"] = (StepKind.WaitUntilActive, [], ["object", "text", "timeout"]),
         ["waitUntilInactive"] = (StepKind.WaitUntilInactive, ["object"], ["timeout"]),
         ["tap"] = (StepKind.Tap, [], ["object", "at", "text", "ifShown"]),
         ["drag"] = (StepKind.Drag, [], ["object", "by", "from", "to", "seconds"]),
@@ -48,6 +48,9 @@ public sealed class Scenario
         ["dumpState"] = (StepKind.DumpState, ["file"], []),
         ["restart"] = (StepKind.Restart, [], []),
         ["drop"] = (StepKind.Drop, ["files"], []),
+        ["writeGameFile"] = (StepKind.WriteGameFile, ["file", "text"], []),
+        ["expectGameFile"] = (StepKind.ExpectGameFile, ["file"], ["text"]),
+        ["expectNoGameFile"] = (StepKind.ExpectNoGameFile, ["file"], []),
     };
 
     private Scenario(string name, IReadOnlyList<ScenarioStep> steps, IReadOnlyDictionary<string, string> options)
@@ -220,7 +223,7 @@ public sealed class Scenario
                 throw new ScenarioException("\"ifShown\" goes with \"object\" or \"text\": a point is always there");
             case StepKind.Wheel when (step.ObjectPath is null) == (step.At is null):
                 throw new ScenarioException("give either \"object\" or \"at\"");
-            case StepKind.ExpectActive when (step.ObjectPath is null) == (step.Text is null):
+            case StepKind.ExpectActive or StepKind.WaitUntilActive when (step.ObjectPath is null) == (step.Text is null):
                 throw new ScenarioException("give either \"object\" or \"text\"");
             case StepKind.Drag when !((step.ObjectPath is not null && step.By is not null && step.From is null && step.To is null)
                                      || (step.ObjectPath is null && step.From is not null && step.To is not null && step.By is null)):

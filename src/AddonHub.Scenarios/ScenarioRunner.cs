@@ -45,6 +45,9 @@ public sealed class ScenarioRunner
     /// </summary>
     public Func<EngineHost>? Restart { get; init; }
 
+    /// <summary>The game's data folder of the run, which the game-file steps read and write under; a runner without one fails them.</summary>
+    public string? GameFolder { get; init; }
+
     /// <summary>The host the scenario drives now; a restart replaces it.</summary>
     public EngineHost Host => host;
 
@@ -110,6 +113,9 @@ public sealed class ScenarioRunner
                 break;
             case StepKind.WaitFrames:
                 frames.Frames(step.Frames);
+                break;
+            case StepKind.WaitUntilActive when step.Text is not null:
+                WaitUntilShownText(step.Text, step.Seconds);
                 break;
             case StepKind.WaitUntilActive or StepKind.WaitUntilInactive:
                 WaitUntil(step.ObjectPath!, step.Kind == StepKind.WaitUntilActive, step.Seconds);
@@ -185,6 +191,21 @@ public sealed class ScenarioRunner
                 break;
             case StepKind.Screenshot:
                 Screenshot(OutputPath(step.File!));
+                break;
+            case StepKind.WriteGameFile:
+                var written = GamePath(step.File!);
+                Directory.CreateDirectory(Path.GetDirectoryName(written)!);
+                File.WriteAllText(written, step.Text);
+                break;
+            case StepKind.ExpectGameFile:
+                ExpectGameFile(GamePath(step.File!), step.Text);
+                break;
+            case StepKind.ExpectNoGameFile:
+                if (File.Exists(GamePath(step.File!)))
+                {
+                    throw new StepFailedException("the file is there");
+                }
+
                 break;
             case StepKind.DumpState:
                 var path = OutputPath(step.File!);
@@ -274,6 +295,18 @@ public sealed class ScenarioRunner
         }
     }
 
+    private void WaitUntilShownText(string text, float timeout)
+    {
+        try
+        {
+            frames.RunUntil(() => sight.ShownLabels(text).Count > 0, $"\"{text}\"", timeout);
+        }
+        catch (TimeoutException)
+        {
+            throw new StepFailedException(string.Create(CultureInfo.InvariantCulture, $"no shown label read \"{text}\" within {timeout} s"));
+        }
+    }
+
     private void ExpectShownText(string text)
     {
         if (sight.ShownLabels(text).Count > 0)
@@ -342,6 +375,48 @@ public sealed class ScenarioRunner
         }
     }
 
+
+    // Bounded, as the step may name any file of the game's folder.
+    private static void ExpectGameFile(string path, string? text)
+    {
+        if (!File.Exists(path))
+        {
+            throw new StepFailedException("there is no such file");
+        }
+
+        var found = Engine.IO.OutsideFile.ReadAllText(path, 1024 * 1024);
+        if (text is not null && !found.Contains(text, StringComparison.Ordinal))
+        {
+            throw new StepFailedException($"the file does not hold \"{text}\"; it reads: {(found.Length > 400 ? found[..400] + "…" : found)}");
+        }
+    }
+
+    // A game file is named relative to the game's data folder and never leads out of it.
+    private string GamePath(string file)
+    {
+        if (GameFolder is null)
+        {
+            throw new StepFailedException("this run has no game folder");
+        }
+
+        var root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(GameFolder));
+        string path;
+        try
+        {
+            path = Path.GetFullPath(Path.Combine(root, file));
+        }
+        catch (ArgumentException)
+        {
+            throw new StepFailedException($"\"{file}\" is not a file name this system takes");
+        }
+
+        if (Path.IsPathRooted(file) || !path.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        {
+            throw new StepFailedException($"\"{file}\" leads out of the game's folder");
+        }
+
+        return path;
+    }
 
     private string OutputPath(string file)
     {

@@ -23,6 +23,9 @@ public enum StepKind
     DumpState,
     Restart,
     Drop,
+    WriteGameFile,
+    ExpectGameFile,
+    ExpectNoGameFile,
 }
 
 /// <summary>One step of a scenario, as read from its file; only the fields its kind uses are set.</summary>
@@ -68,9 +71,9 @@ public sealed record ScenarioStep(StepKind Kind, int Number)
             StepKind.WaitSeconds => Seconds.ToString(CultureInfo.InvariantCulture),
             StepKind.WaitFrames => Frames.ToString(CultureInfo.InvariantCulture),
             StepKind.Key => Key.ToString(),
-            StepKind.Screenshot or StepKind.DumpState => File,
+            StepKind.Screenshot or StepKind.DumpState or StepKind.WriteGameFile or StepKind.ExpectGameFile or StepKind.ExpectNoGameFile => File,
             StepKind.Drop => string.Join(", ", Files.Select(System.IO.Path.GetFileName)),
-            StepKind.Tap or StepKind.ExpectActive when Text is not null => $"\"{Text}\"",
+            StepKind.Tap or StepKind.ExpectActive or StepKind.WaitUntilActive when Text is not null => $"\"{Text}\"",
             StepKind.Tap when ObjectPath is null => Point(At),
             StepKind.Drag when ObjectPath is null => $"{Point(From)} to {Point(To)}",
             StepKind.Wheel => string.Create(CultureInfo.InvariantCulture, $"{ObjectPath ?? Point(At)} by {Notches}"),

@@ -4,9 +4,11 @@
 //   <work folder> <game data folder> <mod file> <step>: imports the mod.
 //   remove <removed folder> <game data folder> <step>: removes the first row of the game's folder.
 //   undo <removed folder> <game data folder> <step>: removes the first row, then undoes that.
+//   world <undo folder> <game data folder> <step>: turns every pack of the game's folder on in its first world.
 using System.Diagnostics;
 using AddonHub.GamePlugin.Game;
 using AddonHub.GamePlugin.Packs;
+using AddonHub.GamePlugin.Worlds;
 
 if (args.Length != 4)
 {
@@ -23,6 +25,25 @@ void Step(string step)
     {
         Process.GetCurrentProcess().Kill();
     }
+}
+
+if (args[0] == "world")
+{
+    var locator = new GameFolderLocator(args[2], PlatformFolders.Current());
+    var worlds = new GameWorlds(locator, args[1]) { Step = Step };
+    var packs = new GameFolder(locator, args[1]).Read("en_US").Packs.Select(p => p.Uuid!.Value).ToList();
+    try
+    {
+        worlds.Add(worlds.List()[0], packs);
+    }
+    catch (WorldException exception)
+    {
+        await Console.Error.WriteLineAsync(exception.Reason.English).ConfigureAwait(false);
+        return 1;
+    }
+
+    Console.WriteLine("done");
+    return 0;
 }
 
 if (args[0] is "remove" or "undo")

@@ -67,6 +67,37 @@ public sealed class ScenarioRunnerTests : IDisposable
     }
 
     [Fact]
+    public void Game_files_are_written_and_checked_inside_the_game_folder_only()
+    {
+        var game = Path.Combine(world.Root, "game");
+        var runner = new ScenarioRunner(world.Host, backend) { OutputDirectory = Path.Combine(world.Root, "out"), GameFolder = game };
+        string Run(string steps) => runner.Run(Scenario.Parse($$"""{ "steps": [ {{steps}} ] }""")).Message;
+
+        var written = Run("""
+            { "do": "writeGameFile", "file": "minecraftWorlds/w/levelname.txt", "text": "Meadow\n" },
+            { "do": "expectGameFile", "file": "minecraftWorlds/w/levelname.txt", "text": "Meadow" },
+            { "do": "expectNoGameFile", "file": "minecraftWorlds/w/level.dat" }
+            """);
+
+        Assert.Equal("3 steps passed", written);
+        Assert.Equal("Meadow\n", File.ReadAllText(Path.Combine(game, "minecraftWorlds", "w", "levelname.txt")));
+        Assert.Equal(
+            "step 1 (writeGameFile ../outside.txt): \"../outside.txt\" leads out of the game's folder",
+            Run("""{ "do": "writeGameFile", "file": "../outside.txt", "text": "x" }"""));
+        Assert.False(File.Exists(Path.Combine(world.Root, "outside.txt")));
+        Assert.StartsWith(
+            "step 1 (expectGameFile minecraftWorlds/w/levelname.txt): the file does not hold \"Castle\"; it reads: Meadow",
+            Run("""{ "do": "expectGameFile", "file": "minecraftWorlds/w/levelname.txt", "text": "Castle" }"""),
+            StringComparison.Ordinal);
+        Assert.Equal(
+            "step 1 (expectNoGameFile minecraftWorlds/w/levelname.txt): the file is there",
+            Run("""{ "do": "expectNoGameFile", "file": "minecraftWorlds/w/levelname.txt" }"""));
+        Assert.Equal(
+            "step 1 (expectGameFile a): this run has no game folder",
+            Runner().Run(Scenario.Parse("""{ "steps": [ { "do": "expectGameFile", "file": "a" } ] }""")).Message);
+    }
+
+    [Fact]
     public void The_back_key_is_down_for_exactly_one_frame()
     {
         var seen = world.Host.Scene.Find("/Canvas")!.AddComponent<KeyProbe>();

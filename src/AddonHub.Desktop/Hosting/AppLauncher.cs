@@ -20,10 +20,10 @@ internal static class AppLauncher
 {
     public const string AppFolderName = "AddonHub";
 
-    private static int RunScenario(AppSession session, Scenario scenario)
+    private static int RunScenario(AppSession session, Scenario scenario, string? gameFolder)
     {
         var host = session.Current.Host;
-        var result = new ScenarioRunner(host, host.Backend) { Restart = session.Restart }.Run(scenario);
+        var result = new ScenarioRunner(host, host.Backend) { Restart = session.Restart, GameFolder = gameFolder }.Run(scenario);
         if (result.Passed)
         {
             Console.WriteLine("Scenario passed: " + result.Message);
@@ -149,7 +149,7 @@ internal static class AppLauncher
             return ExitCodes.NoWindow;
         }
 
-        return Run(session, scenario, launch, dataPath, endless, listener);
+        return Run(session, scenario, launch, dataPath, endless, listener, options.Platform.GameDir);
     }
 
     /// <summary>
@@ -163,7 +163,7 @@ internal static class AppLauncher
             run.Engine.Container.Resolve<IOpenedFiles>().Open(paths);
         };
 
-    private static int Run(AppSession session, Scenario? scenario, LaunchOptions launch, string dataPath, bool endless, InstanceListener? listener)
+    private static int Run(AppSession session, Scenario? scenario, LaunchOptions launch, string dataPath, bool endless, InstanceListener? listener, string? gameFolder)
     {
         var host = session.Current.Host;
 
@@ -179,7 +179,7 @@ internal static class AppLauncher
             listener?.Start(HandOverRun.Delivery(session, OpenHandedOverFiles), () => HandOverRun.LogOf(session));
             if (scenario is not null)
             {
-                return RunScenario(session, scenario);
+                return RunScenario(session, scenario, gameFolder);
             }
 
             if (endless)

@@ -82,6 +82,23 @@ internal sealed class GameChange : IDisposable
     }
 
     /// <summary>
+    /// Writes the new contents of a file into this change's staging folder, flushed to the disk, so
+    /// that the rename that puts it in place brings it whole; returns where it now is.
+    /// </summary>
+    public string StageFile(ReadOnlySpan<byte> contents)
+    {
+        var target = Path.Combine(folder, "new-" + staged++);
+        using (var stream = new FileStream(target, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+        {
+            stream.Write(contents);
+            stream.Flush(flushToDisk: true);
+        }
+
+        Step("staged " + staged);
+        return target;
+    }
+
+    /// <summary>
     /// Brings a pack kept in the folder of removed packs into this change's staging folder; it goes
     /// back there if the change is undone, and is gone from there once the change is made.
     /// </summary>

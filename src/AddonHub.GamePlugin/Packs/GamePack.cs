@@ -52,6 +52,9 @@ public sealed record GamePack
     /// <summary>The uuids of the packs its manifest depends on.</summary>
     public IReadOnlyList<Guid> Dependencies { get; init; } = [];
 
+    /// <summary>Whether the pack runs scripts, which a world runs only with the game's beta APIs turned on.</summary>
+    public bool UsesScripts { get; init; }
+
     public PackFlags Flags { get; init; }
 
     /// <summary>One sentence on why the pack is damaged, to be told in the language shown; null unless <see cref="PackFlags.Damaged"/>.</summary>

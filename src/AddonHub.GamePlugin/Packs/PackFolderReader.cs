@@ -105,6 +105,7 @@ internal static class PackFolderReader
                 Name = Shown(manifest.Name, texts) is { Length: > 0 } shown ? shown : name,
                 Description = Shown(manifest.Description, texts) ?? string.Empty,
                 Dependencies = manifest.Dependencies,
+                UsesScripts = manifest.UsesScripts,
             };
         }
         catch (PackImportException exception)

@@ -31,6 +31,9 @@ public sealed partial record PackManifest(string Name, Guid Uuid, PackVersion Ve
     /// <summary>The uuids of the packs this one depends on; dependencies on script modules by name are not packs and are left out.</summary>
     public IReadOnlyList<Guid> Dependencies { get; init; } = [];
 
+    /// <summary>Whether the pack runs scripts: a script module, or a dependency on the game's script modules by name.</summary>
+    public bool UsesScripts { get; init; }
+
     /// <summary>The name as it reads without the game's colour codes ("§a").</summary>
     public string PlainName => WithoutColourCodes(Name);
 
@@ -230,7 +233,22 @@ public sealed partial record PackManifest(string Name, Guid Uuid, PackVersion Ve
         {
             Description = description,
             Dependencies = DependenciesOf(root),
+            UsesScripts = UsesScriptsOf(root),
         };
+    }
+
+    // A world runs such a pack only with the game's beta APIs turned on, which the person must know.
+    private static bool UsesScriptsOf(JsonElement root)
+    {
+        if (root.TryGetProperty("modules", out var modules) && modules.ValueKind == JsonValueKind.Array
+            && modules.EnumerateArray().Any(module => JsonText.TryGetProperty(module, "type", out var type) && type == "script"))
+        {
+            return true;
+        }
+
+        return root.TryGetProperty("dependencies", out var dependencies) && dependencies.ValueKind == JsonValueKind.Array
+            && dependencies.EnumerateArray().Any(dependency => JsonText.TryGetProperty(dependency, "module_name", out var name)
+                && name.StartsWith("@minecraft/server", StringComparison.Ordinal));
     }
 
     private static List<Guid> DependenciesOf(JsonElement root)

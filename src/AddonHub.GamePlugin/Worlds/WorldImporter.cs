@@ -56,7 +56,7 @@ internal sealed class WorldImporter
                 var roots = new ArchiveExtractor(limits, archiveName, unpackNested: false).Extract(archivePath, work);
                 world = FindWorld(roots[0])
                     ?? throw new PackImportException(new PluginReason(
-                        ReasonKeys.WorldNoLevel, $"{archiveName} holds no world: there is no level.dat at its top.", ("file", archiveName)));
+                        ReasonKeys.WorldArchiveNoLevel, $"{archiveName} holds no world: there is no level.dat at its top.", ("file", archiveName)));
             }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
             {

@@ -113,8 +113,11 @@ public sealed class ModStates
         }
     }
 
-    /// <summary>The packs a mod's archive carries, read once from the manifests inside it; none when it cannot be read.</summary>
-    private IReadOnlyList<PackId> PacksOf(string file)
+    /// <summary>
+    /// The packs the packaged file <paramref name="file"/> carries, read once from the manifests
+    /// inside it; none when it cannot be read. Safe from any thread.
+    /// </summary>
+    public IReadOnlyList<PackId> PacksOf(string file)
     {
         lock (packsOfFile)
         {

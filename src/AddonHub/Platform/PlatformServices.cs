@@ -4,6 +4,7 @@ using AddonHub.Device.Review;
 using AddonHub.Engine.Hosting;
 using AddonHub.GamePlugin;
 using AddonHub.GamePlugin.Game;
+using AddonHub.GamePlugin.Worlds;
 
 namespace AddonHub.Platform;
 
@@ -22,6 +23,7 @@ public static class PlatformServices
         {
             WorkPath = Path.Combine(engine.Paths.PersistentDataPath, "plugin"),
             RemovedPath = Path.Combine(engine.Paths.PersistentDataPath, "removed"),
+            WorldUndoPath = Path.Combine(engine.Paths.PersistentDataPath, "world-undo"),
             GameDataPath = options.GameDir,
             RunGamePath = options.RunGameDir,
             ChosenGamePath = ChosenGameFolder(engine),
@@ -35,6 +37,7 @@ public static class PlatformServices
         engine.Container.Bind<IGameFolder>().FromInstance(plugin.GameFolder).AsSingle();
         engine.Container.Bind<GamePlugin.Packs.IPackFiles>().FromInstance(plugin.Files).AsSingle();
         engine.Container.Bind<IGameInstalls>().FromInstance(plugin.Installs).AsSingle();
+        engine.Container.Bind<IGameWorlds>().FromInstance(plugin.Worlds).AsSingle();
         ReviewService.Install(engine, options.Review);
         return new InstalledPlatform(bridge, plugin);
     }

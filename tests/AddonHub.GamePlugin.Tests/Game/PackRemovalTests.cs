@@ -249,22 +249,8 @@ public sealed class PackRemovalTests
             : [];
     }
 
-    private static void RunChild(PluginFixture fixture, string mode, string step)
-    {
-        var program = Path.Combine(AppContext.BaseDirectory, "AddonHub.GamePlugin.Tests.ImportChild.dll");
-        var start = new ProcessStartInfo(DotnetHost.Path()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var argument in new[] { program, mode, Path.Combine(fixture.WorkFolder, "removed"), fixture.GameFolder, step })
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        using var child = Process.Start(start)!;
-        var errors = child.StandardError.ReadToEndAsync();
-        var output = child.StandardOutput.ReadToEnd();
-        Assert.True(child.WaitForExit(60_000), "the child did not end within a minute");
-        Assert.True(step == "none" ? child.ExitCode == 0 : child.ExitCode != 0, $"the child ended with {child.ExitCode} at {step}: {output}{errors.Result}");
-        Assert.Contains(step == "none" ? "done" : step, output, StringComparison.Ordinal);
-    }
+    private static void RunChild(PluginFixture fixture, string mode, string step) =>
+        KillChild.Run(step, mode, Path.Combine(fixture.WorkFolder, "removed"), fixture.GameFolder);
 
     private static List<string> Names(string folder) =>
         Directory.Exists(folder) ? [.. Directory.EnumerateFileSystemEntries(folder).Select(f => Path.GetFileName(f)!).Order(StringComparer.Ordinal)] : [];

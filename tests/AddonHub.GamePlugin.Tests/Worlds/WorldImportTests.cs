@@ -68,7 +68,7 @@ public sealed class WorldImportTests : IDisposable
 
     public static TheoryData<string, Func<Zip>, string> Refused() => new()
     {
-        { "no level.dat", () => new Zip().Add("db/CURRENT", "x").Add("notes.txt", "x"), ReasonKeys.WorldNoLevel },
+        { "no level.dat", () => new Zip().Add("db/CURRENT", "x").Add("notes.txt", "x"), ReasonKeys.WorldArchiveNoLevel },
         { "an entry leaving its folder", () => new Zip().AddTo(World()).Add("../../escape.txt", "x"), ReasonKeys.ArchiveUnsafeName },
         { "more entries than the bound", () => Enumerable.Range(0, 21).Aggregate(new Zip().AddTo(World()), (zip, i) => zip.Add($"db/{i}.log", "x")), ReasonKeys.ArchiveTooMany },
     };

@@ -50,6 +50,8 @@ public sealed partial class WindowsManager : Component
     [Inject] private MainThreadQueue mainThreadQueue = null!;
     [Inject] private Log log = null!;
     [Inject] private LocalizationSystem localization = null!;
+    [Inject] private Core.ModStates modStates = null!;
+    [Inject] private Core.AppCore appCore = null!;
 
     public void ShowStartMenu()
     {
@@ -200,7 +202,8 @@ public sealed partial class WindowsManager : Component
     /// <summary>Ends a manual save that worked: the saving popup goes and the result screen is shown over it.</summary>
     public void HideSavingPopup()
     {
-        installModResultScreenController.ShowSucceeded(installedHere: true);
+        var installed = modStates.PacksOf(appCore.GetModDescription(installModScreenController.ModId).fileName).Select(p => p.Uuid).ToList();
+        installModResultScreenController.ShowSucceeded(installedHere: true, installed);
         EndSaving();
     }
 

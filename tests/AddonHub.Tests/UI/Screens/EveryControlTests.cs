@@ -63,6 +63,8 @@ public sealed class EveryControlTests
 
         // Shown in the failure look when the game's folder was not found.
         ("InstallResult", "ChooseGame", 1, true),
+        // Shown after a manual install put the packs into the game's folder; opens "Add to world".
+        ("InstallResult", "AddToWorld", 1, true),
         ("Message", "Panel/Yes", 1, true),
         ("Message", "Panel/ChooseGame", 1, true),
         ("GameInstalls", "Header/Close", 1, true),
@@ -213,8 +215,10 @@ public sealed class EveryControlTests
                 windows.ShowInstallModScreen(0);
                 break;
             case "InstallResult":
+                // As a manual install ends, so that every control of the success look is shown.
                 windows.ShowInstallModScreen(0);
-                windows.ShowInstallModResultScreen();
+                windows.ShowSavingPopup();
+                windows.HideSavingPopup();
                 break;
             case "Message":
                 windows.ShowUniversalMessage("msg_not_installed");

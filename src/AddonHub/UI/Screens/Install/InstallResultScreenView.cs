@@ -21,6 +21,7 @@ public sealed class InstallResultScreenView : InstallScreenViewBase
     [Configured] private Label? successNoteText;
     [Configured] private LocalizedLabel? successHeading;
     [Configured] private Button? chooseGameButton;
+    [Configured] private Button? addToWorldButton;
 
     public Button BackToModsButton => backToModsButton;
 
@@ -39,4 +40,6 @@ public sealed class InstallResultScreenView : InstallScreenViewBase
 
     /// <summary>"Choose game folder", in the failure look when the game's folder was not found.</summary>
     public Button? ChooseGameButton => chooseGameButton;
+    /// <summary>Shown after the packs went into the game's folder: turns them on in a world.</summary>
+    public Button? AddToWorldButton => addToWorldButton;
 }

@@ -19,6 +19,7 @@ public sealed class InstallScreenResultController : InstallScreenBaseController
     private const string OnItsWayKey = "install_result_heading";
     private const string InstalledKey = "install_result_heading_installed";
     [Inject] private LocalizationSystem localization = null!;
+    private Guid[] packs = [];
 
     public InstallResultScreenView View => currentView;
 
@@ -29,7 +30,19 @@ public sealed class InstallScreenResultController : InstallScreenBaseController
     /// The success look: the mod is on its way when it was handed to the system's opener, or already
     /// in the game when the plugin installed it.
     /// </summary>
-    public void ShowSucceeded(bool installedHere = false) => ShowOutcome(null, null, installedHere);
+    public void ShowSucceeded(bool installedHere = false) => ShowSucceeded(installedHere, []);
+
+    /// <summary>
+    /// The success look for packs that are in the game's folder now, which "Add to world" turns on
+    /// in a world; none (or a mod handed to the system's opener) shows no such button.
+    /// </summary>
+    public void ShowSucceeded(bool installedHere, IReadOnlyCollection<Guid> installedPacks)
+    {
+        ArgumentNullException.ThrowIfNull(installedPacks);
+        ShowOutcome(null, null, installedHere);
+        packs = installedHere ? [.. installedPacks] : [];
+        currentView.AddToWorldButton?.Owner.SetActive(packs.Length > 0);
+    }
 
     /// <summary>
     /// The plugin's error report: the reason it encoded, in the selected language, or its message as
@@ -96,6 +109,7 @@ public sealed class InstallScreenResultController : InstallScreenBaseController
         currentView.BackToModsButton.OnClick.AddListener(OnBackToModsButtonClick);
         currentView.RateUsButton.OnClick.AddListener(OnRateUsButtonClick);
         currentView.ChooseGameButton?.OnClick.AddListener(OnChooseGameButtonClick);
+        currentView.AddToWorldButton?.OnClick.AddListener(OnAddToWorldButtonClick);
     }
 
     protected override void Unsubscribe()
@@ -103,6 +117,7 @@ public sealed class InstallScreenResultController : InstallScreenBaseController
         currentView.BackToModsButton.OnClick.RemoveListener(OnBackToModsButtonClick);
         currentView.RateUsButton.OnClick.RemoveListener(OnRateUsButtonClick);
         currentView.ChooseGameButton?.OnClick.RemoveListener(OnChooseGameButtonClick);
+        currentView.AddToWorldButton?.OnClick.RemoveListener(OnAddToWorldButtonClick);
     }
 
     private void OnChooseGameButtonClick()
@@ -130,6 +145,8 @@ public sealed class InstallScreenResultController : InstallScreenBaseController
         }
 
         currentView.RateUsButton.Owner.SetActive(succeeded);
+        packs = [];
+        currentView.AddToWorldButton?.Owner.SetActive(false);
         currentView.ChooseGameButton?.Owner.SetActive(false);
     }
 
@@ -146,5 +163,14 @@ public sealed class InstallScreenResultController : InstallScreenBaseController
     {
         soundsManager.PlayClick();
         ReviewRequester.RequestReview();
+    }
+
+    private void OnAddToWorldButtonClick()
+    {
+        soundsManager.PlayClick();
+        if (packs.Length > 0)
+        {
+            windowsManager.ShowAddToWorld(packs);
+        }
     }
 }
