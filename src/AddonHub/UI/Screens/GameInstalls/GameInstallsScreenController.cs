@@ -125,6 +125,8 @@ public sealed class GameInstallsScreenController : Framework.BaseScreenControlle
         Reading = false;
         ShowStatus(chosenGone);
         currentView.ListContent.SetActive(true);
+        currentView.EmptyText.SetActive(found.Count == 0);
+        currentView.OpenFolderButton.Interactable = found.Any(f => f.InUse);
         if (found.SequenceEqual(shown))
         {
             return;
@@ -150,8 +152,6 @@ public sealed class GameInstallsScreenController : Framework.BaseScreenControlle
             rows.Add(row);
         }
 
-        currentView.EmptyText.SetActive(found.Count == 0);
-        currentView.OpenFolderButton.Interactable = found.Any(f => f.InUse);
     }
 
     private void ShowStatus(bool chosenGone) =>

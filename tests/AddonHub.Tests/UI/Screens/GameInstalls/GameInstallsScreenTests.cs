@@ -113,6 +113,12 @@ public sealed class GameInstallsScreenTests : IDisposable
         world.TapText("Choose game folder");
         Assert.True(world.Screen("GameInstalls").ActiveSelf);
 
+        // No install on this machine: the list says how to get one, and there is nothing to open.
+        world.RunUntil(() => !Controller(world).Reading, "the installs to be read");
+        Assert.Empty(Controller(world).Rows);
+        Assert.True(Controller(world).View.EmptyText.ActiveInHierarchy);
+        Assert.False(Controller(world).View.OpenFolderButton.Interactable);
+
         // Any other message offers nothing of the kind.
         world.Windows.ShowLinkNotOpened("https://example.org");
         Assert.False(world.Host.Scene.Find("/Canvas/Screens/Message/Panel/ChooseGame")!.ActiveSelf);
