@@ -107,7 +107,8 @@ public sealed class SystemOpenerTests : IDisposable
             Assert.False(opener.OpenFolder("relative/com.mojang"));
             Assert.False(opener.OpenFolder(folder + "-missing"));
             Assert.False(opener.OpenFolder(Path.Combine(folder, "file.txt")));
-            Assert.Equal(("xdg-open", [folder]), (started.Single().FileName, started.Single().ArgumentList.ToArray()));
+            Assert.Equal("xdg-open", started.Single().FileName);
+            Assert.Equal([folder], started.Single().ArgumentList);
             Assert.Contains(log.Entries, e => e.Message == $"Could not open '{folder}-missing': the folder does not exist.");
         }
         finally
