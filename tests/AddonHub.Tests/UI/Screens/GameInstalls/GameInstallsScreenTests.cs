@@ -86,6 +86,12 @@ public sealed class GameInstallsScreenTests : IDisposable
 
         world.Tap("/Canvas/Screens/GameInstalls/OpenFolder");
         Assert.Equal(Path.Combine(plain, "holder", "games", "com.mojang"), ((RecordingOpener)world.Engine.FileOpener).Opened[^1]);
+
+        // At the top of the folder tree there is no way up but to the other drives, where there are any.
+        var top = Path.GetPathRoot(fixture.Path)!;
+        world.Windows.ShowGameFolderBrowser(top);
+        world.RunUntil(() => !browser.Reading && browser.Current == top, "the root to be listed");
+        Assert.Equal(world.Engine.Container.Resolve<IGameInstalls>().Roots().Count > 1, browser.View.UpButton.Interactable);
     }
 
     [Fact]
