@@ -149,7 +149,7 @@ internal static class AppLauncher
             return ExitCodes.NoWindow;
         }
 
-        return Run(session, scenario, launch, dataPath, endless, listener, options.Platform.GameDir);
+        return Run(session, scenario, launch, dataPath, endless, listener, options.Platform.GameDir ?? options.Platform.RunGameDir);
     }
 
     /// <summary>
@@ -177,6 +177,11 @@ internal static class AppLauncher
             session.Current.Start();
             started = true;
             listener?.Start(HandOverRun.Delivery(session, OpenHandedOverFiles), () => HandOverRun.LogOf(session));
+            if (launch.Files.Count > 0)
+            {
+                session.Current.Engine.Container.Resolve<IOpenedFiles>().Open(launch.Files);
+            }
+
             if (scenario is not null)
             {
                 return RunScenario(session, scenario, gameFolder);

@@ -3,7 +3,8 @@ using AddonHub.GamePlugin.Packs;
 namespace AddonHub.GamePlugin.Game;
 
 /// <summary>The installs of the game that the plugin's locator can find; see <see cref="IGameInstalls"/>.</summary>
-public sealed class GameInstalls(GameFolderLocator locator, Action<string>? log = null, Func<Action, Task>? worker = null) : IGameInstalls
+/// <param name="roots">The roots of the machine's folder trees; its drives on Windows, "/" elsewhere when not given.</param>
+public sealed class GameInstalls(GameFolderLocator locator, Action<string>? log = null, Func<Action, Task>? worker = null, Func<IEnumerable<string>>? roots = null) : IGameInstalls
 {
     private const string UwpPackage = "Microsoft.MinecraftUWP_8wekyb3d8bbwe";
     private const string UwpPreviewPackage = "Microsoft.MinecraftWindowsBeta_8wekyb3d8bbwe";
@@ -51,6 +52,18 @@ public sealed class GameInstalls(GameFolderLocator locator, Action<string>? log 
 
     public string? Recognize(string folder) => GameFolderLocator.Recognize(folder);
 
+    public IReadOnlyList<BrowsedFolder> Roots()
+    {
+        try
+        {
+            return [.. (roots ?? SystemRoots)().Select(r => new BrowsedFolder(r, r, GameFolderLocator.Recognize(r) is not null))];
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return [];
+        }
+    }
+
     public IReadOnlyList<BrowsedFolder> Subfolders(string folder)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
@@ -76,6 +89,10 @@ public sealed class GameInstalls(GameFolderLocator locator, Action<string>? log 
             throw new GameFolderException(FolderReasons.NotListed(folder), exception);
         }
     }
+
+    // A drive that is not ready (an empty card reader) has nothing to list.
+    private static IEnumerable<string> SystemRoots() =>
+        OperatingSystem.IsWindows() ? DriveInfo.GetDrives().Where(d => d.IsReady).Select(d => d.RootDirectory.FullName) : ["/"];
 
     // In the order the rows are shown: what this run was given or the user chose, then every
     // installation this system can have. Folders that are not there are left out by the caller.

@@ -39,6 +39,9 @@ public interface IGameInstalls
     /// <summary>The data folder <paramref name="folder"/> stands for (itself when it is com.mojang, or its games/com.mojang); null when neither.</summary>
     string? Recognize(string folder);
 
+    /// <summary>The drives of this machine, for the browser above a drive's root; one root alone where the system has one tree.</summary>
+    IReadOnlyList<BrowsedFolder> Roots();
+
     /// <summary>The folders in <paramref name="folder"/>, by name, each saying whether it is or holds a game data folder. Reads the disk.</summary>
     /// <exception cref="GameFolderException">The folder cannot be listed, for the reason given.</exception>
     IReadOnlyList<BrowsedFolder> Subfolders(string folder);

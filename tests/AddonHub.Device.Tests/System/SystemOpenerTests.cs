@@ -94,6 +94,30 @@ public sealed class SystemOpenerTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_goes_to_the_file_manager_by_its_full_path_only_if_it_is_a_folder()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), $"addonhub-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var opener = new SystemFileOpener(new SystemLauncher(log, Record, OSPlatform.Linux), log);
+            File.WriteAllText(Path.Combine(folder, "file.txt"), "not a folder");
+
+            Assert.True(opener.OpenFolder(folder));
+            Assert.False(opener.OpenFolder("relative/com.mojang"));
+            Assert.False(opener.OpenFolder(folder + "-missing"));
+            Assert.False(opener.OpenFolder(Path.Combine(folder, "file.txt")));
+            Assert.Equal("xdg-open", started.Single().FileName);
+            Assert.Equal([folder], started.Single().ArgumentList);
+            Assert.Contains(log.Entries, e => e.Message == $"Could not open '{folder}-missing': the folder does not exist.");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_browser_that_cannot_be_started_is_told_at_the_console_in_one_plain_line_and_the_systems_reason_kept_in_the_file()
     {
         using var console = new StringWriter();

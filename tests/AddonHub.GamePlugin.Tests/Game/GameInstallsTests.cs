@@ -165,6 +165,19 @@ public sealed class GameInstallsTests : IDisposable
         Assert.Throws<GameFolderException>(() => installs.Subfolders(Path.Combine(root, "gone")));
     }
 
+    [Fact]
+    public void Above_a_root_the_browser_lists_the_machines_roots_each_marked_when_it_holds_the_game()
+    {
+        var plain = Path.Combine(root, "C");
+        var holder = Path.Combine(root, "D");
+        Directory.CreateDirectory(plain);
+        Directory.CreateDirectory(Path.Combine(holder, "games", "com.mojang"));
+        var installs = new GameInstalls(new GameFolderLocator(null, Folders(DesktopSystem.Windows)), roots: () => [plain, holder]);
+
+        Assert.Equal([(plain, false), (holder, true)], installs.Roots().Select(r => (r.Path, r.HoldsGame)));
+        Assert.Single(new GameInstalls(new GameFolderLocator(null, Folders(DesktopSystem.Linux))).Roots());
+    }
+
     private static void MakePacks(string dataFolder, int behavior, int resource)
     {
         Directory.CreateDirectory(Path.Combine(dataFolder, "behavior_packs"));

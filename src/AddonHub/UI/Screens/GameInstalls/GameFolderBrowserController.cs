@@ -101,7 +101,8 @@ public sealed class GameFolderBrowserController : Framework.BaseScreenController
                 var full = Path.GetFullPath(folder);
                 var folders = source.Subfolders(full);
                 var holdsGame = source.Recognize(full) is not null;
-                queue.Enqueue(() => Show(ticket, full, folders, holdsGame));
+                var canGoUp = Path.GetDirectoryName(full) is not null || source.Roots().Count > 1;
+                queue.Enqueue(() => Show(ticket, full, folders, holdsGame, canGoUp));
             }
             catch (Exception exception) when (exception is GameFolderException or ArgumentException or IOException or NotSupportedException)
             {
@@ -110,7 +111,21 @@ public sealed class GameFolderBrowserController : Framework.BaseScreenController
         });
     }
 
-    private void Show(int ticket, string folder, IReadOnlyList<BrowsedFolder> folders, bool holdsGame)
+    // Above a drive's root: the drives, where the system has more than one.
+    private void ListRoots()
+    {
+        var ticket = ++reading;
+        Reading = true;
+        var queue = mainThreadQueue;
+        var source = installs;
+        source.OnWorker(() =>
+        {
+            var roots = source.Roots();
+            queue.Enqueue(() => Show(ticket, null, roots, holdsGame: false, canGoUp: false));
+        });
+    }
+
+    private void Show(int ticket, string? folder, IReadOnlyList<BrowsedFolder> folders, bool holdsGame, bool canGoUp)
     {
         if (ticket != reading)
         {
@@ -137,9 +152,9 @@ public sealed class GameFolderBrowserController : Framework.BaseScreenController
             rows.Add(row);
         }
 
-        currentView.PathText.Text = folder;
+        currentView.PathText.Text = folder ?? Text("browser_computer");
         currentView.EmptyText.SetActive(folders.Count == 0);
-        currentView.UpButton.Interactable = Path.GetDirectoryName(folder) is not null;
+        currentView.UpButton.Interactable = canGoUp;
         currentView.StatusText.Text = string.Empty;
         currentView.GameHereText.SetActive(holdsGame);
     }
@@ -180,9 +195,18 @@ public sealed class GameFolderBrowserController : Framework.BaseScreenController
     private void OnUpButtonClick()
     {
         soundsManager.PlayClick();
-        if (Current is not null && Path.GetDirectoryName(Current) is { } parent)
+        if (Current is null)
+        {
+            return;
+        }
+
+        if (Path.GetDirectoryName(Current) is { } parent)
         {
             List(parent);
+        }
+        else
+        {
+            ListRoots();
         }
     }
 

@@ -116,7 +116,7 @@ public sealed class GameInstallsScreenController : Framework.BaseScreenControlle
 
     private void Show(int ticket, IReadOnlyList<GameInstall> found, bool chosenGone)
     {
-        // A read that a newer one overtook, or one that ends after the screen was left, shows nothing.
+        // A read that a newer one overtook shows nothing: the newer one is on its way.
         if (ticket != reading)
         {
             return;
@@ -125,6 +125,10 @@ public sealed class GameInstallsScreenController : Framework.BaseScreenControlle
         Reading = false;
         ShowStatus(chosenGone);
         currentView.ListContent.SetActive(true);
+        currentView.EmptyText.SetActive(found.Count == 0);
+        currentView.OpenFolderButton.Interactable = found.Any(f => f.InUse);
+
+        // An unchanged table keeps its rows, and the press of a tap begun on one of them.
         if (found.SequenceEqual(shown))
         {
             return;
@@ -150,8 +154,6 @@ public sealed class GameInstallsScreenController : Framework.BaseScreenControlle
             rows.Add(row);
         }
 
-        currentView.EmptyText.SetActive(found.Count == 0);
-        currentView.OpenFolderButton.Interactable = found.Any(f => f.InUse);
     }
 
     private void ShowStatus(bool chosenGone) =>

@@ -86,6 +86,12 @@ public sealed class GameInstallsScreenTests : IDisposable
 
         world.Tap("/Canvas/Screens/GameInstalls/OpenFolder");
         Assert.Equal(Path.Combine(plain, "holder", "games", "com.mojang"), ((RecordingOpener)world.Engine.FileOpener).Opened[^1]);
+
+        // At the top of the folder tree there is no way up but to the other drives, where there are any.
+        var top = Path.GetPathRoot(fixture.Path)!;
+        world.Windows.ShowGameFolderBrowser(top);
+        world.RunUntil(() => !browser.Reading && browser.Current == top, "the root to be listed");
+        Assert.Equal(world.Engine.Container.Resolve<IGameInstalls>().Roots().Count > 1, browser.View.UpButton.Interactable);
     }
 
     [Fact]
@@ -112,6 +118,12 @@ public sealed class GameInstallsScreenTests : IDisposable
         Assert.True(world.Host.Scene.Find("/Canvas/Screens/InstallResult/ChooseGame")!.ActiveInHierarchy);
         world.TapText("Choose game folder");
         Assert.True(world.Screen("GameInstalls").ActiveSelf);
+
+        // No install on this machine: the list says how to get one, and there is nothing to open.
+        world.RunUntil(() => !Controller(world).Reading, "the installs to be read");
+        Assert.Empty(Controller(world).Rows);
+        Assert.True(Controller(world).View.EmptyText.ActiveInHierarchy);
+        Assert.False(Controller(world).View.OpenFolderButton.Interactable);
 
         // Any other message offers nothing of the kind.
         world.Windows.ShowLinkNotOpened("https://example.org");
