@@ -88,6 +88,22 @@ public sealed class WorldImportTests : IDisposable
         Assert.False(Directory.Exists(Worlds), why);
     }
 
+    [Fact]
+    public void A_world_that_cannot_be_placed_leaves_nothing_behind_in_the_game_folder()
+    {
+        // The game's worlds folder is a file: the rename into it fails after the world was staged.
+        File.WriteAllText(Worlds, "not a folder");
+        var path = fixture.WriteMod("Sky Island.mcworld", new Zip().AddTo(World()));
+
+        var outcome = Open(path);
+
+        Assert.Equal(ReasonKeys.GameUnwritable, outcome.Refusal?.Key);
+        Assert.Equal("not a folder", File.ReadAllText(Worlds));
+        fixture.AssertNothingStaged();
+        var work = Path.Combine(fixture.WorkFolder, "worlds");
+        Assert.True(!Directory.Exists(work) || Directory.GetFileSystemEntries(work).Length == 0, "the unpacked world was left in the work folder");
+    }
+
     private OpenedFile Open(string path)
     {
         var task = fixture.Plugin.Files.Import(path);
