@@ -33,7 +33,14 @@ public sealed class CanvasScaler : Component, IRootRectDriver
     /// <summary>Pixels per reference unit on the current screen.</summary>
     public float ScaleFactor => Fit(ScreenRect(), out _);
 
-    public float Fit(Rect screen, out Rect area)
+    /// <summary>
+    /// The root's area on a screen and its pixels per reference unit. The user's layout scale
+    /// multiplies the pixels per unit and leaves the area as it is, so the screen is laid out on a
+    /// reference area that much smaller (or larger) and still fills the same window.
+    /// </summary>
+    public float Fit(Rect screen, out Rect area) => FitAtScale(screen, out area) * (Owner?.Scene?.Engine.Ui.Scale.Factor ?? 1f);
+
+    private float FitAtScale(Rect screen, out Rect area)
     {
         area = screen;
         if (referenceResolution.X <= 0 || referenceResolution.Y <= 0 || screen.Width <= 0 || screen.Height <= 0)
