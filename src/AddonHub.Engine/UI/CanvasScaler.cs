@@ -14,6 +14,8 @@ public sealed class CanvasScaler : Component, IRootRectDriver
     [Configured, Positive] private Vector2 referenceResolution = new(1080, 1920);
     [Configured] private ScreenMatchMode screenMatchMode = ScreenMatchMode.Letterbox;
     [Configured] private float matchWidthOrHeight = 0.5f;
+    [Configured] private bool followsUserScale;
+    [Configured] private float minimumHeight;
 
     public Vector2 ReferenceResolution => referenceResolution;
 
@@ -34,11 +36,44 @@ public sealed class CanvasScaler : Component, IRootRectDriver
     public float ScaleFactor => Fit(ScreenRect(), out _);
 
     /// <summary>
-    /// The root's area on a screen and its pixels per reference unit. The user's layout scale
-    /// multiplies the pixels per unit and leaves the area as it is, so the screen is laid out on a
-    /// reference area that much smaller (or larger) and still fills the same window.
+    /// Whether the user's layout scale applies: to the app's own screens, not to what the phone's
+    /// services draw over them, which keep the size they would have on the phone.
     /// </summary>
-    public float Fit(Rect screen, out Rect area) => FitAtScale(screen, out area) * (Owner?.Scene?.Engine.Ui.Scale.Factor ?? 1f);
+    public bool FollowsUserScale { get => followsUserScale; set => followsUserScale = value; }
+
+    /// <summary>
+    /// The height in reference units the screens need to fit; a scaled layout that would be
+    /// shorter is made this tall instead, and the page scrolls in the window.
+    /// </summary>
+    public float MinimumHeight { get => minimumHeight; set => minimumHeight = value; }
+
+    /// <summary>
+    /// The root's area on a screen and its pixels per reference unit. The user's layout scale
+    /// multiplies the pixels per unit and leaves the width as it is, so the screen is laid out on a
+    /// reference area that much narrower and lower and still fills the same window; where that
+    /// would be lower than <see cref="MinimumHeight"/>, the area grows taller than the window and
+    /// is shown from the user's page scroll down.
+    /// </summary>
+    public float Fit(Rect screen, out Rect area)
+    {
+        var scale = FitAtScale(screen, out area);
+        var user = followsUserScale ? Owner?.Scene?.Engine.Ui.Scale : null;
+        if (user is null)
+        {
+            return scale;
+        }
+
+        scale *= user.Factor;
+        var tall = minimumHeight * scale;
+        var overflow = Math.Max(0, tall - area.Height);
+        user.NoteOverflow(overflow);
+        if (overflow > 0)
+        {
+            area = new Rect(area.X, area.YMax - tall + user.PageOffset, area.Width, tall);
+        }
+
+        return scale;
+    }
 
     private float FitAtScale(Rect screen, out Rect area)
     {

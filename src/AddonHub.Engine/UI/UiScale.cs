@@ -41,6 +41,48 @@ public sealed class UiScale
     /// <summary>Pixels per unit at this scale over those at 100 %.</summary>
     public float Factor => Percent / 100f;
 
+    /// <summary>How far, in pixels, the page is scrolled down from its top, when it is taller than the window.</summary>
+    public float PageOffset { get; private set; }
+
+    /// <summary>How much taller than the window the page is, in pixels; 0 when it fits.</summary>
+    public float PageOverflow { get; private set; }
+
+    /// <summary>Scrolls a page taller than the window by pixels (positive: further down), within its ends.</summary>
+    public void ScrollPage(float pixels) => SetPageOffset(PageOffset + pixels);
+
+    /// <summary>Scrolls the page as little as needed for a rectangle (world pixels) to lie inside the window's height.</summary>
+    public void ScrollPageToShow(Rect rect, float windowHeight)
+    {
+        if (rect.YMax > windowHeight)
+        {
+            ScrollPage(-(rect.YMax - windowHeight));
+        }
+        else if (rect.YMin < 0)
+        {
+            ScrollPage(-rect.YMin);
+        }
+    }
+
+    /// <summary>Told by a scaled root canvas how far it overflows the window now.</summary>
+    internal void NoteOverflow(float overflow)
+    {
+        if (overflow != PageOverflow)
+        {
+            PageOverflow = overflow;
+            PageOffset = Math.Clamp(PageOffset, 0, overflow);
+        }
+    }
+
+    private void SetPageOffset(float offset)
+    {
+        offset = Math.Clamp(offset, 0, PageOverflow);
+        if (offset != PageOffset)
+        {
+            PageOffset = offset;
+            scene.MarkChanged();
+        }
+    }
+
     /// <summary>Sets the scale (brought inside 80–200 %), stores it and lays the screens out again.</summary>
     public void Set(int percent)
     {

@@ -22,6 +22,9 @@ public sealed class KeyboardFocus
     private const float RingGap = 10f;
     private const float RingWidth = 6f;
 
+    // Page Up and Page Down move a page taller than the window by most of the window, keeping a little of what was shown.
+    private const float PageShareOfKey = 0.85f;
+
     private readonly Hosting.EngineContext engine;
     private readonly FocusOrder order;
     private readonly List<Selectable> history = [];
@@ -213,6 +216,10 @@ public sealed class KeyboardFocus
             focused = pick;
             chosenByUser = false;
             engine.Scene.MarkChanged();
+            if (pick is not null)
+            {
+                BringIntoView(pick);
+            }
         }
 
         return focused is not null;
@@ -290,11 +297,14 @@ public sealed class KeyboardFocus
             return;
         }
 
+        Reveal();
+
         carousel.GlideTo(Math.Clamp(carousel.TargetIndex + step, 0, Math.Max(0, carousel.ItemCount - 1)));
     }
 
     private void Jump(bool toEnd)
     {
+        Reveal();
         order.Build();
         var carousel = CarouselInFront();
         if (carousel is not null)
@@ -306,6 +316,7 @@ public sealed class KeyboardFocus
         var list = ListInFront();
         if (list is null)
         {
+            engine.Ui.Scale.ScrollPage(toEnd ? float.MaxValue : float.MinValue);
             return;
         }
 
@@ -329,30 +340,40 @@ public sealed class KeyboardFocus
 
     private void Page(int direction)
     {
+        Reveal();
         order.Build();
         var list = ListInFront();
         if (list is null)
         {
+            engine.Ui.Scale.ScrollPage(direction * engine.Screen.Height * PageShareOfKey);
             return;
         }
 
         list.ScrollByViews(direction);
-        if (focused is null || FocusOrder.ListOf(focused) != list || list.Viewport.WorldRect.Contains(focused.Transform.WorldRect.Center))
+        var view = list.Viewport.WorldRect;
+        if (focused is null || FocusOrder.ListOf(focused) != list || Within(focused.Transform.WorldRect, view))
         {
             return;
         }
 
-        // The focus stays on the page shown: the first entry now in view.
-        var view = list.Viewport.WorldRect;
+        // The focus stays on the page shown: on its last whole entry going down, its first going up.
+        Selectable? shown = null;
         foreach (var item in order.Items)
         {
-            if (FocusOrder.ListOf(item) == list && view.Contains(item.Transform.WorldRect.Center))
+            if (FocusOrder.ListOf(item) == list && Within(item.Transform.WorldRect, view) && (shown is null || direction > 0))
             {
-                SetFocus(item, byUser: true);
-                return;
+                shown = item;
             }
         }
+
+        if (shown is not null)
+        {
+            SetFocus(shown, byUser: true);
+        }
     }
+
+    private static bool Within(Rect inner, Rect outer) =>
+        inner.YMin >= outer.YMin - 0.5f && inner.YMax <= outer.YMax + 0.5f && inner.XMin >= outer.XMin - 0.5f && inner.XMax <= outer.XMax + 0.5f;
 
     private void Press()
     {
@@ -385,8 +406,14 @@ public sealed class KeyboardFocus
         return mine ?? (order.Scrolls.Count > 0 ? order.Scrolls[0] : null);
     }
 
-    private static void BringIntoView(Selectable control) =>
+    // Into the list's view first, then, on a page taller than the window, into the window.
+    private void BringIntoView(Selectable control)
+    {
         FocusOrder.ListOf(control)?.ScrollIntoView(control.Transform.WorldRect);
+        var gap = RingGap * control.Transform.LossyScale.Y;
+        var rect = control.Transform.WorldRect;
+        engine.Ui.Scale.ScrollPageToShow(new Rect(rect.X, rect.Y - gap, rect.Width, rect.Height + (2 * gap)), engine.Screen.Height);
+    }
 
     private static int IndexOf(IReadOnlyList<Selectable> items, Selectable control)
     {
