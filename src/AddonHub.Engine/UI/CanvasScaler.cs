@@ -15,6 +15,7 @@ public sealed class CanvasScaler : Component, IRootRectDriver
     [Configured] private ScreenMatchMode screenMatchMode = ScreenMatchMode.Letterbox;
     [Configured] private float matchWidthOrHeight = 0.5f;
     [Configured] private bool followsUserScale;
+    [Configured] private float minimumWidth;
     [Configured] private float minimumHeight;
 
     public Vector2 ReferenceResolution => referenceResolution;
@@ -42,36 +43,59 @@ public sealed class CanvasScaler : Component, IRootRectDriver
     public bool FollowsUserScale { get => followsUserScale; set => followsUserScale = value; }
 
     /// <summary>
+    /// The width in reference units the screens need to fit. A scale that would leave less in the
+    /// window grows the layout only as far as this width allows: the screen stays whole across.
+    /// </summary>
+    public float MinimumWidth { get => minimumWidth; set => minimumWidth = value; }
+
+    /// <summary>
     /// The height in reference units the screens need to fit; a scaled layout that would be
-    /// shorter is made this tall instead, and the page scrolls in the window.
+    /// lower is made this tall instead, and the page scrolls in the window.
     /// </summary>
     public float MinimumHeight { get => minimumHeight; set => minimumHeight = value; }
 
     /// <summary>
-    /// The root's area on a screen and its pixels per reference unit. The user's layout scale
-    /// multiplies the pixels per unit and leaves the width as it is, so the screen is laid out on a
-    /// reference area that much narrower and lower and still fills the same window; where that
-    /// would be lower than <see cref="MinimumHeight"/>, the area grows taller than the window and
-    /// is shown from the user's page scroll down.
+    /// The root's area on a screen and its pixels per reference unit. At the user's layout scale
+    /// the pixels per unit grow and the reference layout is laid out again on what the window
+    /// holds at that size: wider into the bars beside a portrait layout while there is room (up to
+    /// the reference width), narrower where there is not (down to <see cref="MinimumWidth"/>), and
+    /// taller than the window where it would be lower than <see cref="MinimumHeight"/>, shown
+    /// from the user's page scroll down.
     /// </summary>
     public float Fit(Rect screen, out Rect area)
     {
-        var scale = FitAtScale(screen, out area);
-        var user = followsUserScale ? Owner?.Scene?.Engine.Ui.Scale : null;
-        if (user is null)
+        var fit = FitAtScale(screen, out area);
+        var user = followsUserScale && screenMatchMode == ScreenMatchMode.Letterbox ? Owner?.Scene?.Engine.Ui.Scale : null;
+        if (user is null || user.Factor == 1f || fit <= 0 || area.Width <= 0)
         {
-            return scale;
+            user?.NoteOverflow(0);
+            return fit;
         }
 
-        scale *= user.Factor;
-        var tall = minimumHeight * scale;
-        var overflow = Math.Max(0, tall - area.Height);
+        // Smaller than usual, the layout still fills the area it had and takes in more of the
+        // reference; larger, it spreads into the bars only as far as the reference reaches.
+        var letterbox = area;
+        var scale = fit * user.Factor;
+        var wide = Math.Min(Math.Max(referenceResolution.X, letterbox.Width / scale), screen.Width / scale);
+        if (minimumWidth > 0 && wide < minimumWidth)
+        {
+            scale = Math.Max(fit, screen.Width / minimumWidth);
+            wide = Math.Min(Math.Max(referenceResolution.X, letterbox.Width / scale), screen.Width / scale);
+        }
+
+        var width = wide * scale;
+        var height = Math.Min(screen.Height, Math.Max(referenceResolution.Y * scale, letterbox.Height));
+        var overflow = 0f;
+        if (minimumHeight * scale > height)
+        {
+            height = minimumHeight * scale;
+            overflow = Math.Max(0, height - screen.Height);
+        }
+
         user.NoteOverflow(overflow);
-        if (overflow > 0)
-        {
-            area = new Rect(area.X, area.YMax - tall + user.PageOffset, area.Width, tall);
-        }
-
+        var x = screen.X + MathF.Round((screen.Width - width) / 2);
+        var y = overflow > 0 ? screen.YMax - height + user.PageOffset : screen.Y + MathF.Round((screen.Height - height) / 2);
+        area = new Rect(x, y, width, height);
         return scale;
     }
 

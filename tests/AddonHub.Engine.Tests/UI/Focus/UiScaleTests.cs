@@ -83,6 +83,25 @@ public sealed class UiScaleTests : IDisposable
     }
 
     [Theory]
+    // A portrait window: the layout grows until the screens' narrowest width is all that fits across.
+    [InlineData(540, 960, 0, 0, 540, 960, 810)]
+    // A wide window: it grows into the bars at the full reference width, as tall as the window holds.
+    [InlineData(1600, 960, 260, 0, 1080, 960, 1080)]
+    public void The_layout_grows_into_the_room_beside_it_and_no_narrower_than_the_screens_need(
+        int windowWidth, int windowHeight, float x, float y, float width, float height, float unitsAcross)
+    {
+        var canvas = ScaledCanvas(minimumHeight: 0);
+        canvas.GetComponent<CanvasScaler>()!.MinimumWidth = 810;
+        ui.Engine.Screen.SetSize(windowWidth, windowHeight);
+        ui.Begin();
+        ui.Engine.Ui.Scale.Set(200);
+        ui.Frames(1);
+
+        Assert.Equal(new Rect(x, y, width, height), canvas.Transform.WorldRect);
+        Assert.Equal(unitsAcross, canvas.Transform.LocalSize.X, 2);
+    }
+
+    [Theory]
     [InlineData(150, 150)]
     [InlineData(20, 80)]
     [InlineData(1000, 200)]

@@ -31,7 +31,7 @@ public sealed class LayoutScaleTests
     }
 
     [Fact]
-    public void At_200_percent_the_main_menu_is_laid_out_again_without_overlaps_and_the_keyboard_reaches_every_control_in_the_window()
+    public void At_the_largest_scale_the_main_menu_is_laid_out_again_without_overlaps_and_the_keyboard_reaches_every_control_in_the_window()
     {
         using var world = AppWorld.OnMainMenu();
         world.Frames(2);
