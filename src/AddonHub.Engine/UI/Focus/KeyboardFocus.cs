@@ -32,6 +32,7 @@ public sealed class KeyboardFocus
     private bool chosenByUser;
     private bool ringShown;
     private bool hoverArmed;
+    private bool keepInView;
     private long checkedVersion = -1;
 
     internal KeyboardFocus(Hosting.EngineContext engine)
@@ -72,7 +73,11 @@ public sealed class KeyboardFocus
     public void Process()
     {
         var input = engine.Input;
+        var percent = engine.Ui.Scale.Percent;
         engine.Ui.Scale.HandleKeys(input);
+
+        // Laid out at another size, the focused control may now lie below the window's edge.
+        keepInView |= percent != engine.Ui.Scale.Percent;
         FollowPointer(input);
         if (input.ControlHeld)
         {
@@ -131,6 +136,12 @@ public sealed class KeyboardFocus
             Settle();
         }
 
+        if (keepInView && ringShown && focused is not null)
+        {
+            BringIntoView(focused);
+        }
+
+        keepInView = false;
         var ring = ringShown && focused is not null ? RingAround(focused, 1f) : FocusRing.None;
         var hovered = HoveredControl();
         var hover = hovered is not null && hovered != (ringShown ? focused : null) ? RingAround(hovered, FocusRing.HoverOpacity) : FocusRing.None;

@@ -35,8 +35,21 @@ public sealed class LayoutScaleTests
     {
         using var world = AppWorld.OnMainMenu();
         world.Frames(2);
-        world.Engine.Ui.Scale.Set(UiScale.MaxPercent);
+        // The ring on the lowest control, Privacy policy.
+        world.Driver.PressKey(KeyCode.Tab);
+        world.Driver.PressKey(KeyCode.Tab);
+        world.Driver.PressKey(KeyCode.Tab);
+        Assert.Equal("Policy", world.Engine.Focus.Focused!.Owner.Name);
+        for (var i = 0; i < 5; i++)
+        {
+            world.Driver.PressKey(KeyCode.Equals, KeyCode.LeftControl);
+        }
+
         world.Frames(2);
+        Assert.Equal(UiScale.MaxPercent, world.Engine.Ui.Scale.Percent);
+
+        // Laid out larger, the page keeps the focused control in the window.
+        AssertFocusInWindow(world);
 
         var canvas = world.Host.Scene.Find("/Canvas")!.Transform.WorldRect;
         var order = world.Engine.Focus.CurrentOrder();
@@ -54,8 +67,13 @@ public sealed class LayoutScaleTests
         {
             world.Driver.PressKey(KeyCode.Tab);
             world.Frames(1);
-            var rect = world.Engine.Focus.Focused!.Transform.WorldRect;
-            Assert.True(rect.YMin >= 0 && rect.YMax <= world.Engine.Screen.Height, $"{world.Engine.Focus.Focused.Owner.Name} {rect} is outside the window");
+            AssertFocusInWindow(world);
         }
+    }
+
+    private static void AssertFocusInWindow(AppWorld world)
+    {
+        var rect = world.Engine.Focus.Focused!.Transform.WorldRect;
+        Assert.True(rect.YMin >= 0 && rect.YMax <= world.Engine.Screen.Height, $"{world.Engine.Focus.Focused.Owner.Name} {rect} is outside the window");
     }
 }
