@@ -1,6 +1,7 @@
 using AddonHub.Engine.Input;
 using AddonHub.Engine.Logging;
 using AddonHub.Engine.Persistence;
+using AddonHub.Engine.Platform;
 using AddonHub.Engine.Testing.Files;
 using AddonHub.Engine.UI;
 using AddonHub.Tests.Support;
@@ -69,6 +70,21 @@ public sealed class LayoutScaleTests
             world.Frames(1);
             AssertFocusInWindow(world);
         }
+    }
+
+    [Fact]
+    public void Started_at_a_scale_that_makes_the_page_taller_than_the_window_the_screens_keep_the_safe_area_at_the_pages_own_edges()
+    {
+        var preferences = AppWorld.ConsentGiven();
+        preferences.SetInt(UiScale.PreferenceKey, UiScale.MaxPercent);
+        using var world = new AppWorld(preferences, safeArea: new SafeAreaInsets(0, 80, 0, 40));
+        world.Frames(2);
+
+        var page = world.Host.Scene.Find("/Canvas")!.Transform.WorldRect;
+        var screens = world.Host.Scene.Find("/Canvas/Screens")!.Transform.WorldRect;
+        Assert.True(page.YMin < 0, $"the page {page} is not taller than the window");
+        Assert.Equal(page.YMax - 80, screens.YMax, 1);
+        Assert.Equal(page.YMin + 40, screens.YMin, 1);
     }
 
     private static void AssertFocusInWindow(AppWorld world)
