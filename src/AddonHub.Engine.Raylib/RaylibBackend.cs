@@ -407,7 +407,7 @@ public sealed class RaylibBackend : IPlatformBackend
         var width = engine!.Screen.Width;
         var height = engine.Screen.Height;
         screen.BeginFrame(width, height);
-        renderer!.Draw(engine.Ui.DrawList, width, height);
+        renderer!.Draw(engine.Ui.DrawList, width, height, engine.Focus.Ring, engine.Focus.HoverRing);
         screen.EndFrame();
     }
 
@@ -415,7 +415,7 @@ public sealed class RaylibBackend : IPlatformBackend
     private void SaveOnWindowThread()
     {
         screen.BeginCapture(screen.Width, screen.Height);
-        renderer!.Draw(engine!.Ui.DrawList, screen.Width, screen.Height);
+        renderer!.Draw(engine!.Ui.DrawList, screen.Width, screen.Height, engine.Focus.Ring, engine.Focus.HoverRing);
         saved = screen.EndCapture(savePath!);
     }
 

@@ -43,6 +43,7 @@ public sealed class Scenario
         ["expectInactive"] = (StepKind.ExpectInactive, ["object"], []),
         ["expectText"] = (StepKind.ExpectText, ["object", "text"], []),
         ["expectSelected"] = (StepKind.ExpectSelected, ["object", "index"], []),
+        ["expectFocused"] = (StepKind.ExpectFocused, ["object"], []),
         ["expectNoErrors"] = (StepKind.ExpectNoErrors, [], []),
         ["screenshot"] = (StepKind.Screenshot, ["file"], []),
         ["dumpState"] = (StepKind.DumpState, ["file"], []),
@@ -187,6 +188,7 @@ public sealed class Scenario
 
         try
         {
+            KeyCode[] modifiers = [];
             var result = new ScenarioStep(shape.Kind, number)
             {
                 ObjectPath = String(step, "object"),
@@ -202,7 +204,8 @@ public sealed class Scenario
                 File = FileName(step),
                 Files = DroppedFiles(step, folder),
                 IfShown = Boolean(step, "ifShown") ?? false,
-                Key = step.TryGetProperty("key", out var key) ? ReadKey(key) : KeyCode.None,
+                Key = step.TryGetProperty("key", out var key) ? ReadKey(key, out modifiers) : KeyCode.None,
+                HeldKeys = modifiers,
             };
             Check(result);
             return result;
@@ -356,15 +359,33 @@ public sealed class Scenario
 
     private static bool IsPixel(double value) => double.IsFinite(value) && Math.Abs(value) <= MaxPixels;
 
-    private static KeyCode ReadKey(JsonElement key)
+    // "Shift+Tab" or "Ctrl+Plus": the keys before the last are held down while it is pressed.
+    private static KeyCode ReadKey(JsonElement key, out KeyCode[] held)
     {
-        if (key.ValueKind == JsonValueKind.String && Enum.TryParse<KeyCode>(key.GetString(), ignoreCase: false, out var code) && Enum.IsDefined(code) && code != KeyCode.None)
+        held = [];
+        var parts = key.ValueKind == JsonValueKind.String ? key.GetString()!.Split('+') : [];
+        if (parts.Length > 0 && TryKey(parts[^1], out var code))
         {
+            var modifiers = new KeyCode[parts.Length - 1];
+            for (var i = 0; i < modifiers.Length; i++)
+            {
+                modifiers[i] = parts[i] switch
+                {
+                    "Shift" => KeyCode.LeftShift,
+                    "Ctrl" => KeyCode.LeftControl,
+                    _ => throw new ScenarioException($"\"key\" holds \"{parts[i]}\" before \"+\"; only Shift and Ctrl can be held, as in \"Shift+Tab\" or \"Ctrl+Plus\""),
+                };
+            }
+
+            held = modifiers;
             return code;
         }
 
-        throw new ScenarioException($"\"key\" must be one of {string.Join(", ", Enum.GetNames<KeyCode>().Where(n => n != nameof(KeyCode.None)))}");
+        throw new ScenarioException($"\"key\" must be one of {string.Join(", ", Enum.GetNames<KeyCode>().Where(n => n != nameof(KeyCode.None)))}, after Shift+ or Ctrl+ if they are held");
     }
+
+    private static bool TryKey(string name, out KeyCode code) =>
+        Enum.TryParse(name, ignoreCase: false, out code) && Enum.IsDefined(code) && code != KeyCode.None && name.Length > 0 && !char.IsDigit(name[0]) && name[0] != '-';
 }
 
 /// <summary>A scenario file that cannot be read or understood.</summary>

@@ -140,7 +140,7 @@ public sealed class ScenarioRunner
                 pointer.WheelAt(step.ObjectPath is null ? pointer.InWindow(step.At!.Value) : pointer.Centre(pointer.Find(step.ObjectPath)), step.Notches);
                 break;
             case StepKind.Key:
-                frames.PressKey(step.Key);
+                frames.PressKey(step.Key, step.HeldKeys);
                 break;
             case StepKind.ExpectActive:
                 if (!pointer.Find(step.ObjectPath!).ActiveInHierarchy)
@@ -172,6 +172,9 @@ public sealed class ScenarioRunner
                 break;
             case StepKind.ExpectSelected:
                 ExpectSelected(pointer.Find(step.ObjectPath!), step.Index);
+                break;
+            case StepKind.ExpectFocused:
+                ExpectFocused(pointer.Find(step.ObjectPath!));
                 break;
             case StepKind.ExpectNoErrors:
                 var errors = earlierErrors.Concat(ErrorsOfThisRun()).ToList();
@@ -338,6 +341,17 @@ public sealed class ScenarioRunner
 
         input.ReleasePointer(to);
         Frame();
+    }
+
+    private void ExpectFocused(SceneObject target)
+    {
+        var focus = host.Engine.Focus;
+        if (focus.Focused?.Owner != target || !focus.RingShown)
+        {
+            throw new StepFailedException(focus.Focused is null || !focus.RingShown
+                ? "no control shows the keyboard's focus"
+                : $"the focus is on '{focus.Focused.Owner.Path}'");
+        }
     }
 
     private static void ExpectSelected(SceneObject target, int index)

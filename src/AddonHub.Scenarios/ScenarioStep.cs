@@ -18,6 +18,7 @@ public enum StepKind
     ExpectInactive,
     ExpectText,
     ExpectSelected,
+    ExpectFocused,
     ExpectNoErrors,
     Screenshot,
     DumpState,
@@ -46,6 +47,9 @@ public sealed record ScenarioStep(StepKind Kind, int Number)
     public Vector2? By { get; init; }
 
     public KeyCode Key { get; init; }
+
+    /// <summary>Keys held down while <see cref="Key"/> is pressed: Shift, Ctrl.</summary>
+    public IReadOnlyList<KeyCode> HeldKeys { get; init; } = [];
 
     public string? Text { get; init; }
 

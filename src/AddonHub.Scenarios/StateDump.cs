@@ -55,6 +55,20 @@ public static class StateDump
 
         json.WriteEndArray();
 
+        // Where Return would act, and whether its ring is shown.
+        var focus = host.Engine.Focus;
+        if (focus.Focused is { } focused)
+        {
+            json.WriteString("focus", focused.Owner.Path);
+        }
+        else
+        {
+            json.WriteNull("focus");
+        }
+
+        json.WriteBoolean("focusShown", focus.RingShown);
+        json.WriteNumber("scale", host.Engine.Ui.Scale.Percent);
+
         json.WriteStartArray("scrolls");
         foreach (var scroll in host.Scene.FindAll<ScrollRect>())
         {

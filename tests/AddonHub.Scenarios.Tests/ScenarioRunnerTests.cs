@@ -122,6 +122,19 @@ public sealed class ScenarioRunnerTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Tab", KeyCode.Tab, new KeyCode[0])]
+    [InlineData("Shift+Tab", KeyCode.Tab, new[] { KeyCode.LeftShift })]
+    [InlineData("Ctrl+Plus", KeyCode.Plus, new[] { KeyCode.LeftControl })]
+    [InlineData("Ctrl+Shift+Alpha0", KeyCode.Alpha0, new[] { KeyCode.LeftControl, KeyCode.LeftShift })]
+    public void A_key_may_come_with_Shift_and_Ctrl_held(string written, KeyCode key, KeyCode[] held)
+    {
+        var step = Scenario.Parse($$"""{ "steps": [ { "do": "key", "key": "{{written}}" } ] }""").Steps[0];
+
+        Assert.Equal(key, step.Key);
+        Assert.Equal(held, step.HeldKeys);
+    }
+
+    [Theory]
     [InlineData("""{ "steps": [ { "do": "drop", "files": [] } ] }""", "step 1 (drop): \"files\" must be a list of one or more file paths")]
     [InlineData("""{ "steps": [ { "do": "drop", "files": ["a.mcpack", 3] } ] }""", "step 1 (drop): \"files\" must hold file paths")]
     [InlineData("""{ "steps": [ { "do": "drop" } ] }""", "step 1 (drop): \"files\" is needed")]
@@ -130,6 +143,9 @@ public sealed class ScenarioRunnerTests : IDisposable
     [InlineData("""{ "steps": [ { "do": "expectActive", "object": "/A", "text": "B" } ] }""", "step 1 (expectActive): give either \"object\" or \"text\"")]
     [InlineData("""{ "options": { "ads": [1] }, "steps": [] }""", "options: the value of \"ads\" must be a string, a number, or true or false")]
     [InlineData("""{ "steps": [ { "do": "key", "key": "F13" } ] }""", "step 1 (key): \"key\" must be one of")]
+    [InlineData("""{ "steps": [ { "do": "key", "key": "13" } ] }""", "step 1 (key): \"key\" must be one of")]
+    [InlineData("""{ "steps": [ { "do": "key", "key": "Alt+Tab" } ] }""", "step 1 (key): \"key\" holds \"Alt\" before \"+\"; only Shift and Ctrl")]
+    [InlineData("""{ "steps": [ { "do": "key", "key": "Shift+" } ] }""", "step 1 (key): \"key\" must be one of")]
     [InlineData("""{ "steps": [ { "do": "waitFrames", "frames": 1, "objekt": "x" } ] }""", "step 1 (waitFrames): unknown field \"objekt\"")]
     [InlineData("""{ "steps": [ """, "the scenario is not valid JSON")]
     public void A_faulty_script_is_refused_before_anything_runs_with_where_and_why(string json, string expectedStart)

@@ -1,6 +1,7 @@
 using AddonHub.Engine.Raylib.Text;
 using AddonHub.Engine.SceneGraph;
 using AddonHub.Engine.UI;
+using AddonHub.Engine.UI.Focus;
 using Raylib_cs;
 using Image = AddonHub.Engine.UI.Image;
 using RL = Raylib_cs.Raylib;
@@ -36,7 +37,10 @@ public sealed class SceneRenderer
     /// drawn again with them, so nothing pops in a frame late. Pictures not drawn lately may be let
     /// go afterwards (see <see cref="TextureCache"/>).
     /// </summary>
-    public void Draw(UiDrawList list, int width, int height)
+    public void Draw(UiDrawList list, int width, int height) => Draw(list, width, height, FocusRing.None, FocusRing.None);
+
+    /// <summary>As <see cref="Draw(UiDrawList, int, int)"/>, with the keyboard's ring and the mouse's light one over the rest.</summary>
+    public void Draw(UiDrawList list, int width, int height, FocusRing ring, FocusRing hover)
     {
         ArgumentNullException.ThrowIfNull(list);
         surface.Height = height;
@@ -61,7 +65,31 @@ public sealed class SceneRenderer
             DrawPass(list, first, width, height);
         }
 
+        DrawRing(hover, width, height);
+        DrawRing(ring, width, height);
         textures.ReleaseOverBudget();
+    }
+
+    private void DrawRing(in FocusRing ring, int width, int height)
+    {
+        if (!ring.Visible || ring.Rect.Width <= 0 || ring.Rect.Height <= 0)
+        {
+            return;
+        }
+
+        var clip = ring.HasClip ? ClipRect.FromWorld(ring.ClipRect, width, height) : ClipRect.Unbounded;
+        if (clip.IsEmpty)
+        {
+            return;
+        }
+
+        SetClip(clip);
+        var rect = ring.Rect;
+        var box = new Rectangle(rect.X, height - rect.YMax, rect.Width, rect.Height);
+        var roundness = Math.Clamp(2 * ring.CornerRadius / Math.Min(rect.Width, rect.Height), 0f, 1f);
+        RL.DrawRectangleRoundedLinesEx(box, roundness, 12, ring.Thickness, ColorConversion.ToRaylib(FocusRing.Colour.WithAlpha(ring.Opacity)));
+        Rlgl.DrawRenderBatchActive();
+        SetClip(ClipRect.Unbounded);
     }
 
     private void DrawPass(UiDrawList list, int first, int width, int height)

@@ -22,6 +22,18 @@ public sealed class InputPump
         (KeyboardKey.Left, KeyCode.LeftArrow),
         (KeyboardKey.PageUp, KeyCode.PageUp),
         (KeyboardKey.PageDown, KeyCode.PageDown),
+        (KeyboardKey.Home, KeyCode.Home),
+        (KeyboardKey.End, KeyCode.End),
+        (KeyboardKey.LeftShift, KeyCode.LeftShift),
+        (KeyboardKey.RightShift, KeyCode.RightShift),
+        (KeyboardKey.LeftControl, KeyCode.LeftControl),
+        (KeyboardKey.RightControl, KeyCode.RightControl),
+        (KeyboardKey.Equal, KeyCode.Equals),
+        (KeyboardKey.Minus, KeyCode.Minus),
+        (KeyboardKey.Zero, KeyCode.Alpha0),
+        (KeyboardKey.KpAdd, KeyCode.KeypadPlus),
+        (KeyboardKey.KpSubtract, KeyCode.KeypadMinus),
+        (KeyboardKey.Kp0, KeyCode.Keypad0),
     ];
 
     public static KeyCode Map(KeyboardKey key)

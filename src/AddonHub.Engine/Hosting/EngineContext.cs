@@ -41,8 +41,9 @@ public sealed class EngineContext
         Localization = new LocalizationSystem(log);
         Assets = new AssetStore(paths.ContentPath);
         Scene = new Scene(this);
-        Ui = new UI.UiSystem(Scene);
+        Ui = new UI.UiSystem(Scene, preferences);
         Events = new EventSystem(this);
+        Focus = new UI.Focus.KeyboardFocus(this);
         MainThreadId = Environment.CurrentManagedThreadId;
         current = this;
     }
@@ -86,6 +87,9 @@ public sealed class EngineContext
 
     /// <summary>Routes the pointer to the user interface; runs right after input is polled.</summary>
     public EventSystem Events { get; }
+
+    /// <summary>The keyboard's focus on the screen in front; runs right after the pointer's routing.</summary>
+    public UI.Focus.KeyboardFocus Focus { get; }
 
     /// <summary>The user interface's draw and pointer order and its layout pass.</summary>
     public UI.UiSystem Ui { get; }

@@ -22,6 +22,7 @@ public sealed class EngineHost : IDisposable
 
     // Made once: a method group passed per frame would allocate a delegate every frame.
     private readonly Action routePointer;
+    private readonly Action routeKeys;
     private readonly Action runQueues;
     private IPlatformBackend backend = new HeadlessBackend();
     private long drawnVersion = -1;
@@ -57,7 +58,9 @@ public sealed class EngineHost : IDisposable
         Engine.Screen.SetInsets(options.SafeArea);
         Loader = new ContentLoader(options.ContentPath, new ComponentTypes(options.ComponentAssemblies), Engine.Assets);
         AddLayoutStep(Engine.Ui.Layout.Run);
+        AddLayoutStep(Engine.Focus.UpdateRings);
         routePointer = Engine.Events.Process;
+        routeKeys = Engine.Focus.Process;
         runQueues = Engine.RunQueuePhase;
     }
 
@@ -197,6 +200,7 @@ public sealed class EngineHost : IDisposable
         }
 
         Guard(routePointer, "pointer routing");
+        Guard(routeKeys, "keyboard focus");
         Scene.RunFrameSteps();
         Engine.Tweens.Update(Engine.Time.DeltaTime);
         Engine.Routines.RunFramePhase();

@@ -15,6 +15,9 @@ public sealed class EventSystem
 {
     private const double DoubleClickSeconds = 0.3;
 
+    // A notch of the wheel moves a page that overflows the window by this share of the window.
+    private const float PageShareOfNotch = 0.1f;
+
     private static readonly Action<IPointerDownHandler, PointerEventData> Down = static (h, e) => h.OnPointerDown(e);
     private static readonly Action<IPointerUpHandler, PointerEventData> Up = static (h, e) => h.OnPointerUp(e);
     private static readonly Action<IPointerClickHandler, PointerEventData> Click = static (h, e) => h.OnPointerClick(e);
@@ -85,7 +88,12 @@ public sealed class EventSystem
         {
             pointer.ScrollDelta = new Vector2(0, input.WheelDelta);
             var target = FindHandler<IScrollHandler>(pointer.CurrentRaycast.Target);
-            Execute(target, Scroll);
+            if (!Execute(target, Scroll))
+            {
+                // Nothing under the pointer scrolls: a page made taller than the window by the user's scale does.
+                engine.Ui.Scale.ScrollPage(-input.WheelDelta * engine.Screen.Height * PageShareOfNotch);
+            }
+
             pointer.ScrollDelta = Vector2.Zero;
         }
     }

@@ -35,6 +35,12 @@ public sealed class InputState
 
     public bool GetKey(KeyCode key) => keysHeld.Contains(key);
 
+    /// <summary>True while either Shift key is held.</summary>
+    public bool ShiftHeld => keysHeld.Contains(KeyCode.LeftShift) || keysHeld.Contains(KeyCode.RightShift);
+
+    /// <summary>True while either Ctrl key is held.</summary>
+    public bool ControlHeld => keysHeld.Contains(KeyCode.LeftControl) || keysHeld.Contains(KeyCode.RightControl);
+
     /// <summary>
     /// True for the first caller only, when the key went down in this frame: that caller acts on the
     /// press, and whatever a first action brings up later in the same frame does not act on it again.

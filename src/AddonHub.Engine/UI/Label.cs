@@ -22,6 +22,7 @@ public class Label : Graphic, ILayoutElement
     [Configured] private bool bold;
     [Configured] private bool italic;
     [Configured] private bool richText = true;
+    [Configured] private float minFontSize;
 
     private readonly TextLayout layout = new();
     private readonly List<LineBox> measureLines = [];
@@ -85,6 +86,16 @@ public class Label : Graphic, ILayoutElement
     }
 
     /// <summary>Whether tags are read; when false the text is shown exactly as written.</summary>
+    /// <summary>
+    /// When above 0, text too long for the label's box is drawn smaller, down to this size, before
+    /// it would run out of the box: a title keeps its one line in a narrow layout. 0 keeps the size.
+    /// </summary>
+    public float MinFontSize
+    {
+        get => minFontSize;
+        set => Set(ref minFontSize, value);
+    }
+
     public bool RichText
     {
         get => richText;
@@ -146,7 +157,16 @@ public class Label : Graphic, ILayoutElement
         if (!key.Equals(layoutKey))
         {
             layoutKey = key;
-            TextLayoutEngine.Layout(rich, key.FontSize, scale.Y, Color.White, rect.Size, wrap, alignment, measurer, layout.LocalRuns, layout.Lines);
+            var size = TextLayoutEngine.Layout(rich, key.FontSize, scale.Y, Color.White, rect.Size, wrap, alignment, measurer, layout.LocalRuns, layout.Lines);
+            var smallest = minFontSize * scale.Y;
+            for (var font = key.FontSize; minFontSize > 0 && font > smallest && !Fits(size, rect.Size);)
+            {
+                // One line's width follows the size; anything else is tried a tenth smaller each time.
+                var next = wrap || size.X <= rect.Width ? font * 0.9f : MathF.Floor(font * rect.Width / size.X);
+                font = Math.Max(smallest, Math.Min(next, font * 0.95f));
+                size = TextLayoutEngine.Layout(rich, font, scale.Y, Color.White, rect.Size, wrap, alignment, measurer, layout.LocalRuns, layout.Lines);
+            }
+
             worldValid = false;
         }
 
@@ -203,6 +223,8 @@ public class Label : Graphic, ILayoutElement
             preferredHeight = scale.Y == 0 ? 0 : size.Y / scale.Y;
         }
     }
+
+    private static bool Fits(Vector2 size, Vector2 box) => size.X <= box.X + 0.5f && size.Y <= box.Y + 0.5f;
 
     private void PlaceInWorld(Rect rect)
     {

@@ -6,11 +6,15 @@ namespace AddonHub.Engine.UI;
 /// <summary>The user interface of a run: its draw and pointer order and its layout pass.</summary>
 public sealed class UiSystem
 {
-    internal UiSystem(Scene scene)
+    internal UiSystem(Scene scene, Persistence.IPreferenceStore preferences)
     {
         DrawList = new UiDrawList(scene);
         Layout = new LayoutPass(scene);
+        Scale = new UiScale(scene, preferences);
     }
+
+    /// <summary>The size of the whole layout the user chose (Ctrl+plus, Ctrl+minus, Ctrl+0).</summary>
+    public UiScale Scale { get; }
 
     /// <summary>The drawable elements in draw order; the backend walks it, the pointer tests it.</summary>
     public UiDrawList DrawList { get; }

@@ -81,12 +81,22 @@ public sealed class FrameDriver
     public void RunUntil(Func<bool> condition, double timeoutSeconds = 15, [CallerArgumentExpression(nameof(condition))] string what = "") =>
         RunUntil(condition, what, timeoutSeconds);
 
-    /// <summary>A key pressed for one frame, as the back key is.</summary>
-    public void PressKey(KeyCode key)
+    /// <summary>A key pressed for one frame, as the back key is, with <paramref name="held"/> (Shift, Ctrl) held down through that frame.</summary>
+    public void PressKey(KeyCode key, params IReadOnlyList<KeyCode> held)
     {
+        ArgumentNullException.ThrowIfNull(held);
         var input = host.Engine.Input;
+        foreach (var modifier in held)
+        {
+            input.PressKey(modifier);
+        }
+
         input.PressKey(key);
         Frame();
         input.ReleaseKey(key);
+        foreach (var modifier in held)
+        {
+            input.ReleaseKey(modifier);
+        }
     }
 }

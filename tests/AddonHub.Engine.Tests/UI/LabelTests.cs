@@ -109,6 +109,24 @@ public sealed class LabelTests : IDisposable
         Assert.Equal(24f, runs[1].Bounds.Height, 3);
     }
 
+    [Theory]
+    // 20 characters at 20 pixels are 220 wide (0.55 of the size each): in a box 110 wide one line takes 10 pixels.
+    [InlineData(false, 0, 20)]
+    [InlineData(false, 8, 10)]
+    [InlineData(false, 14, 14)]
+    [InlineData(true, 8, 20)]
+    public void A_line_too_long_for_its_box_is_drawn_smaller_down_to_the_smallest_size_allowed(bool fits, float minFontSize, float drawn)
+    {
+        var label = MakeLabel(fits ? "short" : "abcdefghijklmnopqrst", width: 110, height: 24, TextAlignment.MiddleLeft);
+        label.Wrap = false;
+        label.MinFontSize = minFontSize;
+
+        var runs = label.GetLayout().Runs;
+
+        Assert.All(runs, r => Assert.Equal(drawn, r.FontSize, 3));
+        Assert.True(fits || minFontSize != 8 || runs.Max(r => r.Bounds.XMax) <= label.Transform.WorldRect.XMax + 0.5f, "the shrunk line still runs out of its box");
+    }
+
     private Label MakeLabel(string text, float width, float height, TextAlignment alignment)
     {
         var canvas = ui.Canvas("Canvas");

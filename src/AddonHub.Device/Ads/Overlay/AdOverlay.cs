@@ -79,10 +79,15 @@ public sealed class AdOverlay
         }
     }
 
-    /// <summary>Makes an object a button whose tap runs <paramref name="onClick"/>.</summary>
-    internal static void AddClickable(SceneObject target, Action onClick)
+    /// <summary>
+    /// Makes an object a button whose tap runs <paramref name="onClick"/>. Only a close button
+    /// takes the keyboard's focus: Return on a focused ad would open its advertiser unasked.
+    /// </summary>
+    internal static void AddClickable(SceneObject target, Action onClick, bool takesKeyboardFocus = false)
     {
         var button = target.GetComponent<Button>() ?? target.AddComponent<Button>();
+        button.TakesKeyboardFocus = takesKeyboardFocus;
+        button.IsMainButton = takesKeyboardFocus;
         button.OnClick.AddListener(onClick);
     }
 

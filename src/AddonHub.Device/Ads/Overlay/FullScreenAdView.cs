@@ -36,7 +36,7 @@ internal sealed class FullScreenAdView
         var close = AdWidgets.Box(Root, "CloseButton", new Color(1, 1, 1, 0.92f), new Vector2(1, 1), new Vector2(-40, -60), new Vector2(260, 110));
         closeButton = close.Owner;
         closeCaption = AdWidgets.Caption(closeButton, "Close", 44, Color.Black);
-        AdOverlay.AddClickable(closeButton, onClose);
+        AdOverlay.AddClickable(closeButton, onClose, takesKeyboardFocus: true);
         closeButton.SetActive(false);
     }
 

@@ -180,6 +180,9 @@ public abstract class SnapCarousel : Component, IInitializePotentialDragHandler,
         SnapTo(Math.Clamp(chosen, 0, count - 1), animate: true);
     }
 
+    /// <summary>Glides to an item, as a swipe that ends on it would; out-of-range indices are ignored.</summary>
+    public void GlideTo(int index) => SnapTo(index, animate: true);
+
     /// <summary>Sends the carousel to an item; out-of-range indices are ignored.</summary>
     protected void SnapTo(int index, bool animate)
     {

@@ -163,10 +163,79 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         SetContentPosition(position);
     }
 
+    /// <summary>
+    /// Moves the view by whole views (Page Down is 1, Page Up −1) along the list's scrolling
+    /// direction, stopping at the content's edges as the wheel does.
+    /// </summary>
+    public void ScrollByViews(float views)
+    {
+        if (content is null || !IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        var view = ViewSize();
+        var delta = vertical ? new Vector2(0, views * view.Y) : new Vector2(-views * view.X, 0);
+        MoveClamped(delta);
+    }
+
+    /// <summary>Moves the content as little as needed for a rectangle of it (in world pixels) to lie inside the viewport.</summary>
+    public void ScrollIntoView(Rect worldRect)
+    {
+        if (content is null || !IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        var view = Viewport.WorldRect;
+        var world = Vector2.Zero;
+        if (vertical)
+        {
+            // A rectangle taller than the view shows its top, where an entry's title is.
+            if (worldRect.Max.Y > view.Max.Y || worldRect.Height > view.Height)
+            {
+                world.Y = view.Max.Y - worldRect.Max.Y;
+            }
+            else if (worldRect.Min.Y < view.Min.Y)
+            {
+                world.Y = view.Min.Y - worldRect.Min.Y;
+            }
+        }
+
+        if (horizontal)
+        {
+            if (worldRect.Min.X < view.Min.X || worldRect.Width > view.Width)
+            {
+                world.X = view.Min.X - worldRect.Min.X;
+            }
+            else if (worldRect.Max.X > view.Max.X)
+            {
+                world.X = view.Max.X - worldRect.Max.X;
+            }
+        }
+
+        if (world != Vector2.Zero)
+        {
+            MoveClamped(ToLocal(world));
+        }
+    }
+
     protected internal override void OnDisable()
     {
         dragging = false;
         velocity = Vector2.Zero;
+    }
+
+    private void MoveClamped(Vector2 delta)
+    {
+        var position = content!.AnchoredPosition + delta;
+        if (movementType != MovementType.Unrestricted)
+        {
+            position += CalculateOffset(position - content.AnchoredPosition);
+        }
+
+        velocity = Vector2.Zero;
+        SetContentPosition(position);
     }
 
     protected internal override void Update()

@@ -28,6 +28,8 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     [Configured] private Color pressedColor = new(0.78f, 0.78f, 0.78f);
     [Configured] private Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
     [Configured] private float fadeDuration = 0.1f;
+    [Configured] private bool keyboardFocus = true;
+    [Configured] private bool mainButton;
 
     private bool pointerDown;
     private bool pointerInside;
@@ -69,6 +71,15 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     public Color DisabledColor { get => disabledColor; set => disabledColor = value; }
 
+    /// <summary>
+    /// Whether Tab and the arrows reach the control. An ad's own content is tapped but never
+    /// focused, so a keyboard user cannot open an advertiser by accident; only its close button is.
+    /// </summary>
+    public bool TakesKeyboardFocus { get => keyboardFocus; set => keyboardFocus = value; }
+
+    /// <summary>The control the focus starts on when its screen comes to the front.</summary>
+    public bool IsMainButton { get => mainButton; set => mainButton = value; }
+
     public SelectionState CurrentState
     {
         get
@@ -89,6 +100,9 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     /// <summary>Whether the control reacts now: enabled, interactable, and allowed by every canvas group above.</summary>
     public bool IsInteractable() => interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(Owner);
+
+    /// <summary>What Return or Space does on the focused control: what a tap on it does.</summary>
+    public abstract void Press();
 
     public virtual void OnPointerDown(PointerEventData eventData)
     {

@@ -1,6 +1,7 @@
 using AddonHub.Tests.Support;
 using AddonHub.Tests.UI.Screens;
 using AddonHub.UI.Framework;
+using static AddonHub.Tests.UI.Screens.ScreenRoads;
 
 namespace AddonHub.Tests.UI.Framework;
 
@@ -10,8 +11,6 @@ namespace AddonHub.Tests.UI.Framework;
 /// </summary>
 public sealed class BackKeyTests
 {
-    private const string LanguageButton = "/Canvas/Screens/MainMenu/Header/Language";
-
     // Each screen as a user reaches it, and the text of its own way back.
     private static readonly Dictionary<string, (Func<AppWorld> Reach, string Button)> WaysBack = new()
     {
@@ -172,58 +171,4 @@ public sealed class BackKeyTests
 
     private static List<string> ShownScreens(AppWorld world) =>
         [.. world.Host.Scene.Find("/Canvas/Screens")!.Children.Where(s => s.ActiveSelf).Select(s => s.Name).Order(StringComparer.Ordinal)];
-
-    private static AppWorld OnConsent()
-    {
-        var world = new AppWorld();
-        world.Frames(2);
-        Assert.True(world.Screen("Consent").ActiveSelf);
-        return world;
-    }
-
-    private static AppWorld OnAdSettings()
-    {
-        var world = OnConsent();
-        world.TapText("Ad settings");
-        Assert.True(world.Screen("Consent").Find("SettingsPage")!.ActiveSelf);
-        return world;
-    }
-
-    private static AppWorld OnMainMenu(Action<AppWorld>? then = null)
-    {
-        var world = AppWorld.OnMainMenu();
-        world.Frames(1);
-        then?.Invoke(world);
-        world.Frames(2);
-        return world;
-    }
-
-    private static AppWorld OnModList() => OnMainMenu(w => w.TapText("Browse mods"));
-
-    private static AppWorld OnDescription(Action<AppWorld>? then = null)
-    {
-        var world = OnModList();
-        world.Tap(ScreenPaths.ModEntry(0));
-        world.Seconds(0.5);
-        then?.Invoke(world);
-        world.Frames(2);
-        return world;
-    }
-
-    private static AppWorld OnInstallScreen(Action<AppWorld>? then = null, bool withGame = true)
-    {
-        var world = OnDescription(w => w.Tap(ScreenPaths.DescriptionInstall(0)));
-        if (withGame)
-        {
-            Directory.CreateDirectory(Path.Combine(world.GameFolder, "behavior_packs"));
-            Directory.CreateDirectory(Path.Combine(world.GameFolder, "resource_packs"));
-        }
-
-        world.TapText("Watch the video");
-        world.Frames(3);
-        Assert.True(world.Screen("Install").ActiveSelf);
-        then?.Invoke(world);
-        world.Frames(3);
-        return world;
-    }
 }
