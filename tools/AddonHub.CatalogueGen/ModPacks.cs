@@ -60,6 +60,25 @@ internal sealed class ModPacks
         archive.CreateEntryFromFile(iconPath, "pack_icon.png");
     }
 
+    /// <summary>The packs an archive holds, by their manifests' header uuid and version, as the index lists them.</summary>
+    public static IReadOnlyList<AddonHub.Catalogue.CataloguePack> PacksOf(string archivePath)
+    {
+        using var archive = ZipFile.OpenRead(archivePath);
+        var packs = new List<AddonHub.Catalogue.CataloguePack>();
+        foreach (var entry in archive.Entries.Where(e => e.Name == "manifest.json").OrderBy(e => e.FullName, StringComparer.Ordinal))
+        {
+            using var stream = entry.Open();
+            var header = JsonNode.Parse(stream)?["header"] ?? throw new CatalogueException($"{entry.FullName} in {archivePath} has no header");
+            packs.Add(new AddonHub.Catalogue.CataloguePack
+            {
+                Uuid = (string?)header["uuid"] ?? throw new CatalogueException($"{entry.FullName} in {archivePath} has no uuid"),
+                Version = header["version"]!.AsArray().Select(n => (int)n!).ToArray(),
+            });
+        }
+
+        return packs;
+    }
+
     // The same catalogue gets the same identifiers each time it is generated.
     private static string StableUuid(string name, string part)
     {

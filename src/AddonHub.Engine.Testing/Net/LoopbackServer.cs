@@ -14,7 +14,10 @@ public sealed class LoopbackServer : IDisposable
 {
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource stopping = new();
-    private readonly ConcurrentDictionary<string, Func<Stream, CancellationToken, Task>> routes = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Func<LoopbackRequest, Stream, CancellationToken, Task>> routes = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, LoopbackFault> faults = new(StringComparer.Ordinal);
+    private readonly ConcurrentQueue<LoopbackRequest> received = new();
+    private string? folder;
     private int requests;
 
     public LoopbackServer()
@@ -31,7 +34,25 @@ public sealed class LoopbackServer : IDisposable
 
     public string Url(string path) => BaseUrl + path;
 
-    public void Route(string path, Func<Stream, CancellationToken, Task> respond) => routes[path] = respond;
+    /// <summary>Every request read so far, in order, with its headers.</summary>
+    public IReadOnlyList<LoopbackRequest> Received => [.. received];
+
+    public void Route(string path, Func<Stream, CancellationToken, Task> respond) => routes[path] = (_, stream, token) => respond(stream, token);
+
+    /// <summary>A route that sees the request's headers.</summary>
+    public void Route(string path, Func<LoopbackRequest, Stream, CancellationToken, Task> respond) => routes[path] = respond;
+
+    /// <summary>
+    /// Serves the files of <paramref name="root"/> for paths no route takes, as a static server:
+    /// an ETag and Last-Modified on each, 304 to a request that names the current ones, and a
+    /// single byte range (206) to a Range request.
+    /// </summary>
+    public void ServeFolder(string root) => folder = Path.GetFullPath(root);
+
+    /// <summary>Makes one path misbehave until <see cref="Mend"/>; a fault of the folder's files.</summary>
+    public void Fail(string path, LoopbackFault fault) => faults[path] = fault;
+
+    public void Mend(string path) => faults.TryRemove(path, out _);
 
     /// <summary>A whole body with a truthful length.</summary>
     public void Serve(string path, byte[] body) => Route(path, Answer("200 OK", body, "Content-Type: application/octet-stream"));
@@ -101,11 +122,20 @@ public sealed class LoopbackServer : IDisposable
             try
             {
                 var stream = client.GetStream();
-                var path = await ReadRequestPathAsync(stream, token);
+                var request = await ReadRequestAsync(stream, token);
                 Interlocked.Increment(ref requests);
-                if (path is not null && routes.TryGetValue(path, out var respond))
+                if (request is not null)
                 {
-                    await respond(stream, token);
+                    received.Enqueue(request);
+                }
+
+                if (request is not null && routes.TryGetValue(request.Path, out var respond))
+                {
+                    await respond(request, stream, token);
+                }
+                else if (request is not null && folder is not null)
+                {
+                    await ServeFileAsync(request, stream, token);
                 }
                 else
                 {
@@ -121,7 +151,68 @@ public sealed class LoopbackServer : IDisposable
         }
     }
 
-    private static async Task<string?> ReadRequestPathAsync(Stream stream, CancellationToken token)
+    private async Task ServeFileAsync(LoopbackRequest request, Stream stream, CancellationToken token)
+    {
+        var relative = Uri.UnescapeDataString(request.Path.Split('?')[0]).TrimStart('/');
+        var file = Path.GetFullPath(Path.Combine(folder!, relative));
+        var fault = faults.TryGetValue(request.Path, out var found) ? found : (LoopbackFault?)null;
+        if (!file.StartsWith(folder! + Path.DirectorySeparatorChar, StringComparison.Ordinal) || !File.Exists(file))
+        {
+            await Answer("404 Not Found", "not found"u8.ToArray())(stream, token);
+            return;
+        }
+
+        var body = await File.ReadAllBytesAsync(file, token);
+        var etag = "\"" + Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(body))[..16] + "\"";
+        var modified = File.GetLastWriteTimeUtc(file).ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+        switch (fault)
+        {
+            case LoopbackFault.NotFound:
+                await Answer("404 Not Found", "not found"u8.ToArray())(stream, token);
+                return;
+            case LoopbackFault.ServerError:
+                await Answer("500 Internal Server Error", "broken"u8.ToArray())(stream, token);
+                return;
+            case LoopbackFault.Silent:
+                await Task.Delay(Timeout.Infinite, token);
+                return;
+            case LoopbackFault.Oversized:
+                await stream.WriteAsync(Head("200 OK", $"Content-Length: {4L * 1024 * 1024 * 1024}"), token);
+                return;
+            case LoopbackFault.Truncated:
+                await stream.WriteAsync(Head("200 OK", $"Content-Length: {body.Length}"), token);
+                await stream.WriteAsync(body.AsMemory(0, body.Length / 2), token);
+                return;
+            case LoopbackFault.RedirectToHttps:
+                await Answer("302 Found", [], $"Location: https://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}{request.Path}")(stream, token);
+                return;
+            case LoopbackFault.CutOnce:
+                // The next request of the path is served whole, so a resumed download can finish.
+                faults.TryRemove(request.Path, out _);
+                await stream.WriteAsync(Head("200 OK", $"Content-Length: {body.Length}", $"ETag: {etag}"), token);
+                await stream.WriteAsync(body.AsMemory(0, body.Length / 2), token);
+                return;
+            default:
+                break;
+        }
+
+        if (request.Header("If-None-Match") == etag || (request.Header("If-None-Match") is null && request.Header("If-Modified-Since") == modified))
+        {
+            await stream.WriteAsync(Head("304 Not Modified", $"ETag: {etag}", $"Last-Modified: {modified}"), token);
+            return;
+        }
+
+        if (request.Header("Range") is { } range && range.StartsWith("bytes=", StringComparison.Ordinal)
+            && long.TryParse(range["bytes=".Length..].TrimEnd('-'), out var from) && from >= 0 && from < body.Length)
+        {
+            await Answer("206 Partial Content", body[(int)from..], $"Content-Range: bytes {from}-{body.Length - 1}/{body.Length}", $"ETag: {etag}")(stream, token);
+            return;
+        }
+
+        await Answer("200 OK", body, $"ETag: {etag}", $"Last-Modified: {modified}")(stream, token);
+    }
+
+    private static async Task<LoopbackRequest?> ReadRequestAsync(Stream stream, CancellationToken token)
     {
         var head = new StringBuilder();
         var one = new byte[1];
@@ -135,7 +226,23 @@ public sealed class LoopbackServer : IDisposable
             head.Append((char)one[0]);
         }
 
-        var requestLine = head.ToString().Split("\r\n")[0].Split(' ');
-        return requestLine.Length >= 2 ? requestLine[1] : null;
+        var lines = head.ToString().Split("\r\n");
+        var requestLine = lines[0].Split(' ');
+        if (requestLine.Length < 2)
+        {
+            return null;
+        }
+
+        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var line in lines.Skip(1))
+        {
+            var colon = line.IndexOf(':', StringComparison.Ordinal);
+            if (colon > 0)
+            {
+                headers[line[..colon].Trim()] = line[(colon + 1)..].Trim();
+            }
+        }
+
+        return new LoopbackRequest(requestLine[1], headers);
     }
 }

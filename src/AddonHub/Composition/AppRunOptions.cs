@@ -24,4 +24,9 @@ public sealed record AppRunOptions
 
     /// <summary>Whether the machine lacks a program that opens mod files, as a Linux desktop without xdg-open does.</summary>
     public bool FileOpenerMissing { get; init; }
+
+    /// <summary>A served catalogue's index (--catalogue); the preference's when not given.</summary>
+#pragma warning disable CA1056 // Kept as typed, so that a bad one can be told as such.
+    public string? CatalogueUrl { get; init; }
+#pragma warning restore CA1056
 }

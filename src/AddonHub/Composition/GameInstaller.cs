@@ -1,4 +1,5 @@
 using AddonHub.Ads;
+using AddonHub.Catalogue;
 using AddonHub.Core;
 using AddonHub.Engine.Content;
 using AddonHub.Engine.Injection;
@@ -22,5 +23,6 @@ public sealed class GameInstaller : MonoInstaller
         Container.Bind<AdsManager>().FromComponentOn(adsManager).AsSingle();
         Container.Bind<UIPageController>().AsSingle();
         Container.Bind<ModStates>().AsSingle();
+        Container.Bind<ServedCatalogue>().AsSingle();
     }
 }

@@ -17,4 +17,7 @@ public static class PreferenceKeys
 
     /// <summary>String: the mod name of the last successful download by address. Written without a save.</summary>
     public const string LastModName = "lastModName";
+
+    /// <summary>String: the address of a served catalogue's index, shown after the shipped mods; --catalogue wins over it.</summary>
+    public const string CatalogueUrl = "catalogueUrl";
 }

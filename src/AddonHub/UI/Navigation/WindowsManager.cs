@@ -34,6 +34,8 @@ public sealed partial class WindowsManager : Component
     [Configured] private Deferred<BaseScreenController> modSelectionScreemController = null!;
     // A catalogue of hundreds of mods would otherwise build every description before the first frame.
     [Configured] private Deferred<AppDescriptionScreenController>[] appDescriptionScreens = [];
+    // The served catalogue's descriptions come after the shipped ones, made when first shown.
+    [Configured] private ServedDescriptions? servedDescriptions;
     [Configured] private WatchAdScreenController watchAdScreenController = null!;
     [Configured] private BaseScreenController helpScreenController = null!;
     [Configured] private BaseScreenController savingScreenController = null!;
@@ -81,6 +83,10 @@ public sealed partial class WindowsManager : Component
             }
 
             screen.ShowThis(false);
+        }
+        else if (servedDescriptions?.Screen(id) is { } served)
+        {
+            served.ShowThis(false);
         }
         else
         {
