@@ -45,6 +45,15 @@ public sealed class ScenarioRunner
     /// </summary>
     public Func<EngineHost>? Restart { get; init; }
 
+    /// <summary>
+    /// Publishes a catalogue of that many mods, serves it on the loopback address and makes it the
+    /// run's catalogue from the next restart on; a runner without it refuses "serveCatalogue".
+    /// </summary>
+    public Action<EngineHost, int>? ServeCatalogue { get; init; }
+
+    /// <summary>Stops serving it, as a server that went down; "stopCatalogue".</summary>
+    public Action? StopCatalogue { get; init; }
+
     /// <summary>The host the scenario drives now; a restart replaces it.</summary>
     public EngineHost Host => host;
 
@@ -114,6 +123,9 @@ public sealed class ScenarioRunner
             case StepKind.WaitUntilActive or StepKind.WaitUntilInactive:
                 WaitUntil(step.ObjectPath!, step.Kind == StepKind.WaitUntilActive, step.Seconds);
                 break;
+            case StepKind.WaitUntilPresent:
+                WaitUntilPresent(step.ObjectPath!, step.Seconds);
+                break;
             case StepKind.Tap when step.IfShown:
                 TapIfShown(step);
                 break;
@@ -177,6 +189,12 @@ public sealed class ScenarioRunner
                 break;
             case StepKind.Restart:
                 RestartRun();
+                break;
+            case StepKind.ServeCatalogue:
+                (ServeCatalogue ?? throw new StepFailedException("this run cannot serve a catalogue"))(host, step.Mods);
+                break;
+            case StepKind.StopCatalogue:
+                (StopCatalogue ?? throw new StepFailedException("this run serves no catalogue"))();
                 break;
             case StepKind.Screenshot:
                 Screenshot(OutputPath(step.File!));
@@ -266,6 +284,19 @@ public sealed class ScenarioRunner
         {
             var why = active && host.Scene.Find(path) is { ActiveInHierarchy: true } ? " (it is active but hidden, covered or outside the window)" : string.Empty;
             throw new StepFailedException(string.Create(CultureInfo.InvariantCulture, $"the object was not {(active ? "shown" : "hidden")} within {timeout} s{why}"));
+        }
+    }
+
+    // What arrives from a worker (a served catalogue's entries) may be made below the fold.
+    private void WaitUntilPresent(string path, float timeout)
+    {
+        try
+        {
+            frames.RunUntil(() => host.Scene.Find(path) is { ActiveInHierarchy: true }, path, timeout);
+        }
+        catch (TimeoutException)
+        {
+            throw new StepFailedException(string.Create(CultureInfo.InvariantCulture, $"the object was not there and active within {timeout} s"));
         }
     }
 

@@ -10,6 +10,7 @@ public enum StepKind
     WaitFrames,
     WaitUntilActive,
     WaitUntilInactive,
+    WaitUntilPresent,
     Tap,
     Drag,
     Wheel,
@@ -22,6 +23,8 @@ public enum StepKind
     Screenshot,
     DumpState,
     Restart,
+    ServeCatalogue,
+    StopCatalogue,
 }
 
 /// <summary>One step of a scenario, as read from its file; only the fields its kind uses are set.</summary>
@@ -52,6 +55,9 @@ public sealed record ScenarioStep(StepKind Kind, int Number)
 
     public string? File { get; init; }
 
+    /// <summary>How many mods a served catalogue holds.</summary>
+    public int Mods { get; init; }
+
     /// <summary>A tap that is skipped, not failed, when nothing is shown to take it (an ad that may or may not come).</summary>
     public bool IfShown { get; init; }
 
@@ -63,6 +69,7 @@ public sealed record ScenarioStep(StepKind Kind, int Number)
         {
             StepKind.WaitSeconds => Seconds.ToString(CultureInfo.InvariantCulture),
             StepKind.WaitFrames => Frames.ToString(CultureInfo.InvariantCulture),
+            StepKind.ServeCatalogue => Mods.ToString(CultureInfo.InvariantCulture),
             StepKind.Key => Key.ToString(),
             StepKind.Screenshot or StepKind.DumpState => File,
             StepKind.Tap or StepKind.ExpectActive when Text is not null => $"\"{Text}\"",

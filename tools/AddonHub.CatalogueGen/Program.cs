@@ -26,11 +26,46 @@ var publish = new Command("publish", "Writes the shipped catalogue, and generate
 publish.SetAction(parse => Run(parse.GetValue(publishOutput)!, () =>
 {
     var contentFolder = Path.GetFullPath(parse.GetValue(publishSource)!);
-    var plan = new CataloguePlan(contentFolder, Path.GetFullPath(parse.GetValue(publishOutput)!), Math.Max(parse.GetValue(publishMods), 0));
-    var shipped = SceneCatalogue.Find(JsonFiles.Read(Path.Combine(contentFolder, "scenes", "Main.scene.json"))).RealFileNames().Count;
-    var counted = plan with { ModCount = plan.ModCount == 0 ? shipped : plan.ModCount };
-    new CataloguePublisher(counted, parse.GetValue(sequence)).Write();
-    return counted.ModCount;
+    var scenePath = Path.Combine(contentFolder, "scenes", "Main.scene.json");
+    if (!File.Exists(scenePath))
+    {
+        throw new CatalogueException($"{contentFolder} is not a content folder: it has no scenes/Main.scene.json");
+    }
+
+    var shipped = SceneCatalogue.Find(JsonFiles.Read(scenePath));
+    var archives = Directory.CreateTempSubdirectory("addonhub-publish-");
+    try
+    {
+        // The shipped mods are zipped from their sources as the build zips them.
+        var packs = new ModPacks(archives.FullName);
+        var names = shipped.RealFileNames();
+        var saveNames = shipped.RealSaveNames();
+        foreach (var file in names)
+        {
+            packs.ZipReal(Path.Combine(contentFolder, "packs"), file);
+        }
+
+        var pictures = new ModPictures(Path.Combine(contentFolder, "images", "mods", shipped.RealNames()[0]));
+        var publisher = new AddonHub.Catalogue.CataloguePublisher
+        {
+            Output = Path.GetFullPath(parse.GetValue(publishOutput)!),
+            ContentPath = contentFolder,
+            Shipped = [.. names.Select((file, i) => new AddonHub.Catalogue.PublishedMod(Path.Combine(archives.FullName, file), saveNames[i]))],
+            ModCount = parse.GetValue(publishMods),
+            Sequence = parse.GetValue(sequence),
+            DrawPictures = pictures.Write,
+        };
+        publisher.Write();
+        return Math.Max(publisher.ModCount, names.Count);
+    }
+    catch (IOException exception)
+    {
+        throw new CatalogueException(exception.Message);
+    }
+    finally
+    {
+        archives.Delete(recursive: true);
+    }
 }));
 root.Subcommands.Add(publish);
 return root.Parse(args).Invoke();

@@ -22,7 +22,13 @@ internal static class AppLauncher
     private static int RunScenario(AppSession session, Scenario scenario)
     {
         var host = session.Current.Host;
-        var result = new ScenarioRunner(host, host.Backend) { Restart = session.Restart }.Run(scenario);
+        using var catalogue = new ScenarioCatalogue();
+        var result = new ScenarioRunner(host, host.Backend)
+        {
+            Restart = session.Restart,
+            ServeCatalogue = catalogue.Serve,
+            StopCatalogue = catalogue.Stop,
+        }.Run(scenario);
         if (result.Passed)
         {
             Console.WriteLine("Scenario passed: " + result.Message);

@@ -136,7 +136,17 @@ public sealed class ServedCatalogue
         }
         catch (CatalogueRefusedException refusal)
         {
-            log.Warning(refusal.Message + (kept is null ? " Only the shipped mods are shown." : " The catalogue kept from before is shown."));
+            // Being offline is ordinary, a refused index is the publisher's fault to be seen.
+            var told = refusal.Message + (kept is null ? " Only the shipped mods are shown." : " The catalogue kept from before is shown.");
+            if (refusal.Key == CatalogueNotes.Offline)
+            {
+                log.Notice(told);
+            }
+            else
+            {
+                log.Warning(told);
+            }
+
             note = refusal.Key == CatalogueNotes.Offline && kept is null ? CatalogueNotes.Unreachable : refusal.Key;
         }
 

@@ -1,4 +1,4 @@
-namespace AddonHub.Engine.Testing.Net;
+namespace AddonHub.Scenarios.Net;
 
 /// <summary>How a served file's path misbehaves.</summary>
 public enum LoopbackFault

@@ -1,4 +1,4 @@
-namespace AddonHub.Engine.Testing.Net;
+namespace AddonHub.Scenarios.Net;
 
 /// <summary>A request as the loopback server read it: its path and its headers.</summary>
 public sealed record LoopbackRequest(string Path, IReadOnlyDictionary<string, string> Headers)

@@ -3,7 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace AddonHub.Engine.Testing.Net;
+namespace AddonHub.Scenarios.Net;
 
 /// <summary>
 /// A raw HTTP/1.1 server on 127.0.0.1 whose routes write bytes straight to the socket, so a test
