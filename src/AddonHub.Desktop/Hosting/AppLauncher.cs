@@ -131,7 +131,7 @@ internal static class AppLauncher
             Platform = PlatformFor(launch, dataPath, out var scratchGame),
             UseSystemOpeners = !launch.Headless,
             FileOpenerMissing = launch.FileOpenerMissing == true,
-            CatalogueUrl = launch.CatalogueUrl,
+            Catalogue = new(launch.CatalogueUrl),
         };
         using var scratch = new ScratchGameFolder(scratchGame);
         using var session = new AppSession(() => AppRun.Create(options, Backends.Create(launch)));

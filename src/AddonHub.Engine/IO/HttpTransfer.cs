@@ -10,7 +10,9 @@ namespace AddonHub.Engine.IO;
 /// </summary>
 internal static class HttpTransfer
 {
-    private static readonly HttpClient Client = CreateClient();
+    private const int MaxRedirects = 10;
+    private static readonly HttpClient Client = CreateClient(followRedirects: true);
+    private static readonly HttpClient SameSchemeClient = CreateClient(followRedirects: false);
 
     /// <summary>
     /// Runs the GET. <paramref name="cancel"/> doubles as the stall timer: it is re-armed whenever
@@ -20,46 +22,61 @@ internal static class HttpTransfer
     /// </summary>
     public static async Task<WebOutcome> GetAsync(Uri uri, DownloadBuffer buffer, CancellationTokenSource cancel, WebRequestLimits limits)
     {
-        return await TransferAsync(uri, buffer, cancel, limits).ConfigureAwait(false);
-    }
-
-    private static async Task<WebOutcome> TransferAsync(Uri uri, DownloadBuffer buffer, CancellationTokenSource cancel, WebRequestLimits limits)
-    {
         var stallTimeout = limits.StallTimeout;
         var token = cancel.Token;
         cancel.CancelAfter(stallTimeout);
-        using var request = new HttpRequestMessage(HttpMethod.Get, uri);
-        foreach (var (name, value) in limits.Headers ?? WebOutcome.EmptyHeaders)
-        {
-            if (!request.Headers.TryAddWithoutValidation(name, value))
-            {
-                return WebOutcome.Connection($"The request header '{name}' cannot be sent.");
-            }
-        }
-
         HttpResponseMessage response;
+        var target = uri;
         try
         {
-            response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            // A request that must keep its scheme follows its redirects itself, so that the hop to
+            // another scheme is refused before anything is sent there.
+            for (var hop = 0; ; hop++)
+            {
+                using var request = new HttpRequestMessage(HttpMethod.Get, target);
+                foreach (var (name, value) in limits.Headers ?? WebOutcome.EmptyHeaders)
+                {
+                    if (!request.Headers.TryAddWithoutValidation(name, value))
+                    {
+                        return WebOutcome.Connection($"The request header '{name}' cannot be sent.");
+                    }
+                }
+
+                response = await (limits.KeepScheme ? SameSchemeClient : Client).SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+                if (!limits.KeepScheme || (int)response.StatusCode is < 300 or >= 400 || response.StatusCode == HttpStatusCode.NotModified || response.Headers.Location is not { } location)
+                {
+                    break;
+                }
+
+                var next = location.IsAbsoluteUri ? location : new Uri(target, location);
+                var code = (long)response.StatusCode;
+                response.Dispose();
+                if (next.Scheme != uri.Scheme)
+                {
+                    return WebOutcome.Protocol(code, $"{target.Authority} redirected the request from {uri.Scheme} to {next.Scheme} ({next.Authority}), which is not followed.");
+                }
+
+                if (hop >= MaxRedirects)
+                {
+                    return WebOutcome.Protocol(code, $"{target.Authority} redirected the request more than {MaxRedirects} times.");
+                }
+
+                target = next;
+            }
         }
         catch (Exception exception) when (token.IsCancellationRequested && IsTransferFault(exception))
         {
-            return WebOutcome.Connection($"No answer from {uri.Authority} within {stallTimeout.TotalSeconds:0.#} s.");
+            return WebOutcome.Connection($"No answer from {target.Authority} within {stallTimeout.TotalSeconds:0.#} s.");
         }
         catch (HttpRequestException exception)
         {
-            return WebOutcome.Connection(DescribeFailure(exception, uri));
+            return WebOutcome.Connection(DescribeFailure(exception, target));
         }
 
         using (response)
         {
             var code = (long)response.StatusCode;
             var answered = HeadersOf(response);
-            var landed = response.RequestMessage?.RequestUri;
-            if (limits.KeepScheme && landed is not null && landed.Scheme != uri.Scheme)
-            {
-                return WebOutcome.Protocol(code, $"{uri.Authority} redirected the request from {uri.Scheme} to {landed.Scheme} ({landed.Authority}), which is not followed.") with { Headers = answered };
-            }
 
             var length = response.Content.Headers.ContentLength;
             if (length > buffer.MaxBytes)
@@ -126,13 +143,13 @@ internal static class HttpTransfer
     private static bool IsTransferFault(Exception exception) =>
         exception is OperationCanceledException or IOException or HttpRequestException;
 
-    private static HttpClient CreateClient()
+    private static HttpClient CreateClient(bool followRedirects)
     {
         var handler = new SocketsHttpHandler
         {
             UseCookies = false,
-            AllowAutoRedirect = true,
-            MaxAutomaticRedirections = 10,
+            AllowAutoRedirect = followRedirects,
+            MaxAutomaticRedirections = MaxRedirects,
             AutomaticDecompression = DecompressionMethods.None,
             ConnectTimeout = TimeSpan.FromSeconds(15),
 

@@ -19,6 +19,7 @@ public sealed class LoopbackServer : IDisposable
     private readonly ConcurrentQueue<LoopbackRequest> received = new();
     private string? folder;
     private int requests;
+    private int disposed;
 
     public LoopbackServer()
     {
@@ -89,8 +90,14 @@ public sealed class LoopbackServer : IDisposable
         return port;
     }
 
+    /// <summary>Stops listening, as a server that went down; a second call does nothing.</summary>
     public void Dispose()
     {
+        if (Interlocked.Exchange(ref disposed, 1) != 0)
+        {
+            return;
+        }
+
         stopping.Cancel();
         listener.Stop();
         stopping.Dispose();

@@ -20,12 +20,12 @@ public sealed class ServedCatalogue
     private const string Table = "Translations";
     private const long MaxPictureBytes = 8L * 1024 * 1024;
     private const long MaxPicturePixels = 4096L * 4096;
-    private static readonly TimeSpan StallTimeout = TimeSpan.FromSeconds(15);
 
     private readonly Log log;
     private readonly MainThreadQueue mainThread;
     private readonly LocalizationSystem localization;
     private readonly string? address;
+    private readonly TimeSpan stallTimeout;
     private int started;
 
     public ServedCatalogue(AppPaths paths, Log log, MainThreadQueue mainThread, LocalizationSystem localization, IPreferenceStore preferences, CatalogueSettings settings)
@@ -36,6 +36,7 @@ public sealed class ServedCatalogue
         this.log = log;
         this.mainThread = mainThread;
         this.localization = localization;
+        stallTimeout = settings.StallTimeout;
         Cache = new CatalogueCache(Path.Combine(paths.PersistentDataPath, "catalogue"));
         address = !string.IsNullOrWhiteSpace(settings.Url) ? settings.Url.Trim()
             : preferences.HasKey(PreferenceKeys.CatalogueUrl) ? preferences.GetString(PreferenceKeys.CatalogueUrl).Trim() : null;
@@ -105,7 +106,7 @@ public sealed class ServedCatalogue
     /// on a worker, progress every 0.1 s.
     /// </summary>
     public IEnumerator FetchFile(ServedMod mod, Action<float>? progress, Action<string?, CatalogueRefusedException?> done) =>
-        new ServedFileDownload(Cache, log, mod).Run(progress, done);
+        new ServedFileDownload(Cache, log, mod, stallTimeout * 2).Run(progress, done);
 
     private async Task RefreshAsync(Uri url, int firstId)
     {
@@ -169,7 +170,16 @@ public sealed class ServedCatalogue
         }
 
         var bytes = request.DownloadedData;
-        var index = CatalogueIndexReader.Read(bytes, url);
+        CatalogueIndex index;
+        try
+        {
+            index = CatalogueIndexReader.Read(bytes, url);
+        }
+        catch (CatalogueRefusedException refusal)
+        {
+            throw new CatalogueRefusedException(refusal.Key, $"The catalogue at {url}: {refusal.Message}");
+        }
+
         if (kept is { } old && index.Sequence < old.Validators.Sequence)
         {
             throw new CatalogueRefusedException(CatalogueNotes.Older, $"The catalogue at {url} is refused: its sequence number {index.Sequence} is older than the {old.Validators.Sequence} kept.");
@@ -210,9 +220,9 @@ public sealed class ServedCatalogue
         }
     }
 
-    internal static async Task<WebRequest> FetchAsync(string url, long maxBytes, IReadOnlyDictionary<string, string>? headers = null)
+    private async Task<WebRequest> FetchAsync(string url, long maxBytes, IReadOnlyDictionary<string, string>? headers = null)
     {
-        var request = WebRequest.Get(url, new WebRequestLimits(maxBytes, StallTimeout) { KeepScheme = true, Headers = headers }).Send();
+        var request = WebRequest.Get(url, new WebRequestLimits(maxBytes, stallTimeout) { KeepScheme = true, Headers = headers }).Send();
         while (!request.IsDone)
         {
             await Task.Delay(10).ConfigureAwait(false);

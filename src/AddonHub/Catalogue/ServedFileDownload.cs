@@ -10,11 +10,10 @@ namespace AddonHub.Catalogue;
 /// cache and the rest asked for with a Range request; the whole is taken only when its size and
 /// SHA-256 are the published ones, so nothing unverified ever reaches the game.
 /// </summary>
-internal sealed class ServedFileDownload(CatalogueCache cache, Log log, ServedMod mod)
+internal sealed class ServedFileDownload(CatalogueCache cache, Log log, ServedMod mod, TimeSpan stallTimeout)
 {
     private const float ProgressInterval = 0.1f;
     private const int Attempts = 4;
-    private static readonly TimeSpan StallTimeout = TimeSpan.FromSeconds(30);
 
     public IEnumerator Run(Action<float>? progress, Action<string?, CatalogueRefusedException?> done)
     {
@@ -32,7 +31,7 @@ internal sealed class ServedFileDownload(CatalogueCache cache, Log log, ServedMo
         for (var attempt = 0; attempt < Attempts && received.Length < file.Size; attempt++)
         {
             var from = received.Length;
-            var limits = new WebRequestLimits(file.Size - from, StallTimeout)
+            var limits = new WebRequestLimits(file.Size - from, stallTimeout)
             {
                 KeepScheme = true,
                 Headers = from > 0 ? new Dictionary<string, string> { ["Range"] = $"bytes={from}-" } : null,

@@ -73,7 +73,7 @@ public sealed class AppRun : IDisposable
                 host.Engine.FileOpener = SystemFileOpener.Missing(host.Log);
             }
 
-            host.Engine.Container.Bind<CatalogueSettings>().FromInstance(new CatalogueSettings(options.CatalogueUrl)).AsSingle();
+            host.Engine.Container.Bind<CatalogueSettings>().FromInstance(options.Catalogue).AsSingle();
             networks = AdNetworks.Install(host.Engine, options.Ads);
             return new AppRun(host, networks, PlatformServices.Install(host.Engine, options.Platform));
         }

@@ -1,3 +1,4 @@
+using AddonHub.Catalogue;
 using AddonHub.Device.Ads.Simulation;
 using AddonHub.Engine.Hosting;
 using AddonHub.Platform;
@@ -25,8 +26,6 @@ public sealed record AppRunOptions
     /// <summary>Whether the machine lacks a program that opens mod files, as a Linux desktop without xdg-open does.</summary>
     public bool FileOpenerMissing { get; init; }
 
-    /// <summary>A served catalogue's index (--catalogue); the preference's when not given.</summary>
-#pragma warning disable CA1056 // Kept as typed, so that a bad one can be told as such.
-    public string? CatalogueUrl { get; init; }
-#pragma warning restore CA1056
+    /// <summary>A served catalogue's index (--catalogue; the preference's when not given) and its transfers' bounds.</summary>
+    public CatalogueSettings Catalogue { get; init; } = new(Url: null);
 }
