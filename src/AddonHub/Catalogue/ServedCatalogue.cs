@@ -73,7 +73,7 @@ public sealed class ServedCatalogue
             return;
         }
 
-        _ = Task.Run(() => RefreshAsync(url, firstId));
+        _ = Task.Run(() => RefreshGuardedAsync(url, firstId));
     }
 
     public ServedMod? ModOf(int id)
@@ -107,6 +107,26 @@ public sealed class ServedCatalogue
     /// </summary>
     public IEnumerator FetchFile(ServedMod mod, Action<float>? progress, Action<string?, CatalogueRefusedException?> done) =>
         new ServedFileDownload(Cache, log, mod, stallTimeout * 2).Run(progress, done);
+
+    // Whatever goes wrong on the worker, the run goes on with what it shows and says so in the log.
+    private async Task RefreshGuardedAsync(Uri url, int firstId)
+    {
+        try
+        {
+            await RefreshAsync(url, firstId).ConfigureAwait(false);
+        }
+#pragma warning disable CA1031 // A worker's fault must not go unseen nor leave the catalogue unsettled.
+        catch (Exception exception)
+#pragma warning restore CA1031
+        {
+            log.Warning($"The served catalogue could not be read: {exception.Message}");
+            Post(() =>
+            {
+                Settled = true;
+                Changed?.Invoke();
+            });
+        }
+    }
 
     private async Task RefreshAsync(Uri url, int firstId)
     {

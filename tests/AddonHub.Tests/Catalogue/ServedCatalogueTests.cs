@@ -145,6 +145,25 @@ public sealed class ServedCatalogueTests : IDisposable
         Assert.Contains(world.Host.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("does not match its SHA-256", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_served_text_is_shown_as_written_its_tags_not_obeyed()
+    {
+        const string Title = "<size=400>Huge</size> <link=\"https://evil.example\">here</link>";
+        var index = served.Index;
+        served.Index = index with { Mods = [index.Mods[0] with { Title = new Dictionary<string, string> { ["en"] = Title } }, .. index.Mods.Skip(1)] };
+
+        using var world = Start();
+        var entry = ListEntries(world)[6].Find("Title")!.GetComponent<Label>()!;
+        world.Windows.ShowAppDescriptionScreen(6);
+        world.Frames(2);
+        var heading = world.Screen("ModDescription6").Find("Header/Title")!.GetComponent<Label>()!;
+
+        Assert.Equal(Title, entry.ShownText);
+        Assert.Equal(Title, heading.ShownText);
+        // The shipped mods' own texts keep their tags.
+        Assert.True(ListEntries(world)[0].Find("Title")!.GetComponent<Label>()!.RichText);
+    }
+
     internal static ServedCatalogue Served(AppWorld world) => world.Engine.Container.Resolve<ServedCatalogue>();
 
     private void Spoil(string fault)

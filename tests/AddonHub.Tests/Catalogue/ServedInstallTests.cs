@@ -34,6 +34,8 @@ public sealed class ServedInstallTests : IDisposable
 
         var result = world.Controller<InstallScreenResultController>("InstallResult");
         Assert.True(result.ShowsSuccess, string.Join("\n", world.Host.Log.Entries.Select(e => e.Message)));
+        Assert.False(world.Screen("Saving").ActiveSelf);
+        Assert.Equal(world.Engine.Localization.GetLocalizedString("Translations", "saving_text"), world.Screen("Saving").Find("Panel/Text")!.GetComponent<Engine.UI.Label>()!.Text);
         var mod = ServedCatalogueTests.Served(world).ModOf(ServedId)!;
         Assert.True(File.Exists(world.Engine.Paths.PersistentDataPath + "/catalogue/files/" + mod.Entry.File!.Sha256 + ".mcaddon"));
         if (road == "manual")

@@ -187,6 +187,17 @@ public sealed partial class WindowsManager : Component
 
     public void ShowSavingPopup() => savingScreenController.ShowThis(true);
 
+    /// <summary>Tells on the saving popup how far a served mod's download has come; null for its own text again.</summary>
+    public void ShowDownloadProgress(float? progress) =>
+        savingScreenController.Owner.GetComponentInChildren<DownloadProgressText>(includeInactive: true)?.Show(progress);
+
+    /// <summary>Takes the saving popup away without a result: the automatic road shows its own once the file is handed on.</summary>
+    public void HideSavingPopupOnly()
+    {
+        ShowDownloadProgress(null);
+        savingScreenController.HideThis(null);
+    }
+
     /// <summary>True while the saving popup of a manual install is shown, waiting for its outcome.</summary>
     public bool IsSaving => savingScreenController.Owner.ActiveInHierarchy;
 
@@ -248,6 +259,7 @@ public sealed partial class WindowsManager : Component
 
     private void EndSaving()
     {
+        ShowDownloadProgress(null);
         savingScreenController.HideThis(null);
         installModResultScreenController.ShowThis(false);
     }

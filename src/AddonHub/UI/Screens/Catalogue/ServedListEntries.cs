@@ -80,6 +80,12 @@ public sealed class ServedListEntries : Component
         if (entry.Find(child)?.GetComponent<LocalizedLabel>() is { } label)
         {
             label.Key = key;
+
+            // A served text is plain: a tag in it (a size, a link) is shown as written, not obeyed.
+            if (label.GetComponent<Label>() is { } shown)
+            {
+                shown.RichText = false;
+            }
         }
     }
 }

@@ -89,6 +89,15 @@ public sealed class InstallScreenController : InstallScreenBaseController
     private void ShowMod(int id)
     {
         currentView.ModTitle.Key = TitleKeyPrefix + (id + 1).ToString(CultureInfo.InvariantCulture);
+
+        // A served mod's texts are plain: a tag in them is shown as written, not obeyed.
+        var plain = servedCatalogue.ModOf(id) is not null;
+        if (currentView.ModTitle.GetComponent<Engine.UI.Label>() is { } title)
+        {
+            title.RichText = !plain;
+        }
+
+        currentView.VersionsText.RichText = !plain;
         if (id >= 0 && id < currentView.ModIcons.Count)
         {
             currentView.ModIcon.Sprite = currentView.ModIcons[id];
@@ -127,7 +136,20 @@ public sealed class InstallScreenController : InstallScreenBaseController
     {
         yield return WaitForEndOfFrame.Instance;
         var file = new ServedFileResult();
+
+        // A download takes time the automatic road otherwise never takes: the saving popup shows it.
+        var downloading = servedCatalogue.ModOf(modId) is not null;
+        if (downloading)
+        {
+            windowsManager.ShowSavingPopup();
+        }
+
         yield return FetchIfServed(modId, file);
+        if (downloading)
+        {
+            windowsManager.HideSavingPopupOnly();
+        }
+
         var failure = file.Failure is { } refused ? Refusal(refused)
             : file.Path is { } path ? MinecraftPlugin.Instance.AddModFromApp(servedCatalogue.ModOf(modId)!.FileName, path)
             : MinecraftPlugin.Instance.AddModFromApp(appCore.GetModDescription(modId).fileName);
@@ -153,6 +175,7 @@ public sealed class InstallScreenController : InstallScreenBaseController
         yield return new WaitForSeconds(ManualDelay);
         var file = new ServedFileResult();
         yield return FetchIfServed(id, file);
+        windowsManager.ShowDownloadProgress(null);
         if (file.Failure is { } refused)
         {
             windowsManager.HideSavingPopup(Refusal(refused).Encode());
@@ -176,7 +199,7 @@ public sealed class InstallScreenController : InstallScreenBaseController
             return Enumerable.Empty<object>().GetEnumerator();
         }
 
-        return servedCatalogue.FetchFile(served, p => result.Progress = p, (path, failure) => (result.Path, result.Failure) = (path, failure));
+        return servedCatalogue.FetchFile(served, p => windowsManager.ShowDownloadProgress(p), (path, failure) => (result.Path, result.Failure) = (path, failure));
     }
 
     private static GamePlugin.PluginReason Refusal(CatalogueRefusedException refused) => new(refused.Key, refused.Message);
@@ -186,8 +209,6 @@ public sealed class InstallScreenController : InstallScreenBaseController
         public string? Path { get; set; }
 
         public CatalogueRefusedException? Failure { get; set; }
-
-        public float Progress { get; set; }
     }
 
     private void OnInstructionButtonClick()
