@@ -17,7 +17,7 @@ public sealed class ServedDescriptions : Component
     [Configured] private AppDescriptionScreenController template = null!;
     [Configured] private SceneObject screens = null!;
     [Inject] private ServedCatalogue served = null!;
-    private readonly Dictionary<int, (ServedMod Mod, AppDescriptionScreenController Screen)> built = [];
+    private readonly Dictionary<int, (ServedMod Mod, AppDescriptionScreenController Screen, bool Whole)> built = [];
     private DiContainer container = null!;
 
     [Inject]
@@ -33,7 +33,8 @@ public sealed class ServedDescriptions : Component
 
         if (built.TryGetValue(id, out var kept))
         {
-            if (kept.Mod == mod)
+            // One made before its pictures were kept is made again once they may be, unless it is up.
+            if (kept.Mod == mod && (kept.Whole || kept.Screen.Owner.ActiveSelf || !served.Settled))
             {
                 return kept.Screen;
             }
@@ -41,12 +42,12 @@ public sealed class ServedDescriptions : Component
             kept.Screen.Owner.Destroy();
         }
 
-        var screen = Build(mod);
-        built[id] = (mod, screen);
+        var (screen, whole) = Build(mod);
+        built[id] = (mod, screen, whole || served.Settled);
         return screen;
     }
 
-    private AppDescriptionScreenController Build(ServedMod mod)
+    private (AppDescriptionScreenController Screen, bool Whole) Build(ServedMod mod)
     {
         var copy = container.InstantiatePrefab(template.Owner, null);
         copy.Name = "ModDescription" + mod.Id.ToString(CultureInfo.InvariantCulture);
@@ -70,17 +71,22 @@ public sealed class ServedDescriptions : Component
             extra.Name = "Shot" + (items.Children.Count - 1).ToString(CultureInfo.InvariantCulture);
         }
 
+        var whole = true;
         for (var i = 0; i < shots.Count; i++)
         {
             if (items.Children[i].GetComponent<Image>() is { } image && served.Picture(shots[i]) is { } picture)
             {
                 image.Sprite = picture;
             }
+            else
+            {
+                whole = false;
+            }
         }
 
         copy.SetActive(true);
         Owner.Scene!.PlaceStarted(copy, screens);
-        return copy.GetComponent<AppDescriptionScreenController>()!;
+        return (copy.GetComponent<AppDescriptionScreenController>()!, whole);
     }
 
     private static void SetKey(SceneObject root, string path, string key)
