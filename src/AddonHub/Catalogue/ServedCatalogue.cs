@@ -119,7 +119,8 @@ public sealed class ServedCatalogue
         catch (Exception exception)
 #pragma warning restore CA1031
         {
-            log.Warning($"The served catalogue could not be read: {exception.Message}");
+            log.Warning("The served catalogue could not be read; the log file says why.");
+            log.Info($"The served catalogue's worker failed with {exception.GetType().Name}: {exception.Message}");
             Post(() =>
             {
                 Settled = true;
@@ -157,8 +158,10 @@ public sealed class ServedCatalogue
         }
         catch (CatalogueRefusedException refusal)
         {
-            // Being offline is ordinary, a refused index is the publisher's fault to be seen.
-            var told = refusal.Message + (kept is null ? " Only the shipped mods are shown." : " The catalogue kept from before is shown.");
+            // The console gets a plain sentence, the log file the whole detail (the system's own words
+            // included). Being offline is ordinary; a refused index is the publisher's fault to be seen.
+            var told = $"The catalogue at {url} {Plainly(refusal.Key)}; {(kept is null ? "only the shipped mods are shown" : "the catalogue kept from before is shown")}.";
+            log.Info(refusal.Message);
             if (refusal.Key == CatalogueNotes.Offline)
             {
                 log.Notice(told);
@@ -218,11 +221,26 @@ public sealed class ServedCatalogue
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             // Shown all the same; the next start asks the server again.
-            log.Warning($"The catalogue could not be kept in {Cache.Folder}: {exception.Message}");
+            log.Warning($"The catalogue could not be kept in {Cache.Folder}: the folder cannot be written or the disk is full.");
+            log.Info("Keeping it failed with " + exception.GetType().Name + ": " + exception.Message);
         }
 
         return Number(index, url, firstId);
     }
+
+    /// <summary>What became of an index, in a clause for the console.</summary>
+    internal static string Plainly(string key) => key switch
+    {
+        CatalogueNotes.Offline => "could not be reached",
+        CatalogueNotes.NotJson => "is not JSON",
+        CatalogueNotes.UnknownFormat => "is of a format this program does not read",
+        CatalogueNotes.Older => "is older than the one kept",
+        CatalogueNotes.TooLarge => "is larger than a catalogue may be",
+        CatalogueNotes.SchemeChanged => "redirected to another scheme, which is not followed",
+        CatalogueNotes.FileMismatch => "sent a file that does not match its SHA-256",
+        CatalogueNotes.FileFailed => "did not send the whole file",
+        _ => "has a faulty entry",
+    };
 
     /// <summary>Turns a request that did not bring its resource into the refusal the user is told.</summary>
     internal static void Throw(WebRequest request, string what)
@@ -284,7 +302,8 @@ public sealed class ServedCatalogue
             }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
             {
-                log.Warning($"A picture of '{mod.Entry.Id}' could not be kept: {exception.Message}");
+                log.Warning($"A picture of '{mod.Entry.Id}' could not be kept in {Cache.Folder}: the folder cannot be written or the disk is full.");
+                log.Info("Keeping it failed with " + exception.GetType().Name + ": " + exception.Message);
             }
         }).ConfigureAwait(false);
     }

@@ -83,7 +83,8 @@ internal sealed class ServedFileDownload(CatalogueCache cache, Log log, ServedMo
             failure = received.Length >= file.Size || failure is null
                 ? new CatalogueRefusedException(CatalogueNotes.FileMismatch, $"The file of '{mod.Entry.Id}' is refused: {received.Length} bytes arrived that do not match the published size of {file.Size} and SHA-256; nothing was installed.")
                 : new CatalogueRefusedException(CatalogueNotes.FileFailed, failure.Message + " Nothing was installed.");
-            log.Warning(failure.Message);
+            log.Warning($"The file of '{mod.Entry.Id}' at {mod.FileUrl} {ServedCatalogue.Plainly(failure.Key)}; nothing was installed.");
+            log.Info(failure.Message);
             done(null, failure);
             yield break;
         }
@@ -96,7 +97,8 @@ internal sealed class ServedFileDownload(CatalogueCache cache, Log log, ServedMo
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             var refusal = new CatalogueRefusedException(CatalogueNotes.FileFailed, $"The file of '{mod.Entry.Id}' could not be kept in {cache.Folder}: {exception.Message}");
-            log.Warning(refusal.Message);
+            log.Warning($"The file of '{mod.Entry.Id}' could not be kept in {cache.Folder}: the folder cannot be written or the disk is full; nothing was installed.");
+            log.Info(refusal.Message);
             done(null, refusal);
             yield break;
         }
