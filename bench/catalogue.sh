@@ -3,7 +3,9 @@
 # catalogue beside generated ones of 60 and 600 mods (tools/AddonHub.CatalogueGen, written to a temporary folder), in one run:
 #   1. time from process start to the first drawn frame (median and range of RUNS starts, in turns);
 #   2. resident memory (now and peak) of the window program once the main menu is up, and again
-#      after OPENS description screens were opened from the mod list one after another.
+#      after OPENS description screens were opened from the mod list one after another;
+#   3. time to the first frame with a served catalogue of 600 mods kept in the data folder from an
+#      earlier start, its server down, beside the shipped catalogue alone (ONLY=served runs just this).
 # Runs under a virtual screen of its own unless DISPLAY is already set.
 #   bench/catalogue.sh     RUNS=7 OPENS=12 SIZE=540x960
 set -euo pipefail
@@ -26,15 +28,60 @@ GEN=tools/AddonHub.CatalogueGen/bin/Release/net10.0/AddonHub.CatalogueGen
 WORK=$(mktemp -d)
 trap 'rm -rf "$WORK"' EXIT
 
-"$GEN" --mods 60 --out "$WORK/catalogue-60" >/dev/null
-"$GEN" --mods 600 --out "$WORK/catalogue-600" >/dev/null
-NAMES=(real 60 600)
-content_of() { [ "$1" = real ] && echo "" || echo "--content $WORK/catalogue-$1"; }
+served_part() {
+  # A catalogue of 600 served mods (the shipped six and generated ones), published by the tool and
+  # served once by a plain static server to fill the data folder's cache, index and pictures; the
+  # server then stops, so every measured start reads the kept copy and finds the address refusing.
+  "$GEN" publish --mods 600 --out "$WORK/served-600" >/dev/null
+  local port
+  port=$(python3 -c 'import socket; s = socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1]); s.close()')
+  python3 -m http.server "$port" --bind 127.0.0.1 --directory "$WORK/served-600" >/dev/null 2>&1 &
+  local server=$!
+  local url="http://127.0.0.1:$port/index.json"
+  sleep 1
+  cat >"$WORK/fill.json" <<JSON
+{ "options": { "ads": "none", "realtime": true }, "steps": [
+  { "do": "waitFrames", "frames": 2 },
+  { "do": "tap", "text": "Accept and continue" },
+  { "do": "waitUntilInactive", "object": "/Canvas/Loading", "timeout": 60 },
+  { "do": "tap", "object": "/Canvas/Screens/MainMenu/ToMods" },
+  { "do": "waitUntilPresent", "object": "/Canvas/Screens/ModList/Scroll/Content/Mod605", "timeout": 120 },
+  { "do": "waitSeconds", "seconds": 30 }
+]}
+JSON
+  "$APP" --headless --script "$WORK/fill.json" --data-dir "$WORK/served-data" --catalogue "$url" >/dev/null
+  kill "$server"; wait "$server" 2>/dev/null || true
+  echo "Start to first frame with 600 served mods kept from an earlier start (server down), $RUNS starts of each in turns ($SIZE window):"
+  : >"$WORK/first-shipped.txt"; : >"$WORK/first-served.txt"
+  # The same consent given, so both starts go the same way to the loading screen.
+  mkdir -p "$WORK/shipped-data" && cp "$WORK/served-data/preferences.json" "$WORK/shipped-data/"
+  for _ in $(seq 1 "$RUNS"); do
+    "$APP" --frames 1 --window-size "$SIZE" --data-dir "$WORK/shipped-data" 2>/dev/null \
+      | sed -n 's/.*First frame drawn after \([0-9]*\) ms.*/\1/p' | head -n 1 >>"$WORK/first-shipped.txt"
+    "$APP" --frames 1 --window-size "$SIZE" --data-dir "$WORK/served-data" --catalogue "$url" 2>/dev/null \
+      | sed -n 's/.*First frame drawn after \([0-9]*\) ms.*/\1/p' | head -n 1 >>"$WORK/first-served.txt"
+  done
+  local shipped served
+  shipped=$(median <"$WORK/first-shipped.txt")
+  served=$(median <"$WORK/first-served.txt")
+  awk -v s="$shipped" -v v="$served" -v rs="$(range <"$WORK/first-shipped.txt")" -v rv="$(range <"$WORK/first-served.txt")" \
+    'BEGIN { printf "  shipped only      median %6.1f ms  (range %s)\n  600 served, kept  median %6.1f ms  (range %s)  ratio %.2f (aim: at most 1.20)\n", s, rs, v, rv, v / s }'
+}
 
 median() {
   sort -n | awk '{ v[NR] = $1 } END { if (NR % 2) print v[(NR + 1) / 2]; else print (v[NR / 2] + v[NR / 2 + 1]) / 2 }'
 }
 range() { sort -n | awk 'NR == 1 { lo = $1 } { hi = $1 } END { print lo "–" hi }'; }
+
+if [ "${ONLY:-}" = served ]; then
+  served_part
+  exit 0
+fi
+
+"$GEN" --mods 60 --out "$WORK/catalogue-60" >/dev/null
+"$GEN" --mods 600 --out "$WORK/catalogue-600" >/dev/null
+NAMES=(real 60 600)
+content_of() { [ "$1" = real ] && echo "" || echo "--content $WORK/catalogue-$1"; }
 
 echo "Start to first frame, $RUNS starts of each catalogue, taken in turns ($SIZE window):"
 for name in "${NAMES[@]}"; do : >"$WORK/first-$name.txt"; done
@@ -139,3 +186,5 @@ for name in 60 600; do
   awk -v n="$name" -v s="$(col "$name" 1 | median)" -v o="$(col "$name" 3 | median)" -v rs="$real_start" -v ro="$real_rss" \
     'BEGIN { printf "  %-4s mods  ratio to the real catalogue: main menu %.2f, after opening %.2f\n", n, s / rs, o / ro }'
 done
+
+served_part

@@ -18,6 +18,9 @@ public sealed class Scenario
     /// <summary>The most frames one step may wait: ten minutes at 60 frames a second.</summary>
     public const int MaxFrames = 36_000;
 
+    /// <summary>The most mods a scenario's served catalogue may hold.</summary>
+    public const int MaxServedMods = 5000;
+
     public const int MaxIndex = 10_000;
 
     public const double MaxNotches = 1_000;
@@ -35,6 +38,7 @@ public sealed class Scenario
         ["waitFrames"] = (StepKind.WaitFrames, ["frames"], []),
         ["waitUntilActive"] = (StepKind.WaitUntilActive, [], ["object", "text", "timeout"]),
         ["waitUntilInactive"] = (StepKind.WaitUntilInactive, ["object"], ["timeout"]),
+        ["waitUntilPresent"] = (StepKind.WaitUntilPresent, ["object"], ["timeout"]),
         ["tap"] = (StepKind.Tap, [], ["object", "at", "text", "ifShown"]),
         ["drag"] = (StepKind.Drag, [], ["object", "by", "from", "to", "seconds"]),
         ["wheel"] = (StepKind.Wheel, ["notches"], ["object", "at"]),
@@ -52,6 +56,8 @@ public sealed class Scenario
         ["writeGameFile"] = (StepKind.WriteGameFile, ["file", "text"], []),
         ["expectGameFile"] = (StepKind.ExpectGameFile, ["file"], ["text"]),
         ["expectNoGameFile"] = (StepKind.ExpectNoGameFile, ["file"], []),
+        ["serveCatalogue"] = (StepKind.ServeCatalogue, ["mods"], []),
+        ["stopCatalogue"] = (StepKind.StopCatalogue, [], []),
     };
 
     private Scenario(string name, IReadOnlyList<ScenarioStep> steps, IReadOnlyDictionary<string, string> options)
@@ -194,6 +200,7 @@ public sealed class Scenario
                 ObjectPath = String(step, "object"),
                 Seconds = Seconds(step, "seconds") ?? Seconds(step, "timeout") ?? DefaultSeconds(shape.Kind),
                 Frames = Whole(step, "frames", MaxFrames) ?? 0,
+                Mods = Whole(step, "mods", MaxServedMods) ?? 0,
                 At = Point(step, "at"),
                 From = Point(step, "from"),
                 To = Point(step, "to"),
@@ -237,7 +244,7 @@ public sealed class Scenario
     private static float DefaultSeconds(StepKind kind) => kind switch
     {
         StepKind.Drag => 0.3f,
-        StepKind.WaitUntilActive or StepKind.WaitUntilInactive => 10f,
+        StepKind.WaitUntilActive or StepKind.WaitUntilInactive or StepKind.WaitUntilPresent => 10f,
         _ => 0f,
     };
 

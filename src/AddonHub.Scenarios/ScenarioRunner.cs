@@ -48,6 +48,15 @@ public sealed class ScenarioRunner
     /// <summary>The game's data folder of the run, which the game-file steps read and write under; a runner without one fails them.</summary>
     public string? GameFolder { get; init; }
 
+    /// <summary>
+    /// Publishes a catalogue of that many mods, serves it on the loopback address and makes it the
+    /// run's catalogue from the next restart on; a runner without it refuses "serveCatalogue".
+    /// </summary>
+    public Action<EngineHost, int>? ServeCatalogue { get; init; }
+
+    /// <summary>Stops serving it, as a server that went down; "stopCatalogue".</summary>
+    public Action? StopCatalogue { get; init; }
+
     /// <summary>The host the scenario drives now; a restart replaces it.</summary>
     public EngineHost Host => host;
 
@@ -120,6 +129,9 @@ public sealed class ScenarioRunner
             case StepKind.WaitUntilActive or StepKind.WaitUntilInactive:
                 WaitUntil(step.ObjectPath!, step.Kind == StepKind.WaitUntilActive, step.Seconds);
                 break;
+            case StepKind.WaitUntilPresent:
+                WaitUntilPresent(step.ObjectPath!, step.Seconds);
+                break;
             case StepKind.Tap when step.IfShown:
                 TapIfShown(step);
                 break;
@@ -191,6 +203,12 @@ public sealed class ScenarioRunner
                 // As the desktop drops them: on the window, between two frames, seen by the next one.
                 host.Engine.Input.DropFiles(step.Files);
                 frames.Frames(1);
+                break;
+            case StepKind.ServeCatalogue:
+                (ServeCatalogue ?? throw new StepFailedException("this run cannot serve a catalogue"))(host, step.Mods);
+                break;
+            case StepKind.StopCatalogue:
+                (StopCatalogue ?? throw new StepFailedException("this run serves no catalogue"))();
                 break;
             case StepKind.Screenshot:
                 Screenshot(OutputPath(step.File!));
@@ -307,6 +325,19 @@ public sealed class ScenarioRunner
         catch (TimeoutException)
         {
             throw new StepFailedException(string.Create(CultureInfo.InvariantCulture, $"no shown label read \"{text}\" within {timeout} s"));
+        }
+    }
+
+    // What arrives from a worker (a served catalogue's entries) may be made below the fold.
+    private void WaitUntilPresent(string path, float timeout)
+    {
+        try
+        {
+            frames.RunUntil(() => host.Scene.Find(path) is { ActiveInHierarchy: true }, path, timeout);
+        }
+        catch (TimeoutException)
+        {
+            throw new StepFailedException(string.Create(CultureInfo.InvariantCulture, $"the object was not there and active within {timeout} s"));
         }
     }
 

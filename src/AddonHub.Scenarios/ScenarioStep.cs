@@ -10,6 +10,7 @@ public enum StepKind
     WaitFrames,
     WaitUntilActive,
     WaitUntilInactive,
+    WaitUntilPresent,
     Tap,
     Drag,
     Wheel,
@@ -27,6 +28,8 @@ public enum StepKind
     WriteGameFile,
     ExpectGameFile,
     ExpectNoGameFile,
+    ServeCatalogue,
+    StopCatalogue,
 }
 
 /// <summary>One step of a scenario, as read from its file; only the fields its kind uses are set.</summary>
@@ -63,6 +66,9 @@ public sealed record ScenarioStep(StepKind Kind, int Number)
     /// <summary>The files a drop step drops on the window, as full paths.</summary>
     public IReadOnlyList<string> Files { get; init; } = [];
 
+    /// <summary>How many mods a served catalogue holds.</summary>
+    public int Mods { get; init; }
+
     /// <summary>A tap that is skipped, not failed, when nothing is shown to take it (an ad that may or may not come).</summary>
     public bool IfShown { get; init; }
 
@@ -74,6 +80,7 @@ public sealed record ScenarioStep(StepKind Kind, int Number)
         {
             StepKind.WaitSeconds => Seconds.ToString(CultureInfo.InvariantCulture),
             StepKind.WaitFrames => Frames.ToString(CultureInfo.InvariantCulture),
+            StepKind.ServeCatalogue => Mods.ToString(CultureInfo.InvariantCulture),
             StepKind.Key => Key.ToString(),
             StepKind.Screenshot or StepKind.DumpState or StepKind.WriteGameFile or StepKind.ExpectGameFile or StepKind.ExpectNoGameFile => File,
             StepKind.Drop => string.Join(", ", Files.Select(System.IO.Path.GetFileName)),

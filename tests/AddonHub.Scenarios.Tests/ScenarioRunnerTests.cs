@@ -54,6 +54,9 @@ public sealed class ScenarioRunnerTests : IDisposable
     [InlineData("""{ "do": "expectText", "object": "/Canvas/Caption", "text": "Mods" }""", "step 2 (expectText /Canvas/Caption): the label shows \"Screenshots\", not \"Mods\"")]
     [InlineData("""{ "do": "waitUntilInactive", "object": "/Canvas/Cover", "timeout": 0.5 }""", "step 2 (waitUntilInactive /Canvas/Cover): the object was not hidden within 0.5 s")]
     [InlineData("""{ "do": "expectActive", "object": "/Canvas/Nothing" }""", "step 2 (expectActive /Canvas/Nothing): there is no object at '/Canvas/Nothing'")]
+    [InlineData("""{ "do": "waitUntilPresent", "object": "/Canvas/Nothing", "timeout": 0.5 }""", "step 2 (waitUntilPresent /Canvas/Nothing): the object was not there and active within 0.5 s")]
+    [InlineData("""{ "do": "serveCatalogue", "mods": 60 }""", "step 2 (serveCatalogue 60): this run cannot serve a catalogue")]
+    [InlineData("""{ "do": "stopCatalogue" }""", "step 2 (stopCatalogue): this run serves no catalogue")]
     public void A_failing_step_ends_the_run_with_its_number_what_it_did_and_why(string step, string expected)
     {
         world.Host.Scene.Find("/Canvas/Cover")!.SetActive(true);

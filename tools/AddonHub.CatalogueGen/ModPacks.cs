@@ -30,42 +30,6 @@ internal sealed class ModPacks
         ZipFile.CreateFromDirectory(source, Path.Combine(folder, fileName), CompressionLevel.Optimal, includeBaseDirectory: false);
     }
 
-    public void WriteGenerated(string name, string title, string iconPath)
-    {
-        var manifest = new JsonObject
-        {
-            ["format_version"] = 2,
-            ["header"] = new JsonObject
-            {
-                ["name"] = title,
-                ["description"] = "A generated pack of a large catalogue.",
-                ["uuid"] = StableUuid(name, "header"),
-                ["version"] = new JsonArray(1, 0, 0),
-                ["min_engine_version"] = new JsonArray(1, 20, 0),
-            },
-            ["modules"] = new JsonArray(new JsonObject
-            {
-                ["type"] = "resources",
-                ["uuid"] = StableUuid(name, "resources"),
-                ["version"] = new JsonArray(1, 0, 0),
-            }),
-        };
-
-        using var archive = ZipFile.Open(Path.Combine(folder, name + ".mcpack"), ZipArchiveMode.Create);
-        using (var writer = new StreamWriter(archive.CreateEntry("manifest.json").Open(), new UTF8Encoding(false)))
-        {
-            writer.Write(manifest.ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true }));
-        }
-
-        archive.CreateEntryFromFile(iconPath, "pack_icon.png");
-    }
-
-    // The same catalogue gets the same identifiers each time it is generated.
-    private static string StableUuid(string name, string part)
-    {
-        var hash = SHA256.HashData(Encoding.UTF8.GetBytes($"addonhub-catalogue/{name}/{part}"));
-        hash[6] = (byte)((hash[6] & 0x0F) | 0x50);
-        hash[8] = (byte)((hash[8] & 0x3F) | 0x80);
-        return new Guid(hash.AsSpan(0, 16), bigEndian: true).ToString();
-    }
+    public void WriteGenerated(string name, string title, string iconPath) =>
+        AddonHub.Catalogue.CataloguePublisher.WriteGeneratedPack(Path.Combine(folder, name + ".mcpack"), name, title, iconPath);
 }

@@ -51,6 +51,9 @@ internal sealed class SceneCatalogue
     public IReadOnlyList<string> RealFileNames() =>
         descriptions.OfType<JsonObject>().Select(d => (string?)d["fileName"] ?? throw new CatalogueException("a mod has no fileName")).ToList();
 
+    public IReadOnlyList<string> RealSaveNames() =>
+        descriptions.OfType<JsonObject>().Select(d => (string?)d["saveName"] ?? throw new CatalogueException("a mod has no saveName")).ToList();
+
     public void Add(int modIndex, string name, string saveName)
     {
         descriptions.Add(new JsonObject { ["fileName"] = name + ".mcpack", ["saveName"] = saveName });

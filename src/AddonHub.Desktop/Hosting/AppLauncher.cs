@@ -23,7 +23,14 @@ internal static class AppLauncher
     private static int RunScenario(AppSession session, Scenario scenario, string? gameFolder)
     {
         var host = session.Current.Host;
-        var result = new ScenarioRunner(host, host.Backend) { Restart = session.Restart, GameFolder = gameFolder }.Run(scenario);
+        using var catalogue = new ScenarioCatalogue();
+        var result = new ScenarioRunner(host, host.Backend)
+        {
+            Restart = session.Restart,
+            GameFolder = gameFolder,
+            ServeCatalogue = catalogue.Serve,
+            StopCatalogue = catalogue.Stop,
+        }.Run(scenario);
         if (result.Passed)
         {
             Console.WriteLine("Scenario passed: " + result.Message);
@@ -135,6 +142,7 @@ internal static class AppLauncher
             Platform = PlatformFor(launch, dataPath, out var scratchGame),
             UseSystemOpeners = !launch.Headless,
             FileOpenerMissing = launch.FileOpenerMissing == true,
+            Catalogue = new(launch.CatalogueUrl),
         };
         using var scratch = new ScratchGameFolder(scratchGame);
         using var session = new AppSession(() => AppRun.Create(options, Backends.Create(launch)));

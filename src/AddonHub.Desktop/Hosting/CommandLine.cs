@@ -58,6 +58,11 @@ internal static class CommandLine
         var gameDir = PathOption("--game-dir", "The game's data folder (the one holding behavior_packs and resource_packs), tried before the usual places.", PathKind.Folder);
         var downloadsDir = PathOption("--downloads-dir", "An existing folder where copies of installed mods are saved (default: the user's Downloads folder).", PathKind.Folder);
         // A mistyped name would otherwise become a new folder that nobody looks in.
+        var catalogue = new Option<string>("--catalogue")
+        {
+            Description = "The address (http or https) of a served catalogue's index, whose mods are listed after the shipped ones; it wins over the one kept in the preferences.",
+            HelpName = "url",
+        };
         downloadsDir.Validators.Add(result =>
         {
             var path = result.GetValueOrDefault<string?>();
@@ -124,7 +129,7 @@ internal static class CommandLine
 
         var root = new RootCommand("AddonHub: browse and install add-ons for the block-building game.")
         {
-            dataDir, headless, realtime, frames, windowSize, safeArea, font, scene, content, script, ads, adsSeed, game, gameDir, downloadsDir, review, fileOpener, register, unregister,
+            dataDir, headless, realtime, frames, windowSize, safeArea, font, scene, content, script, ads, adsSeed, game, gameDir, downloadsDir, review, fileOpener, register, unregister, catalogue,
         };
         root.Validators.Add(result =>
         {
@@ -162,6 +167,7 @@ internal static class CommandLine
                 AdsSeed = parse.GetValue(adsSeed),
                 GameDir = parse.GetValue(gameDir),
                 DownloadsDir = parse.GetValue(downloadsDir),
+                CatalogueUrl = parse.GetValue(catalogue),
                 Review = parse.GetValue(review),
                 Game = parse.GetValue(game),
                 FileOpenerMissing = parse.GetValue(fileOpener) is { } opener ? opener == "missing" : null,

@@ -15,7 +15,7 @@ internal static class EarlyWindow
     public static readonly IReadOnlyList<string> ValueOptions =
     [
         "--data-dir", "--frames", "--window-size", "--safe-area", "--font", "--scene", "--content", "--script",
-        "--ads", "--ads-seed", "--game", "--game-dir", "--downloads-dir", "--review", "--file-opener",
+        "--ads", "--ads-seed", "--game", "--game-dir", "--downloads-dir", "--review", "--file-opener", "--catalogue",
     ];
 
     /// <summary>The switches a window run may carry.</summary>

@@ -39,6 +39,9 @@ internal sealed record LaunchOptions
 
     public string? DownloadsDir { get; init; }
 
+    /// <summary>--catalogue: a served catalogue's index.</summary>
+    public string? CatalogueUrl { get; init; }
+
     /// <summary>--review; none when the command line did not say.</summary>
     public ReviewSimulation? Review { get; init; }
 

@@ -107,6 +107,7 @@ internal static class ScenarioOptions
             AdsSeed = Pick("--ads-seed", given.AdsSeed, scenario.AdsSeed),
             GameDir = Pick("--game-dir", given.GameDir, scenario.GameDir),
             DownloadsDir = Pick("--downloads-dir", given.DownloadsDir, scenario.DownloadsDir),
+            CatalogueUrl = Pick("--catalogue", given.CatalogueUrl, scenario.CatalogueUrl),
             Review = Pick("--review", given.Review, scenario.Review),
             Game = Pick("--game", given.Game, scenario.Game),
             FileOpenerMissing = Pick("--file-opener", given.FileOpenerMissing, scenario.FileOpenerMissing),

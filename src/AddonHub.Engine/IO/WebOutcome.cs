@@ -3,6 +3,11 @@ namespace AddonHub.Engine.IO;
 /// <summary>What a transfer reports back to its request.</summary>
 internal readonly record struct WebOutcome(WebRequestResult Result, string? Error, long ResponseCode)
 {
+    /// <summary>The answer's headers, by lower-case name; empty where there was no answer.</summary>
+    public IReadOnlyDictionary<string, string> Headers { get; init; } = EmptyHeaders;
+
+    internal static IReadOnlyDictionary<string, string> EmptyHeaders { get; } = new Dictionary<string, string>();
+
     public static WebOutcome Success(long responseCode) => new(WebRequestResult.Success, null, responseCode);
 
     /// <summary>A connection error never carries a status: the answer, if any began, did not arrive whole.</summary>

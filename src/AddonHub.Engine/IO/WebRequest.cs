@@ -34,6 +34,7 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
     private string? error;
     private long responseCode;
     private byte[] data = [];
+    private IReadOnlyDictionary<string, string> headers = WebOutcome.EmptyHeaders;
 
     private WebRequest(string? url, WebRequestLimits limits)
     {
@@ -92,7 +93,15 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
 
     public static WebRequest Get(string url) => new(url, WebRequestLimits.Default);
 
-    internal static WebRequest Get(string url, WebRequestLimits limits) => new(url, limits);
+    /// <summary>A GET with its own bounds, redirect rule and request headers.</summary>
+    public static WebRequest Get(string url, WebRequestLimits limits) => new(url, limits);
+
+    /// <summary>A header of the final answer (any status), by name in any case; null when absent or not done.</summary>
+    public string? ResponseHeader(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        return isDone && headers.TryGetValue(name.ToLowerInvariant(), out var value) ? value : null;
+    }
 
     /// <summary>Starts the transfer on a worker thread; a second call, or a call after disposal, does nothing.</summary>
     public WebRequest Send()
@@ -162,7 +171,7 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
         {
             outcome = target.IsFile
                 ? await FileTransfer.ReadAsync(target, transfer, cancel.Token).ConfigureAwait(false)
-                : await HttpTransfer.GetAsync(target, transfer, cancel, limits.StallTimeout).ConfigureAwait(false);
+                : await HttpTransfer.GetAsync(target, transfer, cancel, limits).ConfigureAwait(false);
         }
 #pragma warning disable CA1031 // Whatever goes wrong on the worker must end the request, or a poller would wait forever.
         catch (Exception exception)
@@ -189,6 +198,7 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
             error = outcome.Error;
             responseCode = outcome.ResponseCode;
             data = received;
+            headers = outcome.Headers;
 
             // The volatile write publishes the fields above to readers that see IsDone.
             isDone = true;

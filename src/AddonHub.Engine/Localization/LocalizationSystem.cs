@@ -101,6 +101,26 @@ public sealed class LocalizationSystem
         byLocale[localeCode] = new Dictionary<string, string>(entries, StringComparer.Ordinal);
     }
 
+    /// <summary>Adds entries to a table's for one locale, replacing those of the same keys and keeping the rest.</summary>
+    public void MergeEntries(string table, string localeCode, IReadOnlyDictionary<string, string> entries)
+    {
+        ArgumentNullException.ThrowIfNull(entries);
+        if (!tables.TryGetValue(table, out var byLocale))
+        {
+            tables[table] = byLocale = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
+        }
+
+        if (!byLocale.TryGetValue(localeCode, out var existing))
+        {
+            byLocale[localeCode] = existing = new Dictionary<string, string>(StringComparer.Ordinal);
+        }
+
+        foreach (var (key, text) in entries)
+        {
+            existing[key] = text;
+        }
+    }
+
     public bool HasEntry(string table, string localeCode, string key) =>
         tables.TryGetValue(table, out var byLocale) && byLocale.TryGetValue(localeCode, out var entries) && entries.ContainsKey(key);
 

@@ -28,6 +28,23 @@ public sealed class Scene
     /// <summary>True once <see cref="Begin"/> has run the creation and enable steps.</summary>
     public bool IsRunning { get; private set; }
 
+    /// <summary>
+    /// Places an object built while the scene runs under <paramref name="parent"/> and, once the
+    /// first frame has run, its start steps at once, as a deferred instance's are: a page hides
+    /// itself before anything shows it.
+    /// </summary>
+    public void PlaceStarted(SceneObject made, SceneObject parent)
+    {
+        ArgumentNullException.ThrowIfNull(made);
+        ArgumentNullException.ThrowIfNull(parent);
+        var mark = Lifecycle.StartQueueMark;
+        made.SetParent(parent);
+        if (IsRunning)
+        {
+            Lifecycle.StartQueuedSince(mark);
+        }
+    }
+
     /// <summary>Grows whenever something that is drawn may have changed; the window redraws only then.</summary>
     public long ChangeVersion { get; private set; }
 

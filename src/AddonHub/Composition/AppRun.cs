@@ -1,5 +1,6 @@
 using System.Reflection;
 using AddonHub.Bridge;
+using AddonHub.Catalogue;
 using AddonHub.Device;
 using AddonHub.Device.Ads;
 using AddonHub.Device.System;
@@ -72,6 +73,7 @@ public sealed class AppRun : IDisposable
                 host.Engine.FileOpener = SystemFileOpener.Missing(host.Log);
             }
 
+            host.Engine.Container.Bind<CatalogueSettings>().FromInstance(options.Catalogue).AsSingle();
             networks = AdNetworks.Install(host.Engine, options.Ads);
             return new AppRun(host, networks, PlatformServices.Install(host.Engine, options.Platform));
         }

@@ -1,3 +1,4 @@
+using AddonHub.Catalogue;
 using AddonHub.Device.Ads.Simulation;
 using AddonHub.Engine.Hosting;
 using AddonHub.Platform;
@@ -24,4 +25,7 @@ public sealed record AppRunOptions
 
     /// <summary>Whether the machine lacks a program that opens mod files, as a Linux desktop without xdg-open does.</summary>
     public bool FileOpenerMissing { get; init; }
+
+    /// <summary>A served catalogue's index (--catalogue; the preference's when not given) and its transfers' bounds.</summary>
+    public CatalogueSettings Catalogue { get; init; } = new(Url: null);
 }

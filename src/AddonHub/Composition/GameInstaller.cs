@@ -1,4 +1,5 @@
 using AddonHub.Ads;
+using AddonHub.Catalogue;
 using AddonHub.Core;
 using AddonHub.Engine.Content;
 using AddonHub.Engine.Injection;
@@ -24,5 +25,6 @@ public sealed class GameInstaller : MonoInstaller
         Container.Bind<ModStates>().AsSingle();
         Container.Bind<IOpenedFiles>().FromComponentOn(appCore).AsSingle();
         Container.Bind<GameFolderChoice>().AsSingle();
+        Container.Bind<ServedCatalogue>().AsSingle();
     }
 }

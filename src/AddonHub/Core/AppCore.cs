@@ -1,4 +1,5 @@
 using System.Collections;
+using AddonHub.Catalogue;
 using AddonHub.Engine.Content;
 using AddonHub.Engine.Injection;
 using AddonHub.Engine.Localization;
@@ -20,6 +21,7 @@ public sealed class AppCore : Component
     [Inject] private WindowsManager windowsManager = null!;
     [Inject] private IPreferenceStore preferences = null!;
     [Inject] private LocalizationSystem localization = null!;
+    [Inject] private ServedCatalogue servedCatalogue = null!;
 
     /// <summary>True from construction; the ad manager clears it once the first interstitial is settled.</summary>
     public bool IsFirstAdRun { get; set; } = true;
@@ -35,7 +37,12 @@ public sealed class AppCore : Component
         SoundsManager.IsSoundOn = !store.HasKey(PreferenceKeys.Sound) || store.GetInt(PreferenceKeys.Sound) == 1;
     }
 
-    protected override void Start() => StartRoutine(StartUp());
+    protected override void Start()
+    {
+        // The served mods take the ids after the shipped ones.
+        servedCatalogue.Start(modDescriptions.Length);
+        StartRoutine(StartUp());
+    }
 
     private IEnumerator StartUp()
     {

@@ -20,4 +20,6 @@ public static class PreferenceKeys
 
     /// <summary>String: the game's data folder chosen in the settings, used by every install until changed. Saved at once.</summary>
     public const string GameFolder = "gameFolder";
+    /// <summary>String: the address of a served catalogue's index, shown after the shipped mods; --catalogue wins over it.</summary>
+    public const string CatalogueUrl = "catalogueUrl";
 }

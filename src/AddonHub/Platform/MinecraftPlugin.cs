@@ -122,9 +122,12 @@ public sealed partial class MinecraftPlugin : Component
     /// Automatic install: a fresh copy in the addons folder, opened with the system's handler for its type.
     /// </summary>
     /// <returns>None once the copy is handed to the system; else why the mod did not get there.</returns>
-    public PluginReason? AddModFromApp(string modName)
+    public PluginReason? AddModFromApp(string modName) => AddModFromApp(modName, null);
+
+    /// <summary>As <see cref="AddModFromApp(string)"/>, the mod's file read from <paramref name="sourcePath"/> instead of the packaged files.</summary>
+    public PluginReason? AddModFromApp(string modName, string? sourcePath)
     {
-        var failure = Prepare(modName);
+        var failure = Prepare(modName, sourcePath);
         if (failure is not null)
         {
             return failure;
@@ -139,10 +142,13 @@ public sealed partial class MinecraftPlugin : Component
     }
 
     /// <summary>Manual install: a fresh copy handed to the plugin under the save name; the outcome comes through the callback.</summary>
-    public void AddModFromAppManually(string modName, string saveFileName)
+    public void AddModFromAppManually(string modName, string saveFileName) => AddModFromAppManually(modName, saveFileName, null);
+
+    /// <summary>As <see cref="AddModFromAppManually(string, string)"/>, the file read from <paramref name="sourcePath"/>.</summary>
+    public void AddModFromAppManually(string modName, string saveFileName, string? sourcePath)
     {
         // A mod that never reaches the plugin still ends the wait for its report, through the error handler.
-        var failure = Prepare(modName);
+        var failure = Prepare(modName, sourcePath);
         if (failure is not null)
         {
             reportError?.Invoke(failure.Encode());
@@ -201,7 +207,7 @@ public sealed partial class MinecraftPlugin : Component
 
     // A fresh copy of the packaged mod, or why there is none. A copy that cannot be written is the
     // user's disk speaking, not a fault of ours: it is told, with what to do, rather than thrown.
-    private PluginReason? Prepare(string modName)
+    private PluginReason? Prepare(string modName, string? sourcePath)
     {
         if (!IsAcceptedName(modName))
         {
@@ -210,7 +216,7 @@ public sealed partial class MinecraftPlugin : Component
 
         try
         {
-            return MoveToPersistFolderInternal(modName)
+            return MoveToPersistFolderInternal(modName, sourcePath)
                 ? null
                 : new PluginReason(ReasonPackagedBad, "The mod's file could not be read.");
         }
@@ -222,12 +228,12 @@ public sealed partial class MinecraftPlugin : Component
         }
     }
 
-    private bool MoveToPersistFolderInternal(string modName)
+    private bool MoveToPersistFolderInternal(string modName, string? sourcePath)
     {
         // The packaged file is read on the request's worker while the old copy is removed here:
         // removing a large file costs about as much as reading one, and neither needs the other.
         // Whatever the read brings, the old copy is gone before the call goes on.
-        var source = ModFileName.FileUrl(paths.PackagedFilesPath + AddonsFolder + modName);
+        var source = ModFileName.FileUrl(sourcePath ?? paths.PackagedFilesPath + AddonsFolder + modName);
         using var request = WebRequest.Get(source).Send();
         if (File.Exists(addonsPath + modName))
         {

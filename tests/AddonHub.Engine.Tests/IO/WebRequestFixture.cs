@@ -1,4 +1,4 @@
-using AddonHub.Engine.Testing.Net;
+using AddonHub.Scenarios.Net;
 using System.Text;
 
 namespace AddonHub.Engine.Tests.IO;

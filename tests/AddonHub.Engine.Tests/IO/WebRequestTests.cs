@@ -1,5 +1,5 @@
 using AddonHub.Engine.Testing.Files;
-using AddonHub.Engine.Testing.Net;
+using AddonHub.Scenarios.Net;
 using System.Collections;
 using System.Diagnostics;
 using AddonHub.Engine.IO;

@@ -1,4 +1,4 @@
-using AddonHub.Engine.Testing.Net;
+using AddonHub.Scenarios.Net;
 using AddonHub.Core;
 using AddonHub.Engine.Logging;
 using AddonHub.Platform;

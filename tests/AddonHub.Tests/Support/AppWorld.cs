@@ -50,7 +50,7 @@ internal sealed class AppWorld : IDisposable
         configureAds?.Invoke(ads);
         Run = AppRun.Create(new AppRunOptions
         {
-            Engine = HeadlessOptions.Create(content, Path.Combine(scratch.Path, "data"), Clock, DeviceClock) with
+            Engine = HeadlessOptions.Create(content, setup?.DataPath ?? Path.Combine(scratch.Path, "data"), Clock, DeviceClock) with
             {
                 // The mods' archives are built into the test's output, not kept in the content folder; a
                 // test that spoils them works on a copy.
@@ -70,6 +70,7 @@ internal sealed class AppWorld : IDisposable
                 StartPrograms = false,
             },
             FileOpenerMissing = setup?.FileOpenerMissing == true,
+            Catalogue = setup?.Catalogue ?? new(Url: null),
         });
         if (setup?.UrlOpener is { } urlOpener)
         {
@@ -235,4 +236,10 @@ internal sealed record AppWorldSetup
 
     /// <summary>Changes the copied content folder (a prefab, say) before the run starts.</summary>
     public Action<string>? EditContent { get; init; }
+
+    /// <summary>A served catalogue to list after the shipped mods.</summary>
+    public AddonHub.Catalogue.CatalogueSettings? Catalogue { get; init; }
+
+    /// <summary>A data folder of its own, for runs one after another on the same cache.</summary>
+    public string? DataPath { get; init; }
 }

@@ -34,6 +34,8 @@ public sealed partial class WindowsManager : Component
     [Configured] private Deferred<BaseScreenController> modSelectionScreemController = null!;
     // A catalogue of hundreds of mods would otherwise build every description before the first frame.
     [Configured] private Deferred<AppDescriptionScreenController>[] appDescriptionScreens = [];
+    // The served catalogue's descriptions come after the shipped ones, made when first shown.
+    [Configured] private ServedDescriptions? servedDescriptions;
     [Configured] private WatchAdScreenController watchAdScreenController = null!;
     [Configured] private BaseScreenController helpScreenController = null!;
     // Built when first shown: it reads the game's folder, which the start does not need.
@@ -89,6 +91,10 @@ public sealed partial class WindowsManager : Component
             }
 
             screen.ShowThis(false);
+        }
+        else if (servedDescriptions?.Screen(id) is { } served)
+        {
+            served.ShowThis(false);
         }
         else
         {
@@ -196,6 +202,17 @@ public sealed partial class WindowsManager : Component
 
     public void ShowSavingPopup() => savingScreenController.ShowThis(true);
 
+    /// <summary>Tells on the saving popup how far a served mod's download has come; null for its own text again.</summary>
+    public void ShowDownloadProgress(float? progress) =>
+        savingScreenController.Owner.GetComponentInChildren<DownloadProgressText>(includeInactive: true)?.Show(progress);
+
+    /// <summary>Takes the saving popup away without a result: the automatic road shows its own once the file is handed on.</summary>
+    public void HideSavingPopupOnly()
+    {
+        ShowDownloadProgress(null);
+        savingScreenController.HideThis(null);
+    }
+
     /// <summary>True while the saving popup of a manual install is shown, waiting for its outcome.</summary>
     public bool IsSaving => savingScreenController.Owner.ActiveInHierarchy;
 
@@ -258,6 +275,7 @@ public sealed partial class WindowsManager : Component
 
     private void EndSaving()
     {
+        ShowDownloadProgress(null);
         savingScreenController.HideThis(null);
         installModResultScreenController.ShowThis(false);
     }

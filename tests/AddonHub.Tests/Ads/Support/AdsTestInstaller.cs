@@ -1,4 +1,5 @@
 using AddonHub.Ads;
+using AddonHub.Catalogue;
 using AddonHub.Core;
 using AddonHub.Engine.Content;
 using AddonHub.Engine.Injection;
@@ -21,5 +22,6 @@ public sealed class AdsTestInstaller : MonoInstaller
         Container.Bind<AppCore>().FromComponentOn(appCore).AsSingle();
         Container.Bind<AdsManager>().FromComponentOn(adsManager).AsSingle();
         Container.Bind<WindowsManager>().FromInstance(new SceneObject("Windows").AddComponent<WindowsManager>()).AsSingle();
+        Container.Bind<ServedCatalogue>().AsSingle();
     }
 }

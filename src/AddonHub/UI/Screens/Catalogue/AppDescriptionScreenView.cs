@@ -18,7 +18,12 @@ public sealed class AppDescriptionScreenView : Framework.BaseScreenViewWithClose
     [Configured] private PaginItem paginItemTemplate = null!;
     [Configured] private RectTransform paginationRoot = null!;
 
-    public int ModId => modId;
+    /// <summary>Set before the screen is placed, for a description of the served catalogue made at run time.</summary>
+    public int ModId
+    {
+        get => modId;
+        set => modId = value;
+    }
 
     public Button InstallButton => installButton;
 

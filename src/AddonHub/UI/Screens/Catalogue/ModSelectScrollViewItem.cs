@@ -15,7 +15,12 @@ public sealed class ModSelectScrollViewItem : Component
     [Inject] private WindowsManager windowsManager = null!;
     [Inject] private SoundsManager soundsManager = null!;
 
-    public int ModId => modId;
+    /// <summary>Set before the entry is placed, for an entry of the served catalogue made at run time.</summary>
+    public int ModId
+    {
+        get => modId;
+        set => modId = value;
+    }
 
     protected override void Start() => descriptionButton.OnClick.AddListener(OnDescriptionButtonClick);
 

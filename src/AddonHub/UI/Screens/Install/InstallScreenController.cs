@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using AddonHub.Catalogue;
 using AddonHub.Core;
 using AddonHub.Engine.Injection;
 using AddonHub.Engine.Localization;
@@ -27,6 +28,7 @@ public sealed class InstallScreenController : InstallScreenBaseController
     [Inject] private AppCore appCore = null!;
     [Inject] private LocalizationSystem localization = null!;
     [Inject] private JobRunner jobs = null!;
+    [Inject] private ServedCatalogue servedCatalogue = null!;
     private int modId;
     private Job? installAutoJob;
 
@@ -87,9 +89,22 @@ public sealed class InstallScreenController : InstallScreenBaseController
     private void ShowMod(int id)
     {
         currentView.ModTitle.Key = TitleKeyPrefix + (id + 1).ToString(CultureInfo.InvariantCulture);
+
+        // A served mod's texts are plain: a tag in them is shown as written, not obeyed.
+        var plain = servedCatalogue.ModOf(id) is not null;
+        if (currentView.ModTitle.GetComponent<Engine.UI.Label>() is { } title)
+        {
+            title.RichText = !plain;
+        }
+
+        currentView.VersionsText.RichText = !plain;
         if (id >= 0 && id < currentView.ModIcons.Count)
         {
             currentView.ModIcon.Sprite = currentView.ModIcons[id];
+        }
+        else if (servedCatalogue.ModOf(id) is { } served && servedCatalogue.Picture(served.Entry.Icon!) is { } icon)
+        {
+            currentView.ModIcon.Sprite = icon;
         }
     }
 
@@ -120,8 +135,24 @@ public sealed class InstallScreenController : InstallScreenBaseController
     private IEnumerator InstallAutoJob()
     {
         yield return WaitForEndOfFrame.Instance;
-        var modDescription = appCore.GetModDescription(modId);
-        var failure = MinecraftPlugin.Instance.AddModFromApp(modDescription.fileName);
+        var file = new ServedFileResult();
+
+        // A download takes time the automatic road otherwise never takes: the saving popup shows it.
+        var downloading = servedCatalogue.ModOf(modId) is not null;
+        if (downloading)
+        {
+            windowsManager.ShowSavingPopup();
+        }
+
+        yield return FetchIfServed(modId, file);
+        if (downloading)
+        {
+            windowsManager.HideSavingPopupOnly();
+        }
+
+        var failure = file.Failure is { } refused ? Refusal(refused)
+            : file.Path is { } path ? MinecraftPlugin.Instance.AddModFromApp(servedCatalogue.ModOf(modId)!.FileName, path)
+            : MinecraftPlugin.Instance.AddModFromApp(appCore.GetModDescription(modId).fileName);
         if (failure is null)
         {
             windowsManager.ShowInstallModResultScreen();
@@ -135,15 +166,49 @@ public sealed class InstallScreenController : InstallScreenBaseController
     private void OnInstallManuallyButtonClick()
     {
         soundsManager.PlayClick();
-        var modDescription = appCore.GetModDescription(modId);
         windowsManager.ShowSavingPopup();
-        jobs.Start(InstalModManuallyJob(modDescription));
+        jobs.Start(InstalModManuallyJob(modId));
     }
 
-    private static IEnumerator InstalModManuallyJob(ModDescription modDescription)
+    private IEnumerator InstalModManuallyJob(int id)
     {
         yield return new WaitForSeconds(ManualDelay);
-        MinecraftPlugin.Instance.AddModFromAppManually(modDescription.fileName, modDescription.saveName);
+        var file = new ServedFileResult();
+        yield return FetchIfServed(id, file);
+        windowsManager.ShowDownloadProgress(null);
+        if (file.Failure is { } refused)
+        {
+            windowsManager.HideSavingPopup(Refusal(refused).Encode());
+        }
+        else if (file.Path is { } path && servedCatalogue.ModOf(id) is { } served)
+        {
+            MinecraftPlugin.Instance.AddModFromAppManually(served.FileName, served.Entry.SaveName, path);
+        }
+        else
+        {
+            var modDescription = appCore.GetModDescription(id);
+            MinecraftPlugin.Instance.AddModFromAppManually(modDescription.fileName, modDescription.saveName);
+        }
+    }
+
+    // A served mod's file is downloaded only now, when it is installed, and checked before the game sees it.
+    private IEnumerator FetchIfServed(int id, ServedFileResult result)
+    {
+        if (servedCatalogue.ModOf(id) is not { } served)
+        {
+            return Enumerable.Empty<object>().GetEnumerator();
+        }
+
+        return servedCatalogue.FetchFile(served, p => windowsManager.ShowDownloadProgress(p), (path, failure) => (result.Path, result.Failure) = (path, failure));
+    }
+
+    private static GamePlugin.PluginReason Refusal(CatalogueRefusedException refused) => new(refused.Key, refused.Message);
+
+    private sealed class ServedFileResult
+    {
+        public string? Path { get; set; }
+
+        public CatalogueRefusedException? Failure { get; set; }
     }
 
     private void OnInstructionButtonClick()
