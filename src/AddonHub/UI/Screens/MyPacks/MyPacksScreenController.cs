@@ -56,6 +56,9 @@ public sealed class MyPacksScreenController : BaseScreenControllerWithClose
     /// <summary>The removal the undo would put back; none once undone or once the screen is left.</summary>
     public PackRemoval? LastRemoval { get; private set; }
 
+    /// <summary>The worker of the latest read, removal or undo; its outcome reaches the screen in the frame after it ends.</summary>
+    public Task Pending { get; private set; } = Task.CompletedTask;
+
     /// <summary>Whether a read, a removal or an undo is under way.</summary>
     public bool IsWorking => reading || changing;
 
@@ -215,7 +218,7 @@ public sealed class MyPacksScreenController : BaseScreenControllerWithClose
         var mine = ++generation;
         changing = true;
         ShowBusy(busyKey);
-        Task.Run(() =>
+        Pending = Task.Run(() =>
         {
             PackRemoval? done = null;
             string? refusal = null;
@@ -259,7 +262,7 @@ public sealed class MyPacksScreenController : BaseScreenControllerWithClose
         reading = true;
         var language = localization.SelectedLocale?.Identifier.Code ?? "en_US";
         var known = Contents?.DataFolder;
-        Task.Run(() =>
+        Pending = Task.Run(() =>
         {
             GameFolderContents? read = null;
             FolderStamp? taken = null;
