@@ -100,6 +100,7 @@ public sealed class MyPacksScreenController : BaseScreenControllerWithClose
         base.Enabled();
         screen.Confirm.SetActive(false);
         screen.Notice.SetActive(false);
+        screen.StatusText.Owner.SetActive(false);
         Read(keepPlace: false, quietly: false);
         StartRoutine(WatchForChanges());
     }
