@@ -3,6 +3,7 @@ using System.Numerics;
 using AddonHub.Engine.Input;
 using AddonHub.Engine.SceneGraph;
 using AddonHub.Tests.Support;
+using AddonHub.UI.Screens.MyPacks;
 
 namespace AddonHub.Tests.Walk;
 
@@ -23,6 +24,7 @@ internal sealed class RandomWalk
     private readonly Queue<string> recent = new();
     private string? broken;
     private int logged;
+    private MyPacksScreenController? packs;
 
     public RandomWalk(AppWorld world, int seed)
     {
@@ -41,6 +43,13 @@ internal sealed class RandomWalk
             if (!plugin.Idle.Wait(TimeSpan.FromSeconds(30)))
             {
                 broken ??= "the game plugin's work did not end within 30 s";
+            }
+
+            // So does the packs screen's reading of the game's folder, which it shows behind its spinner.
+            packs ??= world.Host.Scene.Find("/Canvas/Screens")!.Children.FirstOrDefault(s => s.Name == "MyPacks")?.GetComponent<MyPacksScreenController>();
+            if (packs is not null && !packs.Pending.Wait(TimeSpan.FromSeconds(30)))
+            {
+                broken ??= "the packs screen's work did not end within 30 s";
             }
 
             broken ??= invariants.Check();

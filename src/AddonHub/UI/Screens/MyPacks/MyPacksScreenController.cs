@@ -45,7 +45,8 @@ public sealed class MyPacksScreenController : BaseScreenControllerWithClose
     // Each piece of work is numbered; an outcome that comes back for an older number (the user
     // left, or a newer read was asked for) is dropped.
     private int generation;
-    private bool working;
+    private bool reading;
+    private bool changing;
     private GameEntry? asked;
     private FolderStamp? stamp;
 
@@ -55,13 +56,25 @@ public sealed class MyPacksScreenController : BaseScreenControllerWithClose
     /// <summary>The removal the undo would put back; none once undone or once the screen is left.</summary>
     public PackRemoval? LastRemoval { get; private set; }
 
+    /// <summary>The worker of the latest read, removal or undo; its outcome reaches the screen in the frame after it ends.</summary>
+    public Task Pending { get; private set; } = Task.CompletedTask;
+
     /// <summary>Whether a read, a removal or an undo is under way.</summary>
-    public bool IsWorking => working;
+    public bool IsWorking => reading || changing;
 
     public MyPacksScreenView View => screen;
 
-    /// <summary>The back key closes the confirmation when it is open, else the screen, as its buttons do.</summary>
-    public override void OnBackKey() => PressForBackKey(screen.Confirm.ActiveSelf ? screen.CancelButton : currentView?.CloseButton);
+    /// <summary>
+    /// The back key closes the confirmation when it is open, else the screen, as its buttons do;
+    /// not while a removal or an undo runs, whose outcome the screen is waiting to tell.
+    /// </summary>
+    public override void OnBackKey()
+    {
+        if (!changing)
+        {
+            PressForBackKey(screen.Confirm.ActiveSelf ? screen.CancelButton : currentView?.CloseButton);
+        }
+    }
 
     public override IEnumerable<string> ValidateContent()
     {
@@ -87,6 +100,7 @@ public sealed class MyPacksScreenController : BaseScreenControllerWithClose
         base.Enabled();
         screen.Confirm.SetActive(false);
         screen.Notice.SetActive(false);
+        screen.StatusText.Owner.SetActive(false);
         Read(keepPlace: false, quietly: false);
         StartRoutine(WatchForChanges());
     }
@@ -95,7 +109,8 @@ public sealed class MyPacksScreenController : BaseScreenControllerWithClose
     protected override void Disabled()
     {
         generation++;
-        working = false;
+        reading = false;
+        changing = false;
         asked = null;
         LastRemoval = null;
         stamp = null;
@@ -123,7 +138,7 @@ public sealed class MyPacksScreenController : BaseScreenControllerWithClose
 
     private void AskToRemove(GameEntry entry)
     {
-        if (working)
+        if (changing)
         {
             return;
         }
@@ -145,7 +160,8 @@ public sealed class MyPacksScreenController : BaseScreenControllerWithClose
     {
         soundsManager.PlayClick();
         screen.Confirm.SetActive(false);
-        if (asked is not { } entry || working)
+        // A read under way gives way: the removal's outcome is followed by a read of its own.
+        if (asked is not { } entry || changing)
         {
             return;
         }
@@ -170,7 +186,7 @@ public sealed class MyPacksScreenController : BaseScreenControllerWithClose
     private void OnUndo()
     {
         soundsManager.PlayClick();
-        if (LastRemoval is not { } removal || working)
+        if (LastRemoval is not { } removal || changing)
         {
             return;
         }
@@ -201,8 +217,9 @@ public sealed class MyPacksScreenController : BaseScreenControllerWithClose
     private void Change(string busyKey, Func<PackRemoval> work, Action<PackRemoval?, string> told)
     {
         var mine = ++generation;
+        changing = true;
         ShowBusy(busyKey);
-        Task.Run(() =>
+        Pending = Task.Run(() =>
         {
             PackRemoval? done = null;
             string? refusal = null;
@@ -228,6 +245,7 @@ public sealed class MyPacksScreenController : BaseScreenControllerWithClose
                     return;
                 }
 
+                changing = false;
                 told(done, refusal ?? string.Empty);
                 Read(keepPlace: true, quietly: false);
             });
@@ -242,10 +260,10 @@ public sealed class MyPacksScreenController : BaseScreenControllerWithClose
             ShowBusy(ReadingKey);
         }
 
-        working = true;
+        reading = true;
         var language = localization.SelectedLocale?.Identifier.Code ?? "en_US";
         var known = Contents?.DataFolder;
-        Task.Run(() =>
+        Pending = Task.Run(() =>
         {
             GameFolderContents? read = null;
             FolderStamp? taken = null;
@@ -272,7 +290,7 @@ public sealed class MyPacksScreenController : BaseScreenControllerWithClose
             return;
         }
 
-        working = false;
+        reading = false;
         screen.Busy.SetActive(false);
         stamp = taken;
         Contents = read;
@@ -290,7 +308,9 @@ public sealed class MyPacksScreenController : BaseScreenControllerWithClose
         while (true)
         {
             yield return new WaitForSeconds(ChangeCheckSeconds);
-            if (working)
+
+            // Not under the question: the rows it was asked about stay as the person saw them.
+            if (IsWorking || screen.Confirm.ActiveSelf)
             {
                 continue;
             }
@@ -303,7 +323,7 @@ public sealed class MyPacksScreenController : BaseScreenControllerWithClose
                 yield return null;
             }
 
-            if (mine == generation && !working && (known is null || look.Result != stamp))
+            if (mine == generation && !IsWorking && !screen.Confirm.ActiveSelf && (known is null || look.Result != stamp))
             {
                 Read(keepPlace: true, quietly: true);
             }
@@ -312,7 +332,6 @@ public sealed class MyPacksScreenController : BaseScreenControllerWithClose
 
     private void ShowBusy(string key)
     {
-        working = true;
         screen.BusyText.Key = key;
         screen.Busy.SetActive(true);
     }

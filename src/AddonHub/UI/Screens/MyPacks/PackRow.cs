@@ -83,7 +83,7 @@ public sealed class PackRow : Component
         icon.Sprite = picture;
         icon.Color = picture is null ? placeholderColor : Color.White;
         initial.Owner.SetActive(picture is null);
-        initial.Text = Entry is { Name: { Length: > 0 } name } ? char.ToUpper(name[0], CultureInfo.CurrentCulture).ToString() : string.Empty;
+        initial.Text = Entry is { Name: { Length: > 0 } name } ? name[..StringInfo.GetNextTextElementLength(name)].ToUpper(CultureInfo.CurrentCulture) : string.Empty;
     }
 
     protected override void Awake()

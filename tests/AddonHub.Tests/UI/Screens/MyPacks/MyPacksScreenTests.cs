@@ -98,6 +98,16 @@ public sealed class MyPacksScreenTests
         Assert.InRange(list.Rows.Count, 4, 8);
         Assert.Equal("Row0", list.Rows[0].Owner.Name);
 
+        // The wheel and a drag move it as they move the mod list; the rows follow.
+        var centre = world.Host.Scene.Find(Screen + "/Scroll")!.Transform.WorldRect.Center;
+        world.Pointer.WheelAt(centre, -30);
+        world.Frames(2);
+        Assert.Equal(2400, content.Transform.AnchoredPosition.Y, 0.5f);
+        Assert.Equal(8, list.Rows[0].Index);
+        world.Pointer.Drag(Screen + "/Scroll", new System.Numerics.Vector2(0, 200));
+        world.Seconds(2);
+        Assert.True(list.Rows[0].Index > 8, $"the first row shown is {list.Rows[0].Index} after the drag");
+
         list.Scroll.VerticalNormalizedPosition = 0;
         world.Frames(2);
 
