@@ -54,6 +54,7 @@ public sealed partial class WindowsManager : Component
     [Inject] private LocalizationSystem localization = null!;
     [Inject] private Core.ModStates modStates = null!;
     [Inject] private Core.AppCore appCore = null!;
+    [Inject] private Catalogue.ServedCatalogue servedCatalogue = null!;
 
     public void ShowStartMenu()
     {
@@ -219,7 +220,11 @@ public sealed partial class WindowsManager : Component
     /// <summary>Ends a manual save that worked: the saving popup goes and the result screen is shown over it.</summary>
     public void HideSavingPopup()
     {
-        var installed = modStates.PacksOf(appCore.GetModDescription(installModScreenController.ModId).fileName).Select(p => p.Uuid).ToList();
+        // A served mod's packs are named by its catalogue; a shipped one's by the manifests of its packaged file.
+        var id = installModScreenController.ModId;
+        List<Guid> installed = servedCatalogue.ModOf(id) is { } served
+            ? [.. served.Entry.Packs.Select(p => Guid.TryParse(p.Uuid, out var uuid) ? uuid : Guid.Empty).Where(u => u != Guid.Empty)]
+            : [.. modStates.PacksOf(appCore.GetModDescription(id).fileName).Select(p => p.Uuid)];
         installModResultScreenController.ShowSucceeded(installedHere: true, installed);
         EndSaving();
     }

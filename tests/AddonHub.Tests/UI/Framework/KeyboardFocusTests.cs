@@ -25,7 +25,7 @@ public sealed class KeyboardFocusTests
 
         // Reached by a tap on "Ad settings", which keeps the focus: the same button now reads "Back".
         ["ad settings"] = (OnAdSettings, ["Consent/Settings", "Consent/Accept", .. Under("Consent/SettingsPage/Scroll/Content/", "Admob", "AdmobPolicy", "UnityAds", "UnityPolicy")]),
-        ["main menu"] = (() => OnMainMenu(), [.. Under("MainMenu/", "ToMods", "Instructions", "Policy", "Header/Language", "Sound")]),
+        ["main menu"] = (() => OnMainMenu(), [.. Under("MainMenu/", "ToMods", "MyPacks", "Instructions", "Policy", "Header/GameFolder", "Header/Language", "Sound")]),
 
         // The languages are the carousel's, turned by Left and Right; Done is all Tab has.
         ["language popup"] = (() => OnMainMenu(w => w.Tap(LanguageButton)), ["Language/Panel/Close"]),
@@ -39,7 +39,7 @@ public sealed class KeyboardFocusTests
         // Popups keep the focus: nothing of the screen under them comes round.
         ["watch-ad popup"] = (() => OnDescription(w => w.Tap(ScreenPaths.DescriptionInstall(0))), ["WatchAd/Panel/Yes", "WatchAd/Panel/No"]),
         ["install screen"] = (() => OnInstallScreen(), [.. Under("Install/", "AutoRow/Auto", "ManualRow/Manual", "Instructions", "Header/Back")]),
-        ["message popup"] = (() => OnInstallScreen(w => w.Tap(ScreenPaths.InstallAuto), withGame: false), ["Message/Panel/Yes"]),
+        ["message popup"] = (() => OnInstallScreen(w => w.Tap(ScreenPaths.InstallAuto), withGame: false), ["Message/Panel/Yes", "Message/Panel/ChooseGame"]),
         ["install result"] = (() => OnInstallScreen(w => w.Tap(ScreenPaths.InstallAuto)), ["InstallResult/BackToMods", "InstallResult/RateUs"]),
     };
 

@@ -40,6 +40,7 @@ public sealed class LayoutScaleTests
         world.Driver.PressKey(KeyCode.Tab);
         world.Driver.PressKey(KeyCode.Tab);
         world.Driver.PressKey(KeyCode.Tab);
+        world.Driver.PressKey(KeyCode.Tab);
         Assert.Equal("Policy", world.Engine.Focus.Focused!.Owner.Name);
         for (var i = 0; i < 5; i++)
         {
@@ -54,7 +55,7 @@ public sealed class LayoutScaleTests
 
         var canvas = world.Host.Scene.Find("/Canvas")!.Transform.WorldRect;
         var order = world.Engine.Focus.CurrentOrder();
-        Assert.Equal(5, order.Count);
+        Assert.Equal(7, order.Count);
         var rects = order.Select(c => (c.Owner.Name, c.Transform.WorldRect)).ToList();
         Assert.All(rects, r => Assert.True(r.WorldRect.XMin >= canvas.XMin && r.WorldRect.XMax <= canvas.XMax, $"{r.Name} {r.WorldRect} leaves the canvas {canvas}"));
         foreach (var a in rects)
