@@ -71,13 +71,16 @@ public sealed class ScreenBaseTests
         var audio = (AddonHub.Engine.Audio.SilentAudioOutput)world.Engine.Audio;
         var clicks = audio.PlayedCount;
 
+        // Workers of the screens (the game folder's reading, say) may post to the queue meanwhile;
+        // only the main thread takes from it, so the go-back is one more than were waiting.
+        var waiting = world.Engine.MainThread.PendingCount;
         list.OnCloseEvent();
 
         Assert.Equal(clicks + 1, audio.PlayedCount);
 
         // The ad manager skipped the interstitial and called back at once; the go-back waits in the queue.
         Assert.True(list.Owner.ActiveSelf);
-        Assert.Equal(1, world.Engine.MainThread.PendingCount);
+        Assert.True(world.Engine.MainThread.PendingCount >= waiting + 1, "the go-back was not queued");
         world.Frames(1);
         Assert.False(list.Owner.ActiveSelf);
         Assert.True(world.Page("Loading").Owner.ActiveSelf);
