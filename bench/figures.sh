@@ -11,7 +11,8 @@
 #      engine's frames showed, the same pictures and text at the same places, with no engine;
 #   5. the main road run headless (bench/scenarios/main-road.json): the engine's frames a second
 #      with no window, against the 60 a window needs;
-#   6. the copy and the import of a 50 MB pack against File.Copy and ZipFile.ExtractToDirectory.
+#   6. the copy and the import of a 50 MB pack, and the import of a pack of 5,000 small files,
+#      against File.Copy and ZipFile.ExtractToDirectory.
 # It starts a virtual screen of its own (Xvfb with -noreset: a server that resets when its last
 # client leaves would make each start pay for the reset), then runs bench/catalogue.sh if present.
 #   bench/figures.sh    PAIRS=25 IDLE_WARMUP=9 IDLE_SECONDS=10 SPIN_ROUNDS=3 SPIN_FRAMES=200
@@ -224,13 +225,17 @@ echo "  ${road_ratio}× the 60 frames a second of a window"
 summary "main road headless ($road_frames frames), engine frames a second" "$fps_med" "60 (a window's)" "${road_ratio}×" ""
 
 echo
-echo "6. Copy and import of a 50 MB pack ($COPY_PAIRS pairs each, in turns):"
+echo "6. Copy and import of a 50 MB pack, import of 5,000 small files ($COPY_PAIRS pairs each, in turns):"
 "$BENCH" --quick-pairs "$COPY_PAIRS" | tee "$WORK/copy.txt" | sed 's/^/  /'
-for kind in copy import; do
+for kind in copy import import-small; do
   line=$(grep "^$kind " "$WORK/copy.txt")
   value() { echo "$line" | sed -E "s/.* $1=([0-9.]+).*/\1/"; }
-  if [ "$kind" = copy ]; then base="File.Copy"; aim="≤ 1.2"; else base="ExtractToDirectory"; aim="≤ 1.5"; fi
-  summary "$kind of a 50 MB pack (median of $COPY_PAIRS pairs)" "$(value ours_ms) ms" "$base $(value baseline_ms) ms" "$(value ratio_median) (min $(value ratio_min), max $(value ratio_max))" "$aim"
+  case $kind in
+    copy) base="File.Copy"; aim="≤ 1.2"; what="copy of a 50 MB pack" ;;
+    import) base="ExtractToDirectory"; aim="≤ 0.7"; what="import of a 50 MB pack" ;;
+    import-small) base="ExtractToDirectory"; aim="≤ 0.7"; what="import of a pack of 5,000 small files" ;;
+  esac
+  summary "$what (median of $COPY_PAIRS pairs)" "$(value ours_ms) ms" "$base $(value baseline_ms) ms" "$(value ratio_median) (min $(value ratio_min), max $(value ratio_max))" "$aim"
 done
 
 echo
