@@ -159,7 +159,7 @@ internal sealed class ArchiveExtractor
     }
 
     // Inflates a chunk at a time, counting and checking each before it is written; an entry that ends
-    // within its first chunk is written whole, sized by what it really unpacked to.
+    // within its first chunk is written with one call.
     private void Write(ZipReader archive, FileJob job, byte[] chunk, Where what, Func<bool> abandoned)
     {
         var entry = job.Entry;
@@ -189,7 +189,7 @@ internal sealed class ArchiveExtractor
                     return;
                 }
 
-                output ??= File.OpenHandle(job.Target, FileMode.CreateNew, FileAccess.Write, FileShare.None, FileOptions.None, preallocationSize: filled < chunk.Length ? filled : 0);
+                output ??= File.OpenHandle(job.Target, FileMode.CreateNew, FileAccess.Write, FileShare.None);
                 RandomAccess.Write(output, chunk.AsSpan(0, filled), written);
                 written += filled;
                 if (filled < chunk.Length)
