@@ -54,6 +54,8 @@ public sealed class RaylibBackend : IPlatformBackend
     private bool polledOnce;
     private bool laidOutAhead;
     private bool firstFrameLogged;
+    private bool settled;
+    private long lastChangeTicks;
 
     public RaylibBackend(RaylibBackendOptions? options = null)
     {
@@ -64,6 +66,7 @@ public sealed class RaylibBackend : IPlatformBackend
         draw = DrawOnWindowThread;
         save = SaveOnWindowThread;
         release = ReleaseOnWindowThread;
+        NativeHeap.GiveLargeBlocksBack();
     }
 
     public bool QuitRequested => closeRequested;
@@ -170,8 +173,14 @@ public sealed class RaylibBackend : IPlatformBackend
         }
 
         var resized = !screen.HasFrame || screen.Width != engine.Screen.Width || screen.Height != engine.Screen.Height;
+        if (textures?.HasDecodedWaiting == true)
+        {
+            repaint = true;
+        }
+
         if (!changed && !resized && !repaint)
         {
+            SettleOnceIdle();
             return; // nothing changed: no handover, no drawing
         }
 
@@ -181,6 +190,7 @@ public sealed class RaylibBackend : IPlatformBackend
         if (changed || resized)
         {
             DrawnFrames++;
+            lastChangeTicks = Stopwatch.GetTimestamp();
         }
 
         PresentedFrames++;
@@ -377,12 +387,36 @@ public sealed class RaylibBackend : IPlatformBackend
         NoticeExposure();
     }
 
+    // Start-up leaves behind it what parsing the content and laying out the first screens made, the
+    // decoders' and rasterisers' buffers, and the glyph atlases of the loading and consent pages.
+    // The first time the screen has stood still for a second, the atlases it does not draw are let
+    // go, the garbage is collected and the free pages are given back, so that the memory of a
+    // screen at rest is what it shows.
+    private void SettleOnceIdle()
+    {
+        if (settled || !firstFrameLogged || Stopwatch.GetElapsedTime(lastChangeTicks) < TimeSpan.FromSeconds(1))
+        {
+            return;
+        }
+
+        settled = true;
+        if (fonts is { } library)
+        {
+            window.Run(library.ReleaseUndrawn);
+        }
+
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
+    }
+
     private void DrawOnWindowThread()
     {
         var width = engine!.Screen.Width;
         var height = engine.Screen.Height;
         screen.BeginFrame(width, height);
-        renderer!.Draw(engine.Ui.DrawList, width, height);
+
+        // The first frame is shown whole; after it a picture decoded again does not hold a frame up.
+        renderer!.Draw(engine.Ui.DrawList, width, height, waitForPictures: !firstFrameLogged);
         screen.EndFrame();
     }
 
