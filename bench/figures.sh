@@ -86,7 +86,8 @@ thread_ns() {
 }
 
 # Starts a window program, waits for its first frame and WARMUP seconds more, then prints the
-# processor time of IDLE_SECONDS (utime+stime ms, scheduler ms) and its peak memory so far (MB).
+# processor time of IDLE_SECONDS (utime+stime ms, scheduler ms), its peak memory so far and its
+# memory then (MB).
 idle_cpu() {
   local warmup=$1
   shift
@@ -105,13 +106,14 @@ idle_cpu() {
   stat1=$(stat_ms "$pid")
   thread_ns "$pid" >"$WORK/threads1"
   peak=$(awk '/^VmHWM/ { printf "%.1f", $2 / 1024 }' "/proc/$pid/status")
+  now=$(awk '/^VmRSS/ { printf "%.1f", $2 / 1024 }' "/proc/$pid/status")
   kill -TERM "$pid" 2>/dev/null || true
   wait "$pid" 2>/dev/null || true
   # Threads that lived through the interval count their growth; threads born in it count all of it.
   local sched
   sched=$(awk 'NR == FNR { before[$1] = $2; next } { s += $2 - ($1 in before ? before[$1] : 0) } END { printf "%.1f", s / 1e6 }' \
     "$WORK/threads0" "$WORK/threads1")
-  echo "$(( stat1 - stat0 )) $sched $peak"
+  echo "$(( stat1 - stat0 )) $sched $peak $now"
 }
 
 echo
@@ -142,15 +144,17 @@ echo "  (aim: median at most 1.30, max at most 1.50)"
 echo
 echo "2. Static main menu (consent given, no ads; after the loading screen and ${IDLE_WARMUP} s), ${IDLE_SECONDS} s:"
 "$APP" --headless --script bench/scenarios/accept-consent.json --data-dir "$WORK/menu-data" >/dev/null
-read -r app_stat app_sched app_peak < <(idle_cpu "$IDLE_WARMUP" "$APP" --window-size "$SIZE" --ads none --data-dir "$WORK/menu-data")
-read -r empty_stat empty_sched empty_peak < <(idle_cpu 3 "$EMPTY" --window-size "$SIZE" --idle)
-echo "  AddonHub            utime+stime ${app_stat} ms   scheduler ${app_sched} ms   peak memory ${app_peak} MB"
-echo "  poll-and-wait loop  utime+stime ${empty_stat} ms   scheduler ${empty_sched} ms   peak memory ${empty_peak} MB"
+read -r app_stat app_sched app_peak app_now < <(idle_cpu "$IDLE_WARMUP" "$APP" --window-size "$SIZE" --ads none --data-dir "$WORK/menu-data")
+read -r empty_stat empty_sched empty_peak empty_now < <(idle_cpu 3 "$EMPTY" --window-size "$SIZE" --idle)
+echo "  AddonHub            utime+stime ${app_stat} ms   scheduler ${app_sched} ms   peak memory ${app_peak} MB   now ${app_now} MB"
+echo "  poll-and-wait loop  utime+stime ${empty_stat} ms   scheduler ${empty_sched} ms   peak memory ${empty_peak} MB   now ${empty_now} MB"
 idle_ratio=$(awk -v a="$app_sched" -v e="$empty_sched" 'BEGIN { printf "%.2f", a / e }')
 peak_ratio=$(awk -v a="$app_peak" -v e="$empty_peak" 'BEGIN { printf "%.2f", a / e }')
-echo "  ratio ${idle_ratio} by the scheduler's count (aim: at most 1.50); peak memory ratio ${peak_ratio}"
+now_ratio=$(awk -v a="$app_now" -v e="$empty_now" 'BEGIN { printf "%.2f", a / e }')
+echo "  ratio ${idle_ratio} by the scheduler's count (aim: at most 1.50); peak memory ratio ${peak_ratio}, memory now ${now_ratio} (aim: at most 1.20)"
 summary "processor time, ${IDLE_SECONDS} s of the static main menu" "$app_sched ms" "poll-and-wait $empty_sched ms" "$idle_ratio" "≤ 1.50"
 summary "peak memory (VmHWM) by then" "$app_peak MB" "empty window $empty_peak MB" "$peak_ratio" ""
+summary "memory at the main menu (VmRSS) then" "$app_now MB" "empty window $empty_now MB" "$now_ratio" "≤ 1.20"
 
 # Rounds of a benchmark and its replay in turns; prints the medians of both kinds' lines.
 frame_rounds() {
