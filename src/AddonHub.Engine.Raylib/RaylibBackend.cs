@@ -54,7 +54,8 @@ public sealed class RaylibBackend : IPlatformBackend
     private bool polledOnce;
     private bool laidOutAhead;
     private bool firstFrameLogged;
-    private bool settled;
+    private bool atlasesSettled;
+    private long settledFor = -1;
     private long lastChangeTicks;
 
     public RaylibBackend(RaylibBackendOptions? options = null)
@@ -180,7 +181,7 @@ public sealed class RaylibBackend : IPlatformBackend
 
         if (!changed && !resized && !repaint)
         {
-            SettleOnceIdle();
+            SettleWhenIdle();
             return; // nothing changed: no handover, no drawing
         }
 
@@ -388,20 +389,23 @@ public sealed class RaylibBackend : IPlatformBackend
     }
 
     // Start-up leaves behind it what parsing the content and laying out the first screens made, the
-    // decoders' and rasterisers' buffers, and the glyph atlases of the loading and consent pages.
-    // The first time the screen has stood still for a second, the atlases it does not draw are let
-    // go, the garbage is collected and the free pages are given back, so that the memory of a
-    // screen at rest is what it shows.
-    private void SettleOnceIdle()
+    // decoders' and rasterisers' buffers, and the glyph atlases of the loading and consent pages;
+    // each screen shown after it leaves its own garbage and the pictures let go. Each time the
+    // screen has stood still for a second after a change, the garbage is collected and the free
+    // pages are given back, so that the memory of a screen at rest is what it shows; the first
+    // time, the atlases it does not draw are let go too (later, an atlas let go would be
+    // rasterised again on the next screen that shows its size, holding that frame up).
+    private void SettleWhenIdle()
     {
-        if (settled || !firstFrameLogged || Stopwatch.GetElapsedTime(lastChangeTicks) < TimeSpan.FromSeconds(1))
+        if (!firstFrameLogged || settledFor == lastChangeTicks || Stopwatch.GetElapsedTime(lastChangeTicks) < TimeSpan.FromSeconds(1))
         {
             return;
         }
 
-        settled = true;
-        if (fonts is { } library)
+        settledFor = lastChangeTicks;
+        if (!atlasesSettled && fonts is { } library)
         {
+            atlasesSettled = true;
             window.Run(library.ReleaseUndrawn);
         }
 

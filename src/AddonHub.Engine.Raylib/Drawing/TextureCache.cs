@@ -19,10 +19,10 @@ namespace AddonHub.Engine.Raylib.Drawing;
 public sealed class TextureCache(Log log, long budgetBytes = TextureCache.DefaultBudgetBytes) : IDisposable
 {
     /// <summary>
-    /// A screen and the one or two shown before it: a description's three screenshots with their
-    /// mipmaps take about 8 MB, the mod list's visible icons about 2 MB.
+    /// A screen and the one shown before it: a description's three screenshots with their mipmaps
+    /// take about 8 MB, the mod list's visible icons about 2 MB.
     /// </summary>
-    public const long DefaultBudgetBytes = 24L * 1024 * 1024;
+    public const long DefaultBudgetBytes = 16L * 1024 * 1024;
 
     /// <summary>How long a frame waits for a picture let go and decoded again before it is shown without it: half a frame.</summary>
     public static readonly TimeSpan AgainWait = TimeSpan.FromMilliseconds(8);
