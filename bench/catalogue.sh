@@ -122,7 +122,8 @@ walk_for() {
   for open in $(seq 0 $((OPENS - 1))); do
     local mod=$((open % mods))
     # Back to the top, then down until the entry is about the middle of the list's view.
-    echo "  { \"do\": \"wheel\", \"object\": \"$list/Scroll\", \"notches\": 100000 },"
+    # A wheel step takes at most 1000 notches; three reach the top of a list of 900 entries.
+    for _ in 1 2 3; do echo "  { \"do\": \"wheel\", \"object\": \"$list/Scroll\", \"notches\": 1000 },"; done
     awk -v m="$mod" -v p="$ENTRY_PITCH" -v w="$WHEEL_STEP" -v l="$list" \
       'BEGIN { d = m * p - 600; if (d > 0) printf "  { \"do\": \"wheel\", \"object\": \"%s/Scroll\", \"notches\": %.3f },\n", l, -d / w }'
     echo '  { "do": "waitFrames", "frames": 2 },'

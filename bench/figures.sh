@@ -11,7 +11,8 @@
 #      engine's frames showed, the same pictures and text at the same places, with no engine;
 #   5. the main road run headless (bench/scenarios/main-road.json): the engine's frames a second
 #      with no window, against the 60 a window needs;
-#   6. the copy and the import of a 50 MB pack against File.Copy and ZipFile.ExtractToDirectory.
+#   6. the copy and the import of a 50 MB pack, and the import of a pack of 5,000 small files,
+#      against File.Copy and ZipFile.ExtractToDirectory.
 # It starts a virtual screen of its own (Xvfb with -noreset: a server that resets when its last
 # client leaves would make each start pay for the reset), then runs bench/catalogue.sh if present.
 #   bench/figures.sh    PAIRS=25 IDLE_WARMUP=9 IDLE_SECONDS=10 SPIN_ROUNDS=3 SPIN_FRAMES=200
@@ -85,7 +86,8 @@ thread_ns() {
 }
 
 # Starts a window program, waits for its first frame and WARMUP seconds more, then prints the
-# processor time of IDLE_SECONDS (utime+stime ms, scheduler ms) and its peak memory so far (MB).
+# processor time of IDLE_SECONDS (utime+stime ms, scheduler ms), its peak memory so far and its
+# memory then (MB).
 idle_cpu() {
   local warmup=$1
   shift
@@ -104,13 +106,14 @@ idle_cpu() {
   stat1=$(stat_ms "$pid")
   thread_ns "$pid" >"$WORK/threads1"
   peak=$(awk '/^VmHWM/ { printf "%.1f", $2 / 1024 }' "/proc/$pid/status")
+  now=$(awk '/^VmRSS/ { printf "%.1f", $2 / 1024 }' "/proc/$pid/status")
   kill -TERM "$pid" 2>/dev/null || true
   wait "$pid" 2>/dev/null || true
   # Threads that lived through the interval count their growth; threads born in it count all of it.
   local sched
   sched=$(awk 'NR == FNR { before[$1] = $2; next } { s += $2 - ($1 in before ? before[$1] : 0) } END { printf "%.1f", s / 1e6 }' \
     "$WORK/threads0" "$WORK/threads1")
-  echo "$(( stat1 - stat0 )) $sched $peak"
+  echo "$(( stat1 - stat0 )) $sched $peak $now"
 }
 
 echo
@@ -141,15 +144,17 @@ echo "  (aim: median at most 1.30, max at most 1.50)"
 echo
 echo "2. Static main menu (consent given, no ads; after the loading screen and ${IDLE_WARMUP} s), ${IDLE_SECONDS} s:"
 "$APP" --headless --script bench/scenarios/accept-consent.json --data-dir "$WORK/menu-data" >/dev/null
-read -r app_stat app_sched app_peak < <(idle_cpu "$IDLE_WARMUP" "$APP" --window-size "$SIZE" --ads none --data-dir "$WORK/menu-data")
-read -r empty_stat empty_sched empty_peak < <(idle_cpu 3 "$EMPTY" --window-size "$SIZE" --idle)
-echo "  AddonHub            utime+stime ${app_stat} ms   scheduler ${app_sched} ms   peak memory ${app_peak} MB"
-echo "  poll-and-wait loop  utime+stime ${empty_stat} ms   scheduler ${empty_sched} ms   peak memory ${empty_peak} MB"
+read -r app_stat app_sched app_peak app_now < <(idle_cpu "$IDLE_WARMUP" "$APP" --window-size "$SIZE" --ads none --data-dir "$WORK/menu-data")
+read -r empty_stat empty_sched empty_peak empty_now < <(idle_cpu 3 "$EMPTY" --window-size "$SIZE" --idle)
+echo "  AddonHub            utime+stime ${app_stat} ms   scheduler ${app_sched} ms   peak memory ${app_peak} MB   now ${app_now} MB"
+echo "  poll-and-wait loop  utime+stime ${empty_stat} ms   scheduler ${empty_sched} ms   peak memory ${empty_peak} MB   now ${empty_now} MB"
 idle_ratio=$(awk -v a="$app_sched" -v e="$empty_sched" 'BEGIN { printf "%.2f", a / e }')
 peak_ratio=$(awk -v a="$app_peak" -v e="$empty_peak" 'BEGIN { printf "%.2f", a / e }')
-echo "  ratio ${idle_ratio} by the scheduler's count (aim: at most 1.50); peak memory ratio ${peak_ratio}"
+now_ratio=$(awk -v a="$app_now" -v e="$empty_now" 'BEGIN { printf "%.2f", a / e }')
+echo "  ratio ${idle_ratio} by the scheduler's count (aim: at most 1.50); peak memory ratio ${peak_ratio}, memory now ${now_ratio} (aim: at most 1.20)"
 summary "processor time, ${IDLE_SECONDS} s of the static main menu" "$app_sched ms" "poll-and-wait $empty_sched ms" "$idle_ratio" "≤ 1.50"
 summary "peak memory (VmHWM) by then" "$app_peak MB" "empty window $empty_peak MB" "$peak_ratio" ""
+summary "memory at the main menu (VmRSS) then" "$app_now MB" "empty window $empty_now MB" "$now_ratio" "≤ 1.20"
 
 # Rounds of a benchmark and its replay in turns; prints the medians of both kinds' lines.
 frame_rounds() {
@@ -224,13 +229,17 @@ echo "  ${road_ratio}× the 60 frames a second of a window"
 summary "main road headless ($road_frames frames), engine frames a second" "$fps_med" "60 (a window's)" "${road_ratio}×" ""
 
 echo
-echo "6. Copy and import of a 50 MB pack ($COPY_PAIRS pairs each, in turns):"
+echo "6. Copy and import of a 50 MB pack, import of 5,000 small files ($COPY_PAIRS pairs each, in turns):"
 "$BENCH" --quick-pairs "$COPY_PAIRS" | tee "$WORK/copy.txt" | sed 's/^/  /'
-for kind in copy import; do
+for kind in copy import import-small; do
   line=$(grep "^$kind " "$WORK/copy.txt")
   value() { echo "$line" | sed -E "s/.* $1=([0-9.]+).*/\1/"; }
-  if [ "$kind" = copy ]; then base="File.Copy"; aim="≤ 1.2"; else base="ExtractToDirectory"; aim="≤ 1.5"; fi
-  summary "$kind of a 50 MB pack (median of $COPY_PAIRS pairs)" "$(value ours_ms) ms" "$base $(value baseline_ms) ms" "$(value ratio_median) (min $(value ratio_min), max $(value ratio_max))" "$aim"
+  case $kind in
+    copy) base="File.Copy"; aim="≤ 1.2"; what="copy of a 50 MB pack" ;;
+    import) base="ExtractToDirectory"; aim="≤ 0.7"; what="import of a 50 MB pack" ;;
+    import-small) base="ExtractToDirectory"; aim="≤ 0.7"; what="import of a pack of 5,000 small files" ;;
+  esac
+  summary "$what (median of $COPY_PAIRS pairs)" "$(value ours_ms) ms" "$base $(value baseline_ms) ms" "$(value ratio_median) (min $(value ratio_min), max $(value ratio_max))" "$aim"
 done
 
 echo

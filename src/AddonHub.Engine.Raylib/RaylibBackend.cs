@@ -54,6 +54,9 @@ public sealed class RaylibBackend : IPlatformBackend
     private bool polledOnce;
     private bool laidOutAhead;
     private bool firstFrameLogged;
+    private bool atlasesSettled;
+    private long settledFor = -1;
+    private long lastChangeTicks;
 
     public RaylibBackend(RaylibBackendOptions? options = null)
     {
@@ -64,6 +67,7 @@ public sealed class RaylibBackend : IPlatformBackend
         draw = DrawOnWindowThread;
         save = SaveOnWindowThread;
         release = ReleaseOnWindowThread;
+        NativeHeap.GiveLargeBlocksBack();
     }
 
     public bool QuitRequested => closeRequested;
@@ -170,8 +174,14 @@ public sealed class RaylibBackend : IPlatformBackend
         }
 
         var resized = !screen.HasFrame || screen.Width != engine.Screen.Width || screen.Height != engine.Screen.Height;
+        if (textures?.HasDecodedWaiting == true)
+        {
+            repaint = true;
+        }
+
         if (!changed && !resized && !repaint)
         {
+            SettleWhenIdle();
             return; // nothing changed: no handover, no drawing
         }
 
@@ -181,6 +191,7 @@ public sealed class RaylibBackend : IPlatformBackend
         if (changed || resized)
         {
             DrawnFrames++;
+            lastChangeTicks = Stopwatch.GetTimestamp();
         }
 
         PresentedFrames++;
@@ -402,12 +413,39 @@ public sealed class RaylibBackend : IPlatformBackend
         NoticeExposure();
     }
 
+    // Start-up leaves behind it what parsing the content and laying out the first screens made, the
+    // decoders' and rasterisers' buffers, and the glyph atlases of the loading and consent pages;
+    // each screen shown after it leaves its own garbage and the pictures let go. Each time the
+    // screen has stood still for a second after a change, the garbage is collected and the free
+    // pages are given back, so that the memory of a screen at rest is what it shows; the first
+    // time, the atlases it does not draw are let go too (later, an atlas let go would be
+    // rasterised again on the next screen that shows its size, holding that frame up).
+    private void SettleWhenIdle()
+    {
+        if (!firstFrameLogged || settledFor == lastChangeTicks || Stopwatch.GetElapsedTime(lastChangeTicks) < TimeSpan.FromSeconds(1))
+        {
+            return;
+        }
+
+        settledFor = lastChangeTicks;
+        if (!atlasesSettled && fonts is { } library)
+        {
+            atlasesSettled = true;
+            window.Run(library.ReleaseUndrawn);
+        }
+
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
+    }
+
     private void DrawOnWindowThread()
     {
         var width = engine!.Screen.Width;
         var height = engine.Screen.Height;
         screen.BeginFrame(width, height);
-        renderer!.Draw(engine.Ui.DrawList, width, height, engine.Focus.Ring, engine.Focus.HoverRing);
+
+        // The first frame is shown whole; after it a picture decoded again does not hold a frame up.
+        renderer!.Draw(engine.Ui.DrawList, width, height, engine.Focus.Ring, engine.Focus.HoverRing, waitForPictures: !firstFrameLogged);
         screen.EndFrame();
     }
 

@@ -59,6 +59,43 @@ internal static class BenchFiles
         }
     }
 
+    /// <summary>
+    /// A resource pack of 5,000 small files, as the large real ones are: block and item textures of
+    /// a few KB in folders of a few hundred, their JSON beside them, and some sounds.
+    /// </summary>
+    public static void WriteSmallFilesPack(string path)
+    {
+        var random = new Random(11);
+        using var archive = ZipFile.Open(path, ZipArchiveMode.Create);
+        Write(archive, "manifest.json", Encoding.UTF8.GetBytes($$"""
+            { "format_version": 2,
+              "header": { "name": "Bench Textures", "uuid": "{{Guid.NewGuid()}}", "version": [1, 0, 0] },
+              "modules": [ { "type": "resources", "uuid": "{{Guid.NewGuid()}}", "version": [1, 0, 0] } ] }
+            """));
+        string[] folders = ["textures/blocks", "textures/items", "textures/entity", "textures/ui", "models/entity", "sounds/mob", "sounds/block", "texts"];
+        for (var i = 1; i < 5000; i++)
+        {
+            var folder = folders[i % folders.Length];
+            if (folder.StartsWith("textures", StringComparison.Ordinal) || folder.StartsWith("sounds", StringComparison.Ordinal))
+            {
+                // Pictures and sounds are already packed and barely deflate.
+                var data = new byte[random.Next(1024, 12 * 1024)];
+                random.NextBytes(data);
+                Write(archive, $"{folder}/file_{i}.{(folder[0] == 't' ? "png" : "ogg")}", data);
+            }
+            else
+            {
+                var json = new StringBuilder();
+                for (var line = random.Next(10, 120); line > 0; line--)
+                {
+                    json.Append("{ \"bone\": \"part_").Append(line).Append("\", \"pivot\": [").Append(random.Next(100)).Append(", 0, 1] },\n");
+                }
+
+                Write(archive, $"{folder}/file_{i}.json", Encoding.UTF8.GetBytes(json.ToString()));
+            }
+        }
+    }
+
     private static void Write(ZipArchive archive, string name, byte[] data)
     {
         using var stream = archive.CreateEntry(name, CompressionLevel.Fastest).Open();

@@ -5,10 +5,14 @@ using BenchmarkDotNet.Attributes;
 
 namespace AddonHub.Benchmarks.Platform;
 
-/// <summary>The import of a 50 MB pack into the game's folder, beside ZipFile.ExtractToDirectory of the same archive.</summary>
+/// <summary>The import of a pack into the game's folder, beside ZipFile.ExtractToDirectory of the same archive.</summary>
 [MemoryDiagnoser]
 public class PackImportBenchmarks
 {
+    /// <summary>A 50 MB behavior pack of some hundred files, or a resource pack of 5,000 small ones.</summary>
+    [Params(PackShape.Large, PackShape.SmallFiles)]
+    public PackShape Shape { get; set; }
+
     private string root = null!;
     private string archive = null!;
     private string extractTarget = null!;
@@ -20,7 +24,15 @@ public class PackImportBenchmarks
     {
         root = BenchFiles.NewRoot("import");
         archive = Path.Combine(root, "bench.mcpack");
-        BenchFiles.WritePack(archive);
+        if (Shape == PackShape.Large)
+        {
+            BenchFiles.WritePack(archive);
+        }
+        else
+        {
+            BenchFiles.WriteSmallFilesPack(archive);
+        }
+
         extractTarget = Path.Combine(root, "extracted");
         game = new GameLocation(Path.Combine(root, "game", "com.mojang"), GameLayout.Configured);
         importer = new PackImporter(ArchiveLimits.Default, Path.Combine(root, "work"));
@@ -35,9 +47,12 @@ public class PackImportBenchmarks
             Directory.Delete(extractTarget, recursive: true);
         }
 
-        if (Directory.Exists(game.BehaviorPacks))
+        foreach (var packs in new[] { game.BehaviorPacks, game.ResourcePacks })
         {
-            Directory.Delete(game.BehaviorPacks, recursive: true);
+            if (Directory.Exists(packs))
+            {
+                Directory.Delete(packs, recursive: true);
+            }
         }
     }
 
@@ -47,7 +62,13 @@ public class PackImportBenchmarks
     [Benchmark(Baseline = true)]
     public void ExtractToDirectory() => ZipFile.ExtractToDirectory(archive, extractTarget);
 
-    /// <summary>Unpack entry by entry with every check, read the manifest, move the pack into behavior_packs.</summary>
+    /// <summary>Unpack with every check, read the manifest, move the pack into its pack folder.</summary>
     [Benchmark]
     public void Import() => importer.Import(archive, game);
+}
+
+public enum PackShape
+{
+    Large,
+    SmallFiles,
 }

@@ -5,7 +5,7 @@ namespace AddonHub.Benchmarks.Platform;
 
 /// <summary>
 /// The copy and import benchmarks as a quick timed run for the figures script: each of ours and
-/// its baseline in turns, after two rounds of warm-up, one line per benchmark with the medians and
+/// its baseline in turns, after two rounds of warm-up, one line per benchmark (the import of the 50 MB pack and of the pack of 5,000 small files) with the medians and
 /// the ratio's lowest, median and highest over the pairs. <c>only</c> ("copy" or "import") runs one of them.
 /// </summary>
 internal static class QuickPairs
@@ -47,15 +47,18 @@ internal static class QuickPairs
 
     private static void RunImport(int rounds)
     {
-        var import = new PackImportBenchmarks();
-        import.Setup();
-        try
+        foreach (var (shape, name) in new[] { (PackShape.Large, "import"), (PackShape.SmallFiles, "import-small") })
         {
-            Report("import", rounds, import.Import, import.ExtractToDirectory, before: import.Clean);
-        }
-        finally
-        {
-            import.Cleanup();
+            var import = new PackImportBenchmarks { Shape = shape };
+            import.Setup();
+            try
+            {
+                Report(name, rounds, import.Import, import.ExtractToDirectory, before: import.Clean);
+            }
+            finally
+            {
+                import.Cleanup();
+            }
         }
     }
 

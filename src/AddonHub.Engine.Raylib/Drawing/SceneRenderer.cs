@@ -35,16 +35,18 @@ public sealed class SceneRenderer
     /// Draws the list into the current target of the given size in pixels. Pictures and glyph
     /// sizes met for the first time are loaded together after a first pass, and the frame is
     /// drawn again with them, so nothing pops in a frame late. Pictures not drawn lately may be let
-    /// go afterwards (see <see cref="TextureCache"/>).
+    /// go afterwards (see <see cref="TextureCache"/>); one let go and drawn again is waited for a
+    /// moment at most unless <paramref name="waitForPictures"/>.
     /// </summary>
-    public void Draw(UiDrawList list, int width, int height) => Draw(list, width, height, FocusRing.None, FocusRing.None);
+    public void Draw(UiDrawList list, int width, int height, bool waitForPictures = true) => Draw(list, width, height, FocusRing.None, FocusRing.None, waitForPictures);
 
-    /// <summary>As <see cref="Draw(UiDrawList, int, int)"/>, with the keyboard's ring and the mouse's light one over the rest.</summary>
-    public void Draw(UiDrawList list, int width, int height, FocusRing ring, FocusRing hover)
+    /// <summary>As <see cref="Draw(UiDrawList, int, int, bool)"/>, with the keyboard's ring and the mouse's light one over the rest.</summary>
+    public void Draw(UiDrawList list, int width, int height, FocusRing ring, FocusRing hover, bool waitForPictures = true)
     {
         ArgumentNullException.ThrowIfNull(list);
         surface.Height = height;
         textures.BeginDraw();
+        fonts.BeginDraw();
 
         // Pictures load when first drawn; a full-screen picture must be loaded before the pass
         // that asks whether it covers the rest, or what it hides would be loaded for nothing.
@@ -52,14 +54,14 @@ public sealed class SceneRenderer
         var first = ScreenCover.FirstVisible(list.Items, width, height, textures);
         if (textures.HasMissing)
         {
-            textures.LoadMissing();
+            textures.LoadMissing(waitForPictures);
             first = ScreenCover.FirstVisible(list.Items, width, height, textures);
         }
 
         DrawPass(list, first, width, height);
         if (textures.HasMissing || fonts.HasNoted)
         {
-            textures.LoadMissing();
+            textures.LoadMissing(waitForPictures);
             fonts.RasterizeNoted();
             RL.ClearBackground(Raylib_cs.Color.Black);
             DrawPass(list, first, width, height);

@@ -12,15 +12,20 @@ namespace AddonHub.Engine.Raylib.Drawing;
 /// in one draw are decoded side by side on worker threads; a picture that cannot be loaded is
 /// reported once and then drawn as nothing. Textures are let go, those drawn longest ago first,
 /// when together they outgrow the budget, so memory follows what was shown lately and not the
-/// size of the catalogue; a picture let go is loaded again when it is drawn again.
+/// size of the catalogue. A picture let go is decoded again on a worker when it is drawn again:
+/// the frame waits for it a moment at most and is shown without it meanwhile, and the frame after
+/// the decoding has it (see <see cref="HasDecodedWaiting"/>).
 /// </summary>
-public sealed class TextureCache(Log log) : IDisposable
+public sealed class TextureCache(Log log, long budgetBytes = TextureCache.DefaultBudgetBytes) : IDisposable
 {
     /// <summary>
-    /// A screen and the few shown before it: a description's three screenshots with their mipmaps
+    /// A screen and the one shown before it: a description's three screenshots with their mipmaps
     /// take about 8 MB, the mod list's visible icons about 2 MB.
     /// </summary>
-    public const long DefaultBudgetBytes = 64L * 1024 * 1024;
+    public const long DefaultBudgetBytes = 16L * 1024 * 1024;
+
+    /// <summary>How long a frame waits for a picture let go and decoded again before it is shown without it: half a frame.</summary>
+    public static readonly TimeSpan AgainWait = TimeSpan.FromMilliseconds(8);
 
     /// <summary>
     /// The most pixels a picture may have: 4096 × 4096, 64 MB decoded, four times the largest
@@ -33,14 +38,36 @@ public sealed class TextureCache(Log log) : IDisposable
 
     private readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
     private readonly HashSet<string> failed = new(StringComparer.Ordinal);
-    private readonly TextureResidency<string> residency = new(DefaultBudgetBytes);
+    private readonly TextureResidency<string> residency = new(budgetBytes);
     private readonly List<Sprite> missing = [];
     private readonly HashSet<string> missingPaths = new(StringComparer.Ordinal);
     private readonly List<string> evicted = [];
     private readonly HashSet<string> opaque = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Decoded> predecoded = new(StringComparer.Ordinal);
+    private readonly HashSet<string> letGo = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (Sprite Sprite, Task<Decoded> Decoding)> again = new(StringComparer.Ordinal);
 
     public bool HasMissing => missing.Count > 0;
+
+    /// <summary>What the loaded pictures take, mipmaps included.</summary>
+    public long ResidentBytes => residency.ResidentBytes;
+
+    /// <summary>True when a picture let go has been decoded again and waits for a frame to draw it.</summary>
+    public bool HasDecodedWaiting
+    {
+        get
+        {
+            foreach (var (_, decoding) in again.Values)
+            {
+                if (decoding.IsCompleted)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
 
     /// <summary>A draw begins: the textures it gets are kept when it ends.</summary>
     public void BeginDraw() => residency.BeginDraw();
@@ -63,10 +90,14 @@ public sealed class TextureCache(Log log) : IDisposable
         return false;
     }
 
-    /// <summary>Loads every noted picture: decoding in parallel, then uploading here, on the window's thread.</summary>
-    public void LoadMissing()
+    /// <summary>
+    /// Loads every noted picture: decoding in parallel, then uploading here, on the window's thread.
+    /// A picture shown before and let go is waited for <see cref="AgainWait"/> at most when
+    /// <paramref name="waitForAll"/> is false, and loaded by a later call once decoded.
+    /// </summary>
+    public void LoadMissing(bool waitForAll = true)
     {
-        if (missing.Count == 0)
+        if (missing.Count == 0 && again.Count == 0)
         {
             return;
         }
@@ -79,15 +110,45 @@ public sealed class TextureCache(Log log) : IDisposable
             {
                 ready.Add((sprite, decoded));
             }
+            else if (letGo.Contains(sprite.FullPath))
+            {
+                if (!again.ContainsKey(sprite.FullPath))
+                {
+                    var wanted = sprite;
+                    again[sprite.FullPath] = (sprite, Task.Run(() => Decode(wanted)));
+                }
+            }
             else
             {
                 toDecode.Add(sprite);
             }
         }
 
-        Upload([.. ready, .. Decode(toDecode)]);
         missing.Clear();
         missingPaths.Clear();
+        ready.AddRange(Decode(toDecode));
+        if (again.Count > 0)
+        {
+            var decodings = new Task[again.Count];
+            var i = 0;
+            foreach (var (_, decoding) in again.Values)
+            {
+                decodings[i++] = decoding;
+            }
+
+            Task.WaitAll(decodings, waitForAll ? Timeout.InfiniteTimeSpan : AgainWait);
+            foreach (var (path, (sprite, decoding)) in again)
+            {
+                if (decoding.IsCompleted)
+                {
+                    ready.Add((sprite, decoding.Result));
+                    again.Remove(path);
+                    letGo.Remove(path);
+                }
+            }
+        }
+
+        Upload([.. ready]);
     }
 
     /// <summary>
@@ -130,15 +191,24 @@ public sealed class TextureCache(Log log) : IDisposable
     public void ReleaseOverBudget()
     {
         residency.Evict(evicted);
+        if (evicted.Count == 0)
+        {
+            return;
+        }
+
         foreach (var path in evicted)
         {
             if (textures.Remove(path, out var texture))
             {
                 RL.UnloadTexture(texture);
+                letGo.Add(path);
             }
         }
 
         evicted.Clear();
+
+        // The driver's copies are freed now; their pages go back to the system with them.
+        NativeHeap.Trim();
     }
 
     /// <summary>True when the sprite's picture is loaded (or loads now) and has no pixel that lets anything through.</summary>
@@ -147,6 +217,16 @@ public sealed class TextureCache(Log log) : IDisposable
     public void Dispose()
     {
         DropPredecoded();
+        foreach (var (_, decoding) in again.Values)
+        {
+            // A decoding still running finishes on its worker; its image is dropped with the process.
+            if (decoding.IsCompletedSuccessfully)
+            {
+                RL.UnloadImage(decoding.Result.Image);
+            }
+        }
+
+        again.Clear();
         foreach (var texture in textures.Values)
         {
             RL.UnloadTexture(texture);

@@ -14,6 +14,7 @@ public sealed class FontLibrary : IDisposable
     private readonly StyledFace[] styled = new StyledFace[4];
     private readonly FontFace[] owned;
     private readonly Dictionary<(TrueTypeFace Face, int Size), Task<RasterizedTier>> rasterizing = [];
+    private long draw;
 
     public FontLibrary(FontFace regular, FontFace? bold, FontChoice choice, FontFace? italic = null, FontFace? boldItalic = null)
     {
@@ -149,6 +150,28 @@ public sealed class FontLibrary : IDisposable
 
         Install(noted, Rasterize(noted));
         noted.Clear();
+    }
+
+    /// <summary>A draw begins: the atlases it draws from are the ones <see cref="ReleaseUndrawn"/> keeps.</summary>
+    public void BeginDraw()
+    {
+        draw++;
+        foreach (var face in owned)
+        {
+            if (face is TrueTypeFace trueType)
+            {
+                trueType.CurrentDraw = draw;
+            }
+        }
+    }
+
+    /// <summary>Unloads every atlas the last draw did not use, on the thread that owns the window: a screen at rest keeps the sizes it shows.</summary>
+    public void ReleaseUndrawn()
+    {
+        foreach (var face in owned)
+        {
+            (face as TrueTypeFace)?.ReleaseUndrawn();
+        }
     }
 
     public void Dispose()

@@ -14,6 +14,7 @@ public sealed unsafe class TrueTypeFace : FontFace
     private readonly int[] codepoints;
     private readonly bool[] blank;
     private readonly FontTier?[] tiers = new FontTier?[FontTiers.Count];
+    private readonly long[] lastDrawn = new long[FontTiers.Count];
 
     public TrueTypeFace(FontFile file)
     {
@@ -42,10 +43,27 @@ public sealed unsafe class TrueTypeFace : FontFace
         SetGlyphs(codepoints, advances, metrics.UnitsPerLine, metrics.Ascent);
     }
 
+    /// <summary>The draw under way, as the library counts them: each tier remembers the last that drew from it.</summary>
+    internal long CurrentDraw { get; set; }
+
     public override FontTier GetTier(float pixelSize)
     {
         var index = FontTiers.IndexFor(pixelSize);
+        lastDrawn[index] = CurrentDraw;
         return tiers[index] ??= Upload(Rasterize(FontTiers.SizeAt(index)));
+    }
+
+    /// <summary>Unloads the atlases the current draw did not use; on the thread that owns the window. One drawn again is rasterised again.</summary>
+    public void ReleaseUndrawn()
+    {
+        for (var i = 0; i < tiers.Length; i++)
+        {
+            if (tiers[i] is { } tier && lastDrawn[i] != CurrentDraw)
+            {
+                tier.Unload();
+                tiers[i] = null;
+            }
+        }
     }
 
     /// <summary>Whether the tier for this size is ready to draw.</summary>

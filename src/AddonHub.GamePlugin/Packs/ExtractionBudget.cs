@@ -9,7 +9,10 @@ internal sealed class ExtractionBudget(ArchiveLimits limits, string archiveName)
 
     public int RemainingEntries => limits.MaxEntries - Entries;
 
-    public long TotalBytes { get; private set; }
+    private long totalBytes;
+
+    /// <summary>All bytes unpacked so far; entries are unpacked on several workers at once, each counting here.</summary>
+    public long TotalBytes => Interlocked.Read(ref totalBytes);
 
     /// <summary>The size of the archive file itself, which all it unpacks to is measured against.</summary>
     public long ArchiveBytes { get; set; }
@@ -30,10 +33,10 @@ internal sealed class ExtractionBudget(ArchiveLimits limits, string archiveName)
             ("archive", archiveName),
             ("count", limits.MaxEntries.ToString(System.Globalization.CultureInfo.InvariantCulture))));
 
-    /// <summary>Counts bytes just unpacked for one entry, before they are written; throws as soon as a bound is passed.</summary>
+    /// <summary>Counts bytes just unpacked for one entry, before they are written; throws as soon as a bound is passed. Safe to call from several workers.</summary>
     public void CountBytes(string entryName, long entryBytesSoFar, long added)
     {
-        TotalBytes += added;
+        var total = Interlocked.Add(ref totalBytes, added);
         if (entryBytesSoFar > limits.MaxEntryBytes)
         {
             throw new PackImportException(new PluginReason(
@@ -44,7 +47,7 @@ internal sealed class ExtractionBudget(ArchiveLimits limits, string archiveName)
                 ("size", Sizes.Describe(limits.MaxEntryBytes))));
         }
 
-        if (TotalBytes > limits.MaxTotalBytes)
+        if (total > limits.MaxTotalBytes)
         {
             throw new PackImportException(new PluginReason(
                 ReasonKeys.ArchiveTotalTooLarge,
@@ -53,7 +56,7 @@ internal sealed class ExtractionBudget(ArchiveLimits limits, string archiveName)
                 ("size", Sizes.Describe(limits.MaxTotalBytes))));
         }
 
-        if (TotalBytes > limits.ExpansionCheckFromBytes && TotalBytes > Math.Max(ArchiveBytes, 1) * limits.MaxExpansion)
+        if (total > limits.ExpansionCheckFromBytes && total > Math.Max(ArchiveBytes, 1) * limits.MaxExpansion)
         {
             throw new PackImportException(new PluginReason(
                 ReasonKeys.ArchiveBomb,
