@@ -64,6 +64,22 @@ public sealed class MyPacksScreenTests
     }
 
     [Theory]
+    [InlineData("en")]
+    [InlineData("ru")]
+    public void An_add_ons_kind_and_version_stay_whole_on_their_line_beside_remove(string language)
+    {
+        using var world = AppWorld.OnMainMenu();
+        WriteAddon(world);
+        world.Engine.Localization.SelectedLocale = world.Engine.Localization.GetLocale(language);
+
+        var detail = Assert.Single(Open(world).View.List.Rows).DetailLabel;
+
+        var runs = detail.GetLayout().Runs;
+        Assert.Single(runs.Select(r => r.Bounds.Y).Distinct());
+        Assert.True(runs.Max(r => r.Bounds.XMax) <= detail.Transform.WorldRect.XMax + 0.5f, $"'{detail.Text}' runs past its line.");
+    }
+
+    [Theory]
     [InlineData(false, "The game was not found on this computer: start it once so that it makes its folders.")]
     [InlineData(true, "There are no packs in the game's folder yet.")]
     public void An_empty_folder_and_a_missing_game_each_get_a_plain_sentence(bool gameThere, string sentence)
