@@ -19,16 +19,15 @@ public sealed class LayoutScaleTests
         {
             world.Frames(2);
             world.Driver.PressKey(KeyCode.Equals, KeyCode.LeftControl);
-            world.Driver.PressKey(KeyCode.Equals, KeyCode.LeftControl);
-            Assert.Equal(125, world.Engine.Ui.Scale.Percent);
+            Assert.Equal(110, world.Engine.Ui.Scale.Percent);
         }
 
         using var again = new AppWorld(FilePreferenceStore.Open(new Log(null), data.Path));
         again.Frames(2);
 
-        Assert.Equal(125, again.Engine.Ui.Scale.Percent);
+        Assert.Equal(110, again.Engine.Ui.Scale.Percent);
         var canvas = again.Host.Scene.Find("/Canvas")!;
-        Assert.Equal(1080 / 1.25f, canvas.Transform.LocalSize.X, 2);
+        Assert.Equal(1080 / 1.1f, canvas.Transform.LocalSize.X, 2);
     }
 
     [Fact]
@@ -62,6 +61,10 @@ public sealed class LayoutScaleTests
         {
             Assert.DoesNotContain(rects, b => b.Name != a.Name && a.WorldRect.Overlaps(b.WorldRect));
         }
+
+        // The header's title is drawn whole beside the settings and language buttons.
+        var title = world.Screen("MainMenu").Find("Header/Title")!.GetComponent<Label>()!;
+        Assert.True(title.GetLayout().Runs.Max(r => r.Bounds.XMax) <= title.Transform.WorldRect.XMax + 0.5f, $"the title '{title.Text}' runs past its box {title.Transform.WorldRect}");
 
         // The screen is taller than the window now; each control Tab reaches is scrolled into it.
         Assert.True(world.Engine.Ui.Scale.PageOverflow > 0);
