@@ -42,6 +42,9 @@ public sealed class WorldsScreenController : BaseScreenController
     /// <summary>The rows shown now, one per world.</summary>
     public IReadOnlyList<WorldRow> Rows => rows;
 
+    /// <summary>The packs a tap on a world turns on, as the screen was opened for them.</summary>
+    public IReadOnlyList<Guid> Packs => packs;
+
     /// <summary>True while the worlds are read or a world is changed.</summary>
     public bool Busy => busy;
 
