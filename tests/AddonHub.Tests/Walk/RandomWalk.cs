@@ -4,6 +4,7 @@ using AddonHub.Engine.Input;
 using AddonHub.Engine.SceneGraph;
 using AddonHub.Tests.Support;
 using AddonHub.UI.Screens.MyPacks;
+using AddonHub.UI.Screens.Worlds;
 
 namespace AddonHub.Tests.Walk;
 
@@ -25,6 +26,7 @@ internal sealed class RandomWalk
     private string? broken;
     private int logged;
     private MyPacksScreenController? packs;
+    private WorldsScreenController? worlds;
 
     public RandomWalk(AppWorld world, int seed)
     {
@@ -50,6 +52,13 @@ internal sealed class RandomWalk
             if (packs is not null && !packs.Pending.Wait(TimeSpan.FromSeconds(30)))
             {
                 broken ??= "the packs screen's work did not end within 30 s";
+            }
+
+            // And the worlds screen's, reached from a row of My packs or an install's result.
+            worlds ??= world.Host.Scene.Find("/Canvas/Screens/Worlds")?.GetComponent<WorldsScreenController>();
+            if (worlds is not null && !worlds.Pending.Wait(TimeSpan.FromSeconds(30)))
+            {
+                broken ??= "the worlds screen's work did not end within 30 s";
             }
 
             broken ??= invariants.Check();

@@ -1,10 +1,12 @@
 using AddonHub.Device.Ads.Primary;
 using AddonHub.Engine.Input;
+using AddonHub.Engine.Testing.Files;
 using AddonHub.Engine.UI.Carousels;
 using AddonHub.Engine.UI.Controls;
 using AddonHub.Engine.UI.Focus;
 using AddonHub.Tests.Support;
 using AddonHub.Tests.UI.Screens;
+using AddonHub.UI.Screens.MyPacks;
 using static AddonHub.Tests.UI.Screens.ScreenRoads;
 
 namespace AddonHub.Tests.UI.Framework;
@@ -41,6 +43,9 @@ public sealed class KeyboardFocusTests
         ["install screen"] = (() => OnInstallScreen(), [.. Under("Install/", "AutoRow/Auto", "ManualRow/Manual", "Instructions", "Header/Back")]),
         ["message popup"] = (() => OnInstallScreen(w => w.Tap(ScreenPaths.InstallAuto), withGame: false), ["Message/Panel/Yes", "Message/Panel/ChooseGame"]),
         ["install result"] = (() => OnInstallScreen(w => w.Tap(ScreenPaths.InstallAuto)), ["InstallResult/BackToMods", "InstallResult/RateUs"]),
+
+        // An add-on's row has Add to world over Remove; a skin pack's, Remove alone.
+        ["my packs"] = (OnMyPacks, [.. Under("MyPacks/", "Header/Close", "Scroll/Content/Row0/Buttons/AddToWorld", "Scroll/Content/Row0/Buttons/Remove", "Scroll/Content/Row1/Buttons/Remove")]),
     };
 
     public static TheoryData<string> WalkedScreens => [.. Walks.Keys];
@@ -258,6 +263,18 @@ public sealed class KeyboardFocusTests
         var view = list.Viewport.WorldRect;
         Assert.True(entry.YMin >= view.YMin - 0.5f && entry.YMax <= view.YMax + 0.5f, $"the focused entry {entry} lies outside the list's view {view}");
     }
+
+    private static AppWorld OnMyPacks() => OnMainMenu(w =>
+    {
+        var bp = Guid.NewGuid();
+        var rp = Guid.NewGuid();
+        GamePacks.Write(Path.Combine(w.GameFolder, "behavior_packs", "gnomes"), "Gnomes", bp, dependsOn: rp);
+        GamePacks.Write(Path.Combine(w.GameFolder, "resource_packs", "gnomes_rp"), "Gnomes RP", rp, module: "resources");
+        GamePacks.Write(Path.Combine(w.GameFolder, "skin_packs", "skins"), "Skins", Guid.NewGuid(), module: "skin_pack");
+        w.TapText("My packs");
+        var screen = w.Controller<MyPacksScreenController>("MyPacks");
+        w.RunUntil(() => !screen.IsWorking, "the game folder to be read");
+    });
 
     private static string[] Under(string parent, params string[] children) => [.. children.Select(c => parent + c)];
 

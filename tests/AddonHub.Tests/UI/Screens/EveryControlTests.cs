@@ -1,4 +1,5 @@
 using AddonHub.Engine.SceneGraph;
+using AddonHub.Engine.Testing.Files;
 using AddonHub.Engine.UI.Carousels;
 using AddonHub.Engine.UI.Controls;
 using AddonHub.Tests.Support;
@@ -79,9 +80,12 @@ public sealed class EveryControlTests
         ("GameFolderBrowser", "Scroll/Content/Folder0", 1, false),
         ("Language", "Panel/Close", 0, true),
 
-        // Over an empty game folder: no rows, so only the screen's own buttons; the confirmation
-        // and the undo are shown for their taps as a removal would show them.
+        // Over a game folder of one behavior pack, whose row has both buttons (the list's rows keep
+        // their listeners for the run); the confirmation and the undo are shown for their taps as a
+        // removal would show them.
         ("MyPacks", "Header/Close", 1, true),
+        ("MyPacks", "Scroll/Content/Row0/Buttons/AddToWorld", 1, false),
+        ("MyPacks", "Scroll/Content/Row0/Buttons/Remove", 1, false),
         ("MyPacks", "Notice/Undo", 1, true),
         ("MyPacks", "Confirm/Panel/Remove", 1, true),
         ("MyPacks", "Confirm/Panel/Cancel", 1, true),
@@ -197,6 +201,11 @@ public sealed class EveryControlTests
 
         // A game folder with one pack folder: an install in use, and one folder for the browser to list.
         Directory.CreateDirectory(Path.Combine(world.GameFolder, "behavior_packs"));
+        if (screen == "MyPacks")
+        {
+            GamePacks.Write(Path.Combine(world.GameFolder, "behavior_packs", "tools"), "Tools", Guid.NewGuid());
+        }
+
         Build(world, screen);
         var windows = world.Windows;
         switch (screen)

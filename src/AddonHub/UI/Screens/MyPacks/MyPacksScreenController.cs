@@ -123,6 +123,7 @@ public sealed class MyPacksScreenController : BaseScreenControllerWithClose
     protected override void Subscribe()
     {
         screen.List.RemoveAsked = AskToRemove;
+        screen.List.AddToWorldAsked = OpenWorlds;
         screen.ConfirmRemoveButton.OnClick.AddListener(OnConfirmRemove);
         screen.CancelButton.OnClick.AddListener(OnCancelRemove);
         screen.UndoButton.OnClick.AddListener(OnUndo);
@@ -131,6 +132,7 @@ public sealed class MyPacksScreenController : BaseScreenControllerWithClose
     protected override void Unsubscribe()
     {
         screen.List.RemoveAsked = null;
+        screen.List.AddToWorldAsked = null;
         screen.ConfirmRemoveButton.OnClick.RemoveListener(OnConfirmRemove);
         screen.CancelButton.OnClick.RemoveListener(OnCancelRemove);
         screen.UndoButton.OnClick.RemoveListener(OnUndo);
@@ -147,6 +149,19 @@ public sealed class MyPacksScreenController : BaseScreenControllerWithClose
         asked = entry;
         screen.ConfirmText.Text = Text(RemoveQuestionKey, ShownName(entry.Name));
         screen.Confirm.SetActive(true);
+    }
+
+    // The worlds screen covers this one without leaving it: the list, the place scrolled to and
+    // the undo of a removal are all still here when it closes.
+    private void OpenWorlds(GameEntry entry)
+    {
+        if (changing || PackRow.WorldPacks(entry) is not { Count: > 0 } packs)
+        {
+            return;
+        }
+
+        soundsManager.PlayClick();
+        windowsManager.ShowAddToWorld(packs, keepCovered: true);
     }
 
     private void OnCancelRemove()

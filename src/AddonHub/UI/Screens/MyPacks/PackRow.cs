@@ -29,11 +29,15 @@ public sealed class PackRow : Component
     [Configured] private SceneObject damagedFlag = null!;
     [Configured] private SceneObject linkFlag = null!;
     [Configured] private Button removeButton = null!;
+    [Configured] private Button addToWorldButton = null!;
     [Inject] private LocalizationSystem localization = null!;
     private Color placeholderColor;
 
     /// <summary>Run when the row's Remove is pressed; set by the list.</summary>
     public Action<PackRow>? RemoveClicked { get; set; }
+
+    /// <summary>Run when the row's Add to world is pressed; set by the list.</summary>
+    public Action<PackRow>? AddToWorldClicked { get; set; }
 
     /// <summary>The entry shown, and its place in the list.</summary>
     public GameEntry? Entry { get; private set; }
@@ -41,6 +45,8 @@ public sealed class PackRow : Component
     public int Index { get; private set; } = -1;
 
     public Button RemoveButton => removeButton;
+
+    public Button AddToWorldButton => addToWorldButton;
 
     public Label NameLabel => nameLabel;
 
@@ -74,7 +80,24 @@ public sealed class PackRow : Component
 
         // A link is never removed through: what it leads to is not the game folder's to lose.
         removeButton.Owner.SetActive(!entry.Packs.Any(p => p.Is(PackFlags.Link)));
+        addToWorldButton.Owner.SetActive(WorldPacks(entry).Count > 0);
         ShowIcon(picture);
+    }
+
+    /// <summary>
+    /// The packs of a row a world can turn on: its behavior and resource packs. None for a row with
+    /// a link or a damaged folder in it, whose uuid cannot be trusted to be the pack the game sees,
+    /// nor for skin packs and world templates, which worlds do not list.
+    /// </summary>
+    public static IReadOnlyList<Guid> WorldPacks(GameEntry entry)
+    {
+        ArgumentNullException.ThrowIfNull(entry);
+        if (entry.Packs.Any(p => p.Is(PackFlags.Link) || p.Is(PackFlags.Damaged)))
+        {
+            return [];
+        }
+
+        return [.. entry.Packs.Where(p => p.Kind is PackKind.Behavior or PackKind.Resource && p.Uuid is not null).Select(p => p.Uuid!.Value).Distinct()];
     }
 
     /// <summary>The pack's icon in place of the placeholder, or the placeholder again for none.</summary>
@@ -90,11 +113,18 @@ public sealed class PackRow : Component
     {
         placeholderColor = icon.Color;
         removeButton.OnClick.AddListener(OnRemoveClick);
+        addToWorldButton.OnClick.AddListener(OnAddToWorldClick);
     }
 
-    protected override void OnDestroy() => removeButton.OnClick.RemoveListener(OnRemoveClick);
+    protected override void OnDestroy()
+    {
+        removeButton.OnClick.RemoveListener(OnRemoveClick);
+        addToWorldButton.OnClick.RemoveListener(OnAddToWorldClick);
+    }
 
     private void OnRemoveClick() => RemoveClicked?.Invoke(this);
+
+    private void OnAddToWorldClick() => AddToWorldClicked?.Invoke(this);
 
     // The kind of the row (an add-on when its packs are of more than one), then the first pack's version.
     private string Detail(GameEntry entry)

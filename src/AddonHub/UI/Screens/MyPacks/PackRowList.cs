@@ -18,6 +18,7 @@ public sealed class PackRowList : Component
 {
     // A PNG larger than this is never decoded, as the pictures of the content are not.
     private const long MaximumIconPixels = 4096L * 4096;
+    private const string SpareName = "SpareRow";
 
     [Configured] private ScrollRect scroll = null!;
     [Configured] private RectTransform content = null!;
@@ -39,6 +40,9 @@ public sealed class PackRowList : Component
 
     /// <summary>Run with the entry whose Remove was pressed.</summary>
     public Action<GameEntry>? RemoveAsked { get; set; }
+
+    /// <summary>Run with the entry whose Add to world was pressed.</summary>
+    public Action<GameEntry>? AddToWorldAsked { get; set; }
 
     public IReadOnlyList<GameEntry> Entries => entries;
 
@@ -90,7 +94,9 @@ public sealed class PackRowList : Component
         last = to;
         foreach (var row in shown)
         {
+            // Not by its last place: a path to a row must find the one shown there, never one put aside.
             row.Owner.SetActive(false);
+            row.Owner.Name = SpareName;
             spare.Push(row);
         }
 
@@ -130,6 +136,13 @@ public sealed class PackRowList : Component
             if (r.Entry is { } entry)
             {
                 RemoveAsked?.Invoke(entry);
+            }
+        };
+        row.AddToWorldClicked = r =>
+        {
+            if (r.Entry is { } entry)
+            {
+                AddToWorldAsked?.Invoke(entry);
             }
         };
         return row;

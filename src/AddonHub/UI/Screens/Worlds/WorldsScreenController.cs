@@ -42,8 +42,14 @@ public sealed class WorldsScreenController : BaseScreenController
     /// <summary>The rows shown now, one per world.</summary>
     public IReadOnlyList<WorldRow> Rows => rows;
 
+    /// <summary>The packs a tap on a world turns on, as the screen was opened for them.</summary>
+    public IReadOnlyList<Guid> Packs => packs;
+
     /// <summary>True while the worlds are read or a world is changed.</summary>
     public bool Busy => busy;
+
+    /// <summary>The worker of the latest read, addition or undo; its outcome reaches the screen in the frame after it ends.</summary>
+    public Task Pending { get; private set; } = Task.CompletedTask;
 
     [Inject]
     public void Construct(DiContainer container) => diContainer = container;
@@ -188,7 +194,7 @@ public sealed class WorldsScreenController : BaseScreenController
     private void RunAside<T>(Func<T> work, Action<T> shown)
     {
         var queue = mainThreadQueue;
-        Task.Run(() =>
+        Pending = Task.Run(() =>
         {
             try
             {

@@ -4,6 +4,7 @@ using AddonHub.Engine.UI;
 using AddonHub.GamePlugin.Game;
 using AddonHub.Tests.Support;
 using AddonHub.UI.Screens.MyPacks;
+using AddonHub.UI.Screens.Worlds;
 
 namespace AddonHub.Tests.UI.Screens.MyPacks;
 
@@ -175,6 +176,73 @@ public sealed class MyPacksScreenTests
         Assert.Null(screen.LastRemoval);
         Assert.False(screen.View.Notice.ActiveSelf);
         Assert.True(Directory.Exists(kept));
+    }
+
+    [Fact]
+    public void Add_to_world_is_on_the_rows_with_a_behavior_or_resource_pack_and_on_no_other_as_rows_are_reused()
+    {
+        using var world = AppWorld.OnMainMenu();
+        var game = world.GameFolder;
+        WriteAddon(world);
+        GamePacks.Write(Path.Combine(game, "behavior_packs", "tools"), "Tools", Guid.NewGuid());
+        GamePacks.Write(Path.Combine(game, "resource_packs", "sky"), "Sky", Guid.NewGuid(), module: "resources");
+        GamePacks.Write(Path.Combine(game, "skin_packs", "skins"), "Skins", Guid.NewGuid(), module: "skin_pack");
+        GamePacks.Write(Path.Combine(game, "world_templates", "castle"), "Castle", Guid.NewGuid(), module: "world_template");
+        Directory.CreateDirectory(Path.Combine(game, "behavior_packs", "broken"));
+        Directory.CreateSymbolicLink(Path.Combine(game, "resource_packs", "linked"), GamePacks.Write(Path.Combine(game, "..", "elsewhere"), "Elsewhere", Guid.NewGuid(), module: "resources"));
+
+        var screen = Open(world);
+        var list = screen.View.List;
+
+        // More rows than the screen holds: those at the end are the first ones' rows, bound again.
+        var seen = list.Rows.ToDictionary(r => r.NameLabel.Text, r => r.AddToWorldButton.Owner.ActiveSelf);
+        list.Scroll.VerticalNormalizedPosition = 0;
+        world.Frames(2);
+        foreach (var row in list.Rows)
+        {
+            seen[row.NameLabel.Text] = row.AddToWorldButton.Owner.ActiveSelf;
+        }
+
+        Assert.True(list.Rows.Count < list.Entries.Count, "every row fits on the screen, so none is reused");
+        Assert.Equal(
+            [("broken", false), ("Castle", false), ("Gnomes", true), ("linked", false), ("Skins", false), ("Sky", true), ("Tools", true)],
+            seen.Select(p => (p.Key, p.Value)).OrderBy(p => p.Key, StringComparer.OrdinalIgnoreCase));
+    }
+
+    [Fact]
+    public void Add_to_world_opens_the_worlds_for_the_rows_packs_and_Close_and_the_back_key_come_back_to_the_list_and_its_undo()
+    {
+        using var world = AppWorld.OnMainMenu();
+        WriteAddon(world);
+        var tools = GamePacks.Write(Path.Combine(world.GameFolder, "behavior_packs", "tools"), "Tools", Guid.NewGuid());
+        var screen = Open(world);
+        var worlds = world.Controller<WorldsScreenController>("Worlds");
+        world.Tap(Screen + "/Scroll/Content/Row1/Buttons/Remove");
+        world.Tap(Screen + "/Confirm/Panel/Remove");
+        Settle(world, screen);
+        Assert.Equal("Tools was removed.", screen.View.NoticeText.Text);
+
+        foreach (var leave in new Action[] { world.PressBack, () => world.Tap("/Canvas/Screens/Worlds/Header/Close") })
+        {
+            world.Tap(Screen + "/Scroll/Content/Row0/Buttons/AddToWorld");
+            world.RunUntil(() => !worlds.Busy, "the worlds to be read");
+            Assert.True(world.Screen("Worlds").ActiveInHierarchy);
+            Assert.Equal(new[] { Behavior, Resources }.Order(), worlds.Packs.Order());
+
+            leave();
+            world.Frames(2);
+
+            Assert.False(world.Screen("Worlds").ActiveSelf);
+            Assert.True(world.Screen("MyPacks").ActiveInHierarchy);
+            Assert.Equal(["Gnomes"], screen.View.List.Rows.Select(r => r.NameLabel.Text));
+            Assert.Equal("Tools was removed.", screen.View.NoticeText.Text);
+            Assert.True(screen.View.UndoButton.Owner.ActiveInHierarchy);
+        }
+
+        world.TapText("Undo");
+        Settle(world, screen);
+        Assert.True(Directory.Exists(tools));
+        Assert.Equal(["Gnomes", "Tools"], screen.View.List.Rows.Select(r => r.NameLabel.Text));
     }
 
     [SkippableFact]
