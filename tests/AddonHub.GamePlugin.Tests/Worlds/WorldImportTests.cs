@@ -32,7 +32,9 @@ public sealed class WorldImportTests : IDisposable
     {
         var existing = Directory.CreateDirectory(Path.Combine(Worlds, "OldWorld12345")).FullName;
         File.WriteAllText(Path.Combine(existing, "levelname.txt"), "My old world");
-        var path = fixture.WriteMod("Sky Island.mcworld", new Zip().AddTo(World()));
+        // Made once: the nested pack's archive carries the time it was written.
+        var world = World();
+        var path = fixture.WriteMod("Sky Island.mcworld", new Zip().AddTo(world));
 
         var first = Open(path);
         var second = Open(path);
@@ -40,8 +42,8 @@ public sealed class WorldImportTests : IDisposable
         Assert.Null(first.Refusal);
         Assert.Equal("Sky Island", first.World?.Name);
         Assert.Empty(first.Packs);
-        OwnPacks.AssertInstalled(World(), first.World!.Folder);
-        OwnPacks.AssertInstalled(World(), second.World!.Folder);
+        OwnPacks.AssertInstalled(world, first.World!.Folder);
+        OwnPacks.AssertInstalled(world, second.World!.Folder);
         Assert.NotEqual(first.World.Folder, second.World.Folder);
         Assert.Equal(Worlds, Path.GetDirectoryName(first.World.Folder));
         Assert.Equal(["My old world"], Directory.GetFiles(existing).Select(File.ReadAllText));
@@ -93,7 +95,9 @@ public sealed class WorldImportTests : IDisposable
     {
         // The game's worlds folder is a file: the rename into it fails after the world was staged.
         File.WriteAllText(Worlds, "not a folder");
-        var path = fixture.WriteMod("Sky Island.mcworld", new Zip().AddTo(World()));
+        // Made once: the nested pack's archive carries the time it was written.
+        var world = World();
+        var path = fixture.WriteMod("Sky Island.mcworld", new Zip().AddTo(world));
 
         var outcome = Open(path);
 

@@ -99,10 +99,12 @@ public sealed class WindowsManagerTests
         Assert.False(world.Page("Help").Owner.ActiveSelf);
         Assert.True(world.Page("Loading").Owner.ActiveSelf);
 
+        // The screens' workers may post to the queue meanwhile; only the main thread takes from it.
         world.Windows.ShowHelpScreen();
+        var waiting = world.Engine.MainThread.PendingCount;
         world.Windows.HideHelpScreen(true);
         Assert.True(world.Page("Help").Owner.ActiveSelf);
-        Assert.Equal(1, world.Engine.MainThread.PendingCount);
+        Assert.True(world.Engine.MainThread.PendingCount >= waiting + 1, "the go-back was not queued");
         world.Frames(1);
         Assert.False(world.Page("Help").Owner.ActiveSelf);
         Assert.True(world.Page("Loading").Owner.ActiveSelf);
