@@ -65,9 +65,16 @@ public sealed class TextField : Selectable, IPointerClickHandler
     /// <summary>How far the text is slid left to keep the caret in view, in reference units.</summary>
     public float Scroll => scroll;
 
-    public Label TextLabel => textLabel;
+    /// <summary>The label that shows the text; its parent is the masked viewport it slides in.</summary>
+    public Label TextLabel { get => textLabel; set => textLabel = value ?? throw new ArgumentNullException(nameof(value)); }
 
-    public int MaxLength => maxLength;
+    /// <summary>The thin bar drawn at the caret while editing.</summary>
+    public Graphic Caret { get => caret; set => caret = value ?? throw new ArgumentNullException(nameof(value)); }
+
+    /// <summary>Shown in place of the text while there is none and the field is not being edited.</summary>
+    public Label? Placeholder { get => placeholder; set => placeholder = value; }
+
+    public int MaxLength { get => maxLength; set => maxLength = Math.Max(1, value); }
 
     /// <summary>Return or Space on the focused field, or a click: it begins editing, the caret at the end.</summary>
     public override void Press()

@@ -212,8 +212,13 @@ public sealed class KeyboardFocus
         var pressed = engine.Events.PointerData.PointerPress.GetComponentInParentOrSelf<Selectable>();
         if (focused is TextField field && field != pressed)
         {
-            // A press anywhere else ends the typing, as it does in any desktop program.
+            // A press anywhere else ends the typing, as it does in any desktop program; what is
+            // typed after a press on nothing in particular goes nowhere.
             field.EndEditing();
+            if (pressed is null || !pressed.TakesKeyboardFocus)
+            {
+                focused = null;
+            }
         }
 
         if (pressed is not null && pressed.TakesKeyboardFocus)

@@ -5,6 +5,7 @@ using AddonHub.Engine.UI.Controls;
 using AddonHub.Engine.UI.Focus;
 using AddonHub.Tests.Support;
 using AddonHub.Tests.UI.Screens;
+using AddonHub.UI.Screens.GameInstalls;
 using static AddonHub.Tests.UI.Screens.ScreenRoads;
 
 namespace AddonHub.Tests.UI.Framework;
@@ -41,6 +42,9 @@ public sealed class KeyboardFocusTests
         ["install screen"] = (() => OnInstallScreen(), [.. Under("Install/", "AutoRow/Auto", "ManualRow/Manual", "Instructions", "Header/Back")]),
         ["message popup"] = (() => OnInstallScreen(w => w.Tap(ScreenPaths.InstallAuto), withGame: false), ["Message/Panel/Yes", "Message/Panel/ChooseGame"]),
         ["install result"] = (() => OnInstallScreen(w => w.Tap(ScreenPaths.InstallAuto)), ["InstallResult/BackToMods", "InstallResult/RateUs"]),
+
+        // The catalogue's field is walked like a button; Remove waits for an address to remove.
+        ["settings"] = (() => OnMainMenu(OnSettings), [.. Under("GameInstalls/", "Header/Close", "Scroll/Content/Install0", "Catalogue/Field", "Catalogue/Save", "OtherFolder", "OpenFolder")]),
     };
 
     public static TheoryData<string> WalkedScreens => [.. Walks.Keys];
@@ -257,6 +261,15 @@ public sealed class KeyboardFocusTests
         var entry = world.Engine.Focus.Focused!.Transform.WorldRect;
         var view = list.Viewport.WorldRect;
         Assert.True(entry.YMin >= view.YMin - 0.5f && entry.YMax <= view.YMax + 0.5f, $"the focused entry {entry} lies outside the list's view {view}");
+    }
+
+    // Over a game folder with a pack folder, so that the run's own install is listed.
+    private static void OnSettings(AppWorld world)
+    {
+        Directory.CreateDirectory(Path.Combine(world.GameFolder, "behavior_packs"));
+        world.Tap(Screens + "MainMenu/Header/GameFolder");
+        var settings = world.Controller<GameInstallsScreenController>("GameInstalls");
+        world.RunUntil(() => !settings.Reading && settings.Rows.Count > 0, "the installs to be listed");
     }
 
     private static string[] Under(string parent, params string[] children) => [.. children.Select(c => parent + c)];
