@@ -381,23 +381,32 @@ public sealed class TextField : Selectable, IPointerClickHandler
         return measurer.Measure(text.AsSpan(0, count), textLabel.FontSize * scale, style).X / scale;
     }
 
-    // The place between characters nearest a point across the field, in world pixels.
+    // The place between characters nearest a point across the field, in world pixels. The width
+    // grows with each character, so halving finds it in a few measures even in a long address.
     private int IndexAt(float worldX)
     {
         var scale = textLabel.Transform.LossyScale.X;
         var local = scale <= 0 ? 0 : (worldX - textLabel.Transform.WorldRect.XMin) / scale;
-        var best = text.Length;
-        var bestDistance = float.MaxValue;
-        for (var i = 0; i <= text.Length; i = i == text.Length ? i + 1 : StepOn(i))
+        int low = 0, high = text.Length;
+        while (low < high)
         {
-            var distance = MathF.Abs(Width(i) - local);
-            if (distance < bestDistance)
+            var middle = (low + high) / 2;
+            if (Width(middle) < local)
             {
-                bestDistance = distance;
-                best = i;
+                low = middle + 1;
+            }
+            else
+            {
+                high = middle;
             }
         }
 
-        return best;
+        var after = Whole(low);
+        var before = after > 0 ? StepBack(after) : 0;
+        return MathF.Abs(Width(before) - local) <= MathF.Abs(Width(after) - local) ? before : after;
     }
+
+    // A place inside a pair that makes one character moves after it.
+    private int Whole(int index) =>
+        index > 0 && index < text.Length && char.IsLowSurrogate(text[index]) && char.IsHighSurrogate(text[index - 1]) ? index + 1 : index;
 }

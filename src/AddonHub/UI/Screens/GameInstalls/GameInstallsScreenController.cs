@@ -22,6 +22,7 @@ public sealed class GameInstallsScreenController : Framework.BaseScreenControlle
 {
     public const string Table = "Translations";
     private const string LabelKeyPrefix = "install_label_";
+    private const int ShownAddressLength = 66;
 
 #pragma warning disable IDE1006, SA1300 // Hides the base's view field with this screen's own view type.
     private new GameInstallsScreenView currentView = null!;
@@ -237,7 +238,7 @@ public sealed class GameInstallsScreenController : Framework.BaseScreenControlle
     private void ShowCatalogue(bool saved = false)
     {
         var inUse = served.Address;
-        currentView.CatalogueInUse.Text = inUse is null ? Text("catalogue_in_use_none") : Text("catalogue_in_use", ("address", inUse));
+        currentView.CatalogueInUse.Text = inUse is null ? Text("catalogue_in_use_none") : Text("catalogue_in_use", ("address", Shortened(inUse)));
         var kept = KeptAddress;
         currentView.CatalogueField.Text = kept;
         currentView.CatalogueRemoveButton.Interactable = kept.Length > 0;
@@ -246,6 +247,10 @@ public sealed class GameInstallsScreenController : Framework.BaseScreenControlle
             : saved && kept.Length > 0 ? Text("catalogue_saved_in_use")
             : string.Empty;
     }
+
+    // The line holds about seventy characters; a longer address keeps its host and its file's name.
+    private static string Shortened(string address) =>
+        address.Length <= ShownAddressLength ? address : string.Concat(address.AsSpan(0, 40), "…", address.AsSpan(address.Length - 25));
 
     private void OnCatalogueSaveClick()
     {
