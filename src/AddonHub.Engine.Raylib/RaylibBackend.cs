@@ -121,6 +121,7 @@ public sealed class RaylibBackend : IPlatformBackend
         textures = new TextureCache(engine.Log);
         audio = new RaylibAudioOutput(engine.Log);
         engine.Audio = audio;
+        engine.Clipboard = new Input.RaylibClipboard(window);
         window.Post(open);
     }
 

@@ -43,6 +43,7 @@ public sealed class Scenario
         ["drag"] = (StepKind.Drag, [], ["object", "by", "from", "to", "seconds"]),
         ["wheel"] = (StepKind.Wheel, ["notches"], ["object", "at"]),
         ["key"] = (StepKind.Key, ["key"], []),
+        ["type"] = (StepKind.Type, ["text"], []),
         ["expectActive"] = (StepKind.ExpectActive, [], ["object", "text"]),
         ["expectInactive"] = (StepKind.ExpectInactive, ["object"], []),
         ["expectText"] = (StepKind.ExpectText, ["object", "text"], []),
@@ -231,6 +232,8 @@ public sealed class Scenario
                 throw new ScenarioException("give one of \"object\", \"at\" or \"text\"");
             case StepKind.Tap when step.IfShown && step.At is not null:
                 throw new ScenarioException("\"ifShown\" goes with \"object\" or \"text\": a point is always there");
+            case StepKind.Type when string.IsNullOrEmpty(step.Text):
+                throw new ScenarioException("\"text\" must hold the characters to type");
             case StepKind.Wheel when (step.ObjectPath is null) == (step.At is null):
                 throw new ScenarioException("give either \"object\" or \"at\"");
             case StepKind.ExpectActive or StepKind.WaitUntilActive when (step.ObjectPath is null) == (step.Text is null):

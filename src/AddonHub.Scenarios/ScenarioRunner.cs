@@ -154,6 +154,9 @@ public sealed class ScenarioRunner
             case StepKind.Key:
                 frames.PressKey(step.Key, step.HeldKeys);
                 break;
+            case StepKind.Type:
+                frames.Type(step.Text!);
+                break;
             case StepKind.ExpectActive:
                 if (!pointer.Find(step.ObjectPath!).ActiveInHierarchy)
                 {

@@ -30,6 +30,7 @@ public enum StepKind
     ExpectNoGameFile,
     ServeCatalogue,
     StopCatalogue,
+    Type,
 }
 
 /// <summary>One step of a scenario, as read from its file; only the fields its kind uses are set.</summary>
@@ -82,6 +83,7 @@ public sealed record ScenarioStep(StepKind Kind, int Number)
             StepKind.WaitFrames => Frames.ToString(CultureInfo.InvariantCulture),
             StepKind.ServeCatalogue => Mods.ToString(CultureInfo.InvariantCulture),
             StepKind.Key => Key.ToString(),
+            StepKind.Type => $"\"{Text}\"",
             StepKind.Screenshot or StepKind.DumpState or StepKind.WriteGameFile or StepKind.ExpectGameFile or StepKind.ExpectNoGameFile => File,
             StepKind.Drop => string.Join(", ", Files.Select(System.IO.Path.GetFileName)),
             StepKind.Tap or StepKind.ExpectActive or StepKind.WaitUntilActive when Text is not null => $"\"{Text}\"",

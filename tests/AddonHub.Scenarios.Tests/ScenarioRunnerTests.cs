@@ -112,6 +112,17 @@ public sealed class ScenarioRunnerTests : IDisposable
     }
 
     [Fact]
+    public void Typed_text_reaches_one_frame_whole()
+    {
+        var seen = world.Host.Scene.Find("/Canvas")!.AddComponent<TypeProbe>();
+
+        var result = Runner().Run(Scenario.Parse("""{ "steps": [ { "do": "type", "text": "http://é/" }, { "do": "waitFrames", "frames": 2 } ] }"""));
+
+        Assert.True(result.Passed, result.Message);
+        Assert.Equal(["http://é/"], seen.Typed);
+    }
+
+    [Fact]
     public void Dropped_files_reach_the_frame_after_the_step_once_named_from_the_scenario_folder()
     {
         var seen = world.Host.Scene.Find("/Canvas")!.AddComponent<DropProbe>();
@@ -149,6 +160,8 @@ public sealed class ScenarioRunnerTests : IDisposable
     [InlineData("""{ "steps": [ { "do": "key", "key": "13" } ] }""", "step 1 (key): \"key\" must be one of")]
     [InlineData("""{ "steps": [ { "do": "key", "key": "Alt+Tab" } ] }""", "step 1 (key): \"key\" holds \"Alt\" before \"+\"; only Shift and Ctrl")]
     [InlineData("""{ "steps": [ { "do": "key", "key": "Shift+" } ] }""", "step 1 (key): \"key\" must be one of")]
+    [InlineData("""{ "steps": [ { "do": "type", "text": "" } ] }""", "step 1 (type): \"text\" must hold the characters to type")]
+    [InlineData("""{ "steps": [ { "do": "type" } ] }""", "step 1 (type): \"text\" is needed")]
     [InlineData("""{ "steps": [ { "do": "waitFrames", "frames": 1, "objekt": "x" } ] }""", "step 1 (waitFrames): unknown field \"objekt\"")]
     [InlineData("""{ "steps": [ """, "the scenario is not valid JSON")]
     public void A_faulty_script_is_refused_before_anything_runs_with_where_and_why(string json, string expectedStart)
@@ -550,6 +563,21 @@ public sealed class ScenarioRunnerTests : IDisposable
             if (input.GetKeyDown(KeyCode.Escape))
             {
                 EscapeFrames++;
+            }
+        }
+    }
+
+    private sealed class TypeProbe : AddonHub.Engine.SceneGraph.Component
+    {
+        [AddonHub.Engine.Injection.Inject] private InputState input = null!;
+
+        public List<string> Typed { get; } = [];
+
+        protected override void Update()
+        {
+            if (input.TypedText.Length > 0)
+            {
+                Typed.Add(input.TypedText);
             }
         }
     }

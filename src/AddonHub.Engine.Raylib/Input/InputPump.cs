@@ -34,6 +34,17 @@ public sealed class InputPump
         (KeyboardKey.KpAdd, KeyCode.KeypadPlus),
         (KeyboardKey.KpSubtract, KeyCode.KeypadMinus),
         (KeyboardKey.Kp0, KeyCode.Keypad0),
+        (KeyboardKey.Delete, KeyCode.Delete),
+        (KeyboardKey.V, KeyCode.V),
+    ];
+
+    // Held down, these repeat for a text field's caret and deletions; the focus walk reads only presses.
+    private static readonly (KeyboardKey Key, KeyCode Code)[] Repeating =
+    [
+        (KeyboardKey.Backspace, KeyCode.Backspace),
+        (KeyboardKey.Delete, KeyCode.Delete),
+        (KeyboardKey.Left, KeyCode.LeftArrow),
+        (KeyboardKey.Right, KeyCode.RightArrow),
     ];
 
     public static KeyCode Map(KeyboardKey key)
@@ -87,6 +98,22 @@ public sealed class InputPump
             if (code != KeyCode.None)
             {
                 input.PressKey(code);
+            }
+        }
+
+        foreach (var (key, code) in Repeating)
+        {
+            if (RL.IsKeyPressedRepeat(key))
+            {
+                input.RepeatKey(code);
+            }
+        }
+
+        for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+        {
+            if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF))
+            {
+                input.Type(char.ConvertFromUtf32(c));
             }
         }
 

@@ -105,6 +105,9 @@ public sealed class EngineContext
     /// <summary>Opens files with the desktop's handler; headless runs record them instead.</summary>
     public IFileOpener FileOpener { get; set; } = new RecordingOpener();
 
+    /// <summary>Where Ctrl+V pastes from; the window backend puts the system's clipboard here when it attaches.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
     public Scene Scene { get; }
 
     /// <summary>The thread that runs the frame loop.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 
 namespace AddonHub.Engine.Input;
 
@@ -11,7 +12,10 @@ public sealed class InputState
     private readonly HashSet<KeyCode> keysDown = [];
     private readonly HashSet<KeyCode> keysHeld = [];
     private readonly HashSet<KeyCode> keysTaken = [];
+    private readonly HashSet<KeyCode> keysRepeated = [];
     private readonly List<string> droppedFiles = [];
+    private readonly StringBuilder typed = new();
+    private string? typedText;
 
     public Vector2 PointerPosition { get; private set; }
 
@@ -35,6 +39,12 @@ public sealed class InputState
 
     public bool GetKey(KeyCode key) => keysHeld.Contains(key);
 
+    /// <summary>True when the key went down in this frame, or the system repeated it while held (Backspace, the arrows in a text field).</summary>
+    public bool GetKeyDownOrRepeat(KeyCode key) => keysDown.Contains(key) || keysRepeated.Contains(key);
+
+    /// <summary>The characters typed in this frame, as the system's keyboard layout made them; empty when none.</summary>
+    public string TypedText => typedText ??= typed.ToString();
+
     /// <summary>True while either Shift key is held.</summary>
     public bool ShiftHeld => keysHeld.Contains(KeyCode.LeftShift) || keysHeld.Contains(KeyCode.RightShift);
 
@@ -52,7 +62,7 @@ public sealed class InputState
     public IReadOnlyList<string> DroppedFiles => droppedFiles;
 
     /// <summary>True when anything happened in this frame that could change what is shown.</summary>
-    public bool HasActivity => droppedFiles.Count > 0 || keysDown.Count > 0 || PointerPressed || PointerReleased || WheelDelta != 0 || movedThisFrame;
+    public bool HasActivity => droppedFiles.Count > 0 || keysDown.Count > 0 || keysRepeated.Count > 0 || typed.Length > 0 || PointerPressed || PointerReleased || WheelDelta != 0 || movedThisFrame;
 
     private bool movedThisFrame;
 
@@ -61,6 +71,13 @@ public sealed class InputState
     {
         keysDown.Clear();
         keysTaken.Clear();
+        keysRepeated.Clear();
+        if (typed.Length > 0)
+        {
+            typed.Clear();
+            typedText = null;
+        }
+
         PointerPressed = false;
         PointerReleased = false;
         WheelDelta = 0;
@@ -79,6 +96,19 @@ public sealed class InputState
     {
         keysDown.Add(key);
         keysHeld.Add(key);
+    }
+
+    /// <summary>A key held long enough for the system to repeat it; only editing reads repeats.</summary>
+    public void RepeatKey(KeyCode key) => keysRepeated.Add(key);
+
+    /// <summary>Characters typed: by the window backend from the system's text input, or by a test or a scenario.</summary>
+    public void Type(string text)
+    {
+        if (!string.IsNullOrEmpty(text))
+        {
+            typed.Append(text);
+            typedText = null;
+        }
     }
 
     public void ReleaseKey(KeyCode key) => keysHeld.Remove(key);

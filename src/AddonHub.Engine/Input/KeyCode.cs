@@ -13,6 +13,8 @@ public enum KeyCode
     Minus = 45,
     Alpha0 = 48,
     Equals = 61,
+    V = 118,
+    Delete = 127,
     Keypad0 = 256,
     KeypadMinus = 269,
     KeypadPlus = 270,

@@ -99,4 +99,11 @@ public sealed class FrameDriver
             input.ReleaseKey(modifier);
         }
     }
+
+    /// <summary>Types characters in one frame, as the system's text input hands them over.</summary>
+    public void Type(string text)
+    {
+        host.Engine.Input.Type(text);
+        Frame();
+    }
 }

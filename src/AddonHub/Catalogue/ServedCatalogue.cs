@@ -38,8 +38,26 @@ public sealed class ServedCatalogue
         this.localization = localization;
         stallTimeout = settings.StallTimeout;
         Cache = new CatalogueCache(Path.Combine(paths.PersistentDataPath, "catalogue"));
-        address = !string.IsNullOrWhiteSpace(settings.Url) ? settings.Url.Trim()
-            : preferences.HasKey(PreferenceKeys.CatalogueUrl) ? preferences.GetString(PreferenceKeys.CatalogueUrl).Trim() : null;
+        GivenOnCommandLine = !string.IsNullOrWhiteSpace(settings.Url);
+
+        // A removed address is kept as an empty preference: no catalogue, not a faulty one.
+        var kept = preferences.HasKey(PreferenceKeys.CatalogueUrl) ? preferences.GetString(PreferenceKeys.CatalogueUrl).Trim() : string.Empty;
+        address = GivenOnCommandLine ? settings.Url!.Trim() : kept.Length > 0 ? kept : null;
+    }
+
+    /// <summary>The address this run reads its catalogue from, as given; none without a served catalogue.</summary>
+#pragma warning disable CA1056 // Kept as typed, so that a bad one can be told as such.
+    public string? Address => address;
+#pragma warning restore CA1056
+
+    /// <summary>True when the command line gave the address, which then wins over the preference for this run.</summary>
+    public bool GivenOnCommandLine { get; }
+
+    /// <summary>Whether a typed address is one the program reads a catalogue from: absolute, http or https, with a host.</summary>
+    public static bool TryReadAddress(string? text, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Uri? url)
+    {
+        url = null;
+        return !string.IsNullOrWhiteSpace(text) && Uri.TryCreate(text.Trim(), UriKind.Absolute, out url) && CatalogueIndexReader.IsWeb(url);
     }
 
     /// <summary>Raised on the main thread when the mods, their pictures or the note changed.</summary>
@@ -65,7 +83,7 @@ public sealed class ServedCatalogue
             return;
         }
 
-        if (!Uri.TryCreate(address, UriKind.Absolute, out var url) || !CatalogueIndexReader.IsWeb(url))
+        if (!TryReadAddress(address, out var url))
         {
             log.Warning($"The catalogue address '{address}' is not an http or https address; only the shipped mods are shown.");
             NoteKey = CatalogueNotes.BadAddress;

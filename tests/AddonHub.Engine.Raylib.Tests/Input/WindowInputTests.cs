@@ -67,6 +67,27 @@ public sealed class WindowInputTests
         world.Frames();
     }
 
+    [SkippableFact]
+    public void Typed_characters_reach_the_frame_as_text_and_the_clipboard_is_the_desktops()
+    {
+        using var world = new WindowWorld();
+        var probe = world.Canvas.AddComponent<InputProbe>();
+        world.Begin();
+        world.Frames();
+        using var hand = FakeInput.Open();
+        foreach (var letter in "ab")
+        {
+            hand.Key(letter, down: true);
+            hand.Key(letter, down: false);
+        }
+
+        FramesUntil(world, () => probe.Typed.Length >= 2);
+        Assert.Equal("ab", probe.Typed);
+
+        RL.SetClipboardText("http://127.0.0.1/index.json");
+        Assert.Equal("http://127.0.0.1/index.json", world.Host.Engine.Clipboard.GetText());
+    }
+
     // The X server passes synthetic events on in its own time; frames run until they show.
     private static void FramesUntil(WindowWorld world, Func<bool> arrived)
     {
@@ -93,8 +114,12 @@ public sealed class WindowInputTests
 
         [Injection.Inject] private InputState input = null!;
 
+        public string Typed { get; private set; } = string.Empty;
+
         protected override void Update()
         {
+            Typed += input.TypedText;
+
             if (input.PointerPressed)
             {
                 Presses++;

@@ -79,6 +79,30 @@ public sealed class KeyboardFocus
         // Laid out at another size, the focused control may now lie below the window's edge.
         keepInView |= percent != engine.Ui.Scale.Percent;
         FollowPointer(input);
+
+        // A field being edited takes its keys first: Escape puts its text back instead of leaving the screen.
+        var typing = false;
+        if (focused is TextField { IsEditing: true } field)
+        {
+            // A popup or an ad over the field takes the keys as it takes the pointer.
+            typing = order.Reaches(field);
+            if (typing)
+            {
+                field.HandleKeys(input, engine.Clipboard);
+            }
+            else
+            {
+                field.EndEditing();
+            }
+        }
+        else if (focused is TextField idle && input.TypedText.Length > 0 && !input.ControlHeld && order.Reaches(idle))
+        {
+            // Typing on a field the focus rests on types into it.
+            typing = true;
+            idle.BeginEditing();
+            idle.HandleKeys(input, engine.Clipboard);
+        }
+
         if (input.ControlHeld)
         {
             return;
@@ -87,6 +111,19 @@ public sealed class KeyboardFocus
         if (input.TakeKeyDown(KeyCode.Tab))
         {
             Walk(input.ShiftHeld ? -1 : 1);
+        }
+        else if (typing)
+        {
+            // In a field only Tab and the arrows up and down leave it; its other keys are its own,
+            // including the Return that just confirmed it.
+            if (input.TakeKeyDown(KeyCode.DownArrow))
+            {
+                Move(new Vector2(0, -1));
+            }
+            else if (input.TakeKeyDown(KeyCode.UpArrow))
+            {
+                Move(new Vector2(0, 1));
+            }
         }
         else if (input.TakeKeyDown(KeyCode.DownArrow))
         {
@@ -173,6 +210,17 @@ public sealed class KeyboardFocus
         // The keyboard goes on from what was pressed; its ring waits for the next key.
         ringShown = false;
         var pressed = engine.Events.PointerData.PointerPress.GetComponentInParentOrSelf<Selectable>();
+        if (focused is TextField field && field != pressed)
+        {
+            // A press anywhere else ends the typing, as it does in any desktop program; what is
+            // typed after a press on nothing in particular goes nowhere.
+            field.EndEditing();
+            if (pressed is null || !pressed.TakesKeyboardFocus)
+            {
+                focused = null;
+            }
+        }
+
         if (pressed is not null && pressed.TakesKeyboardFocus)
         {
             SetFocus(pressed, byUser: true);
@@ -224,6 +272,7 @@ public sealed class KeyboardFocus
         pick ??= items.Count > 0 ? items[0] : null;
         if (pick != focused)
         {
+            (focused as TextField)?.EndEditing();
             focused = pick;
             chosenByUser = false;
             engine.Scene.MarkChanged();
@@ -441,6 +490,16 @@ public sealed class KeyboardFocus
 
     private void SetFocus(Selectable control, bool byUser)
     {
+        if (focused is TextField left && left != control)
+        {
+            left.EndEditing();
+        }
+
+        if (control is TextField field && byUser)
+        {
+            field.BeginEditing();
+        }
+
         focused = control;
         chosenByUser = byUser;
         history.Remove(control);

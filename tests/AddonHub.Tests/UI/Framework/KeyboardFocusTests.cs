@@ -7,6 +7,7 @@ using AddonHub.Engine.UI.Focus;
 using AddonHub.Tests.Support;
 using AddonHub.Tests.UI.Screens;
 using AddonHub.UI.Screens.MyPacks;
+using AddonHub.UI.Screens.GameInstalls;
 using static AddonHub.Tests.UI.Screens.ScreenRoads;
 
 namespace AddonHub.Tests.UI.Framework;
@@ -46,6 +47,9 @@ public sealed class KeyboardFocusTests
 
         // An add-on's row has Add to world over Remove; a skin pack's, Remove alone.
         ["my packs"] = (OnMyPacks, [.. Under("MyPacks/", "Header/Close", "Scroll/Content/Row0/Buttons/AddToWorld", "Scroll/Content/Row0/Buttons/Remove", "Scroll/Content/Row1/Buttons/Remove")]),
+
+        // The catalogue's field is walked like a button; Remove waits for an address to remove.
+        ["settings"] = (() => OnMainMenu(OnSettings), [.. Under("GameInstalls/", "Header/Close", "Scroll/Content/Install0", "Catalogue/Field", "Catalogue/Save", "OtherFolder", "OpenFolder")]),
     };
 
     public static TheoryData<string> WalkedScreens => [.. Walks.Keys];
@@ -275,6 +279,15 @@ public sealed class KeyboardFocusTests
         var screen = w.Controller<MyPacksScreenController>("MyPacks");
         w.RunUntil(() => !screen.IsWorking, "the game folder to be read");
     });
+
+    // Over a game folder with a pack folder, so that the run's own install is listed.
+    private static void OnSettings(AppWorld world)
+    {
+        Directory.CreateDirectory(Path.Combine(world.GameFolder, "behavior_packs"));
+        world.Tap(Screens + "MainMenu/Header/GameFolder");
+        var settings = world.Controller<GameInstallsScreenController>("GameInstalls");
+        world.RunUntil(() => !settings.Reading && settings.Rows.Count > 0, "the installs to be listed");
+    }
 
     private static string[] Under(string parent, params string[] children) => [.. children.Select(c => parent + c)];
 

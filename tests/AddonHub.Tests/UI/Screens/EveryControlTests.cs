@@ -72,6 +72,10 @@ public sealed class EveryControlTests
         ("GameInstalls", "OtherFolder", 1, true),
         ("GameInstalls", "OpenFolder", 1, true),
         ("GameInstalls", "Scroll/Content/Install0", 1, false),
+
+        // An empty field saved removes nothing; Remove waits for an address to remove.
+        ("GameInstalls", "Catalogue/Save", 1, true),
+        ("GameInstalls", "Catalogue/Remove", 0, true),
         ("GameFolderBrowser", "Header/Close", 1, true),
         ("GameFolderBrowser", "Up", 1, true),
 

@@ -1,8 +1,10 @@
 using System.Globalization;
+using AddonHub.Catalogue;
 using AddonHub.Core;
 using AddonHub.Engine.Injection;
 using AddonHub.Engine.Localization;
 using AddonHub.Engine.Logging;
+using AddonHub.Engine.Persistence;
 using AddonHub.Engine.Platform;
 using AddonHub.GamePlugin.Game;
 
@@ -12,12 +14,15 @@ namespace AddonHub.UI.Screens.GameInstalls;
 /// The game folder settings: every install found on this machine, the one in use marked; a tap on
 /// one makes installs go there. "Other folder…" opens the folder browser, "Open folder" shows the
 /// folder in use in the file manager. The table is read on a worker each time the screen is shown,
-/// as counting packs reads the disk.
+/// as counting packs reads the disk. Below it, the online catalogue's address: the one this run
+/// reads, and a field to keep another for the next start (a running catalogue is not swapped
+/// under the mod list's feet).
 /// </summary>
 public sealed class GameInstallsScreenController : Framework.BaseScreenControllerWithClose
 {
     public const string Table = "Translations";
     private const string LabelKeyPrefix = "install_label_";
+    private const int ShownAddressLength = 66;
 
 #pragma warning disable IDE1006, SA1300 // Hides the base's view field with this screen's own view type.
     private new GameInstallsScreenView currentView = null!;
@@ -27,6 +32,8 @@ public sealed class GameInstallsScreenController : Framework.BaseScreenControlle
     [Inject] private LocalizationSystem localization = null!;
     [Inject] private IFileOpener fileOpener = null!;
     [Inject] private Log log = null!;
+    [Inject] private ServedCatalogue served = null!;
+    [Inject] private IPreferenceStore preferences = null!;
     private DiContainer diContainer = null!;
     private readonly List<GameInstallRow> rows = [];
     private IReadOnlyList<GameInstall> shown = [];
@@ -105,6 +112,10 @@ public sealed class GameInstallsScreenController : Framework.BaseScreenControlle
     {
         currentView.OtherFolderButton.OnClick.AddListener(OnOtherFolderButtonClick);
         currentView.OpenFolderButton.OnClick.AddListener(OnOpenFolderButtonClick);
+        currentView.CatalogueSaveButton.OnClick.AddListener(OnCatalogueSaveClick);
+        currentView.CatalogueRemoveButton.OnClick.AddListener(OnCatalogueRemoveClick);
+        currentView.CatalogueField.OnSubmit.AddListener(OnCatalogueSubmit);
+        ShowCatalogue();
         Refresh();
     }
 
@@ -112,6 +123,9 @@ public sealed class GameInstallsScreenController : Framework.BaseScreenControlle
     {
         currentView.OtherFolderButton.OnClick.RemoveListener(OnOtherFolderButtonClick);
         currentView.OpenFolderButton.OnClick.RemoveListener(OnOpenFolderButtonClick);
+        currentView.CatalogueSaveButton.OnClick.RemoveListener(OnCatalogueSaveClick);
+        currentView.CatalogueRemoveButton.OnClick.RemoveListener(OnCatalogueRemoveClick);
+        currentView.CatalogueField.OnSubmit.RemoveListener(OnCatalogueSubmit);
     }
 
     private void Show(int ticket, IReadOnlyList<GameInstall> found, bool chosenGone)
@@ -214,5 +228,81 @@ public sealed class GameInstallsScreenController : Framework.BaseScreenControlle
         {
             fileOpener.OpenFolder(inUse.DataFolder);
         }
+    }
+
+    /// <summary>The address kept for the next start: the preference as saved, empty for none.</summary>
+    private string KeptAddress =>
+        preferences.HasKey(PreferenceKeys.CatalogueUrl) ? preferences.GetString(PreferenceKeys.CatalogueUrl).Trim() : string.Empty;
+
+    // The field shows the address kept for the next start, so a second visit edits what was saved.
+    private void ShowCatalogue(bool saved = false)
+    {
+        var inUse = served.Address;
+        currentView.CatalogueInUse.Text = inUse is null ? Text("catalogue_in_use_none") : Text("catalogue_in_use", ("address", Shortened(inUse)));
+        var kept = KeptAddress;
+        currentView.CatalogueField.Text = kept;
+        currentView.CatalogueRemoveButton.Interactable = kept.Length > 0;
+        currentView.CatalogueNote.Text = served.GivenOnCommandLine ? Text("catalogue_given_wins")
+            : kept != (inUse ?? string.Empty) ? Text(kept.Length == 0 ? "catalogue_removed_next_start" : "catalogue_next_start")
+            : saved && kept.Length > 0 ? Text("catalogue_saved_in_use")
+            : string.Empty;
+    }
+
+    // The line holds about seventy characters; a longer address keeps its host and its file's name.
+    private static string Shortened(string address) =>
+        address.Length <= ShownAddressLength ? address : string.Concat(address.AsSpan(0, 40), "…", address.AsSpan(address.Length - 25));
+
+    private void OnCatalogueSaveClick()
+    {
+        soundsManager.PlayClick();
+        SaveCatalogue(currentView.CatalogueField.Text);
+    }
+
+    private void OnCatalogueSubmit(string typed) => SaveCatalogue(typed);
+
+    private void OnCatalogueRemoveClick()
+    {
+        soundsManager.PlayClick();
+        KeepCatalogue(string.Empty);
+    }
+
+    private void SaveCatalogue(string typed)
+    {
+        var text = typed.Trim();
+        if (text.Length == 0)
+        {
+            KeepCatalogue(string.Empty);
+            return;
+        }
+
+        if (!ServedCatalogue.TryReadAddress(text, out _))
+        {
+            log.Info($"The catalogue address '{text}' was refused: it is not an absolute http or https address.");
+            currentView.CatalogueNote.Text = Text("catalogue_refused");
+            return;
+        }
+
+        KeepCatalogue(text);
+    }
+
+    // Saved at once, as the game folder is: an address the next start forgot would be typed in vain.
+    private void KeepCatalogue(string address)
+    {
+        var before = KeptAddress;
+        preferences.SetString(PreferenceKeys.CatalogueUrl, address);
+        try
+        {
+            preferences.Save();
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // The store has logged why; the address stays as it was for the next start.
+            preferences.SetString(PreferenceKeys.CatalogueUrl, before);
+            currentView.CatalogueNote.Text = Text("catalogue_not_saved");
+            return;
+        }
+
+        log.Info(address.Length == 0 ? "The catalogue address was removed." : $"The catalogue address '{address}' was saved for the next start.");
+        ShowCatalogue(saved: true);
     }
 }

@@ -6,7 +6,10 @@ using AddonHub.UI.Framework;
 
 namespace AddonHub.UI.Screens.GameInstalls;
 
-/// <summary>The game folder settings' controls: the list of installs found, a line about the one in use, and the two buttons below.</summary>
+/// <summary>
+/// The settings' controls: the list of game installs found, a line about the one in use, the
+/// online catalogue's address with its field, and the two folder buttons below.
+/// </summary>
 public sealed class GameInstallsScreenView : BaseScreenViewWithClose
 {
     [Configured] private SceneObject listContent = null!;
@@ -15,6 +18,11 @@ public sealed class GameInstallsScreenView : BaseScreenViewWithClose
     [Configured] private Label statusText = null!;
     [Configured] private Button otherFolderButton = null!;
     [Configured] private Button openFolderButton = null!;
+    [Configured] private Label catalogueInUse = null!;
+    [Configured] private TextField catalogueField = null!;
+    [Configured] private Button catalogueSaveButton = null!;
+    [Configured] private Button catalogueRemoveButton = null!;
+    [Configured] private Label catalogueNote = null!;
 
     public SceneObject ListContent => listContent;
 
@@ -28,4 +36,16 @@ public sealed class GameInstallsScreenView : BaseScreenViewWithClose
     public Button OtherFolderButton => otherFolderButton;
 
     public Button OpenFolderButton => openFolderButton;
+
+    /// <summary>The catalogue address this run reads, or that there is none.</summary>
+    public Label CatalogueInUse => catalogueInUse;
+
+    public TextField CatalogueField => catalogueField;
+
+    public Button CatalogueSaveButton => catalogueSaveButton;
+
+    public Button CatalogueRemoveButton => catalogueRemoveButton;
+
+    /// <summary>One sentence on what a save did: when it applies, or why the address was refused.</summary>
+    public Label CatalogueNote => catalogueNote;
 }
