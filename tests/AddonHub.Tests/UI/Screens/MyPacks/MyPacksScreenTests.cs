@@ -60,7 +60,7 @@ public sealed class MyPacksScreenTests
 
         var row = Assert.Single(Open(world).View.List.Rows);
 
-        Assert.Equal("У \"broken\" нет manifest.json, поэтому игра не может прочитать его как пак.", row.ReasonLabel.Text);
+        Assert.Equal("У \"broken\" нет manifest.json, поэтому игра не может прочитать его как набор.", row.ReasonLabel.Text);
         Assert.Equal("Повреждён", row.DamagedFlag.GetComponentInChildren<Label>()!.Text);
     }
 
