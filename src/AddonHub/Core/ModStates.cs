@@ -20,7 +20,7 @@ public sealed class ModStates
     private readonly Lock gate = new();
     private readonly Dictionary<string, IReadOnlyList<PackId>> packsOfFile = new(StringComparer.Ordinal);
     private ModState[] states = [];
-    private IReadOnlyList<string>? wanted;
+    private (IReadOnlyList<string> Files, IReadOnlyList<IReadOnlyList<PackId>> Served)? wanted;
     private bool reading;
 
     public ModStates(IGameFolder gameFolder, AppPaths paths, MainThreadQueue mainThread)
@@ -42,11 +42,17 @@ public sealed class ModStates
     /// <paramref name="modFiles"/> (by mod id). A request made while a read is under way is served
     /// by one more read after it, so what is shown is never older than the request.
     /// </summary>
-    public void Refresh(IReadOnlyList<string> modFiles)
+    public void Refresh(IReadOnlyList<string> modFiles) => Refresh(modFiles, []);
+
+    /// <summary>
+    /// As <see cref="Refresh(IReadOnlyList{string})"/>, and for the served mods after them, whose
+    /// packs their catalogue names (by mod id, following the shipped ones).
+    /// </summary>
+    public void Refresh(IReadOnlyList<string> modFiles, IReadOnlyList<IReadOnlyList<PackId>> servedPacks)
     {
         lock (gate)
         {
-            wanted = modFiles;
+            wanted = (modFiles, servedPacks);
             if (reading)
             {
                 return;
@@ -81,15 +87,16 @@ public sealed class ModStates
         while (true)
         {
             IReadOnlyList<string> files;
+            IReadOnlyList<IReadOnlyList<PackId>> servedPacks;
             lock (gate)
             {
-                if (wanted is null)
+                if (wanted is not { } asked)
                 {
                     reading = false;
                     return;
                 }
 
-                files = wanted;
+                (files, servedPacks) = asked;
                 wanted = null;
             }
 
@@ -97,7 +104,7 @@ public sealed class ModStates
             try
             {
                 var contents = gameFolder.Read("en_US");
-                read = files.Select(file => contents.StateOf(PacksOf(file))).ToArray();
+                read = [.. files.Select(file => contents.StateOf(PacksOf(file))), .. servedPacks.Select(contents.StateOf)];
             }
             catch (Exception exception) when (exception is GameFolderException or IOException or UnauthorizedAccessException)
             {

@@ -52,6 +52,31 @@ public sealed class ServedCatalogueTests : IDisposable
         Assert.Equal(picturesFirst, PictureRequests());
     }
 
+    [Theory]
+    [InlineData(false, "Installed")]
+    [InlineData(true, "Update")]
+    public void A_served_mods_entry_tells_how_the_packs_its_catalogue_names_stand_in_the_game_folder(bool olderHalf, string badge)
+    {
+        // The last served mod's packs, one of them older where the mod says "Update".
+        var mod = served.Index.Mods[^1];
+        using var world = Start();
+        var i = 0;
+        foreach (var pack in mod.Packs)
+        {
+            Assert.True(pack.Version[0] >= 1, "the served packs are at 1.0.0 or later");
+            var version = olderHalf && i == 0 ? "[0, 9, 0]" : $"[{pack.Version[0]}, {pack.Version[1]}, {pack.Version[2]}]";
+            var kind = i == 0 ? "behavior_packs" : "resource_packs";
+            GamePacks.Write(Path.Combine(world.GameFolder, kind, "served" + i), "Served " + i, Guid.Parse(pack.Uuid), version, module: i == 0 ? "data" : "resources");
+            i++;
+        }
+
+        var entry = ListEntries(world)[^1];
+        world.RunUntil(() => entry.Find("StateBadge/" + badge)!.ActiveSelf, $"\"{badge}\" on the served mod's entry", 10);
+        Assert.False(entry.Find("StateBadge/" + (badge == "Installed" ? "Update" : "Installed"))!.ActiveSelf);
+        // The other served mods have packs of their own (the shipped twin of this one says the same).
+        Assert.All(ListEntries(world).Skip(6).SkipLast(1), e => Assert.False(e.Find("StateBadge/Installed")!.ActiveSelf || e.Find("StateBadge/Update")!.ActiveSelf, e.Name));
+    }
+
     public static TheoryData<string, string> Faults() => new()
     {
         { "the server is down", CatalogueNotes.Offline },

@@ -1,3 +1,4 @@
+using AddonHub.Catalogue;
 using AddonHub.Core;
 using AddonHub.Engine.Content;
 using AddonHub.Engine.Injection;
@@ -18,29 +19,36 @@ public sealed class ModStateBadge : Component
     [Configured] private SceneObject update = null!;
     [Inject] private ModStates modStates = null!;
     [Inject] private AppCore appCore = null!;
-    private int modId;
+    [Inject] private ServedCatalogue servedCatalogue = null!;
 
     public ModState Shown { get; private set; }
 
-    protected override void Awake()
-    {
-        modId = Owner.GetComponentInParentOrSelf<ModSelectScrollViewItem>()?.ModId
-            ?? Owner.GetComponentInParentOrSelf<AppDescriptionScreenView>()?.ModId
-            ?? -1;
-    }
+    // Asked each time, not kept from the start: a served mod's entry and description are copies of
+    // a shipped one's, given their own id after they were made.
+    private int ModId => Owner.GetComponentInParentOrSelf<ModSelectScrollViewItem>()?.ModId
+        ?? Owner.GetComponentInParentOrSelf<AppDescriptionScreenView>()?.ModId
+        ?? -1;
 
     protected override void OnEnable()
     {
         modStates.Changed += Apply;
         Apply();
-        modStates.Refresh(appCore.ModDescriptions.Select(d => d.fileName).ToArray());
+        modStates.Refresh(
+            appCore.ModDescriptions.Select(d => d.fileName).ToArray(),
+            servedCatalogue.Mods.Select(m => PacksOf(m.Entry)).ToArray());
     }
 
     protected override void OnDisable() => modStates.Changed -= Apply;
 
+    // As the catalogue names them; its reader has checked each uuid and version already.
+    private static IReadOnlyList<PackId> PacksOf(CatalogueEntry entry) =>
+        [.. entry.Packs
+            .Where(p => Guid.TryParse(p.Uuid, out _) && p.Version.Count == 3)
+            .Select(p => new PackId(Guid.Parse(p.Uuid), new PackVersion(p.Version[0], p.Version[1], p.Version[2])))];
+
     private void Apply()
     {
-        Shown = modStates.StateOf(modId);
+        Shown = modStates.StateOf(ModId);
         installed.SetActive(Shown == ModState.Installed);
         update.SetActive(Shown == ModState.Update);
     }
