@@ -93,6 +93,11 @@ public sealed class EveryControlTests
         ("MyPacks", "Notice/Undo", 1, true),
         ("MyPacks", "Confirm/Panel/Remove", 1, true),
         ("MyPacks", "Confirm/Panel/Cancel", 1, true),
+
+        // Opened files over no file at all, and the worlds of an empty game folder: their own buttons.
+        ("OpenFiles", "Done", 1, true),
+        ("Worlds", "Header/Close", 1, true),
+        ("Worlds", "Result/Undo", 1, false),
     ];
 
     private static readonly string[] WithControls = [.. Controls.Select(c => c.Screen).Distinct()];
@@ -129,6 +134,13 @@ public sealed class EveryControlTests
         if (screen == "MyPacks" && control.Split('/')[0] is "Notice" or "Confirm")
         {
             Control(world.Screen(screen), control.Split('/')[0]).SetActive(true);
+        }
+
+        // Shown once a world took the packs, as an addition would show it.
+        if (screen == "Worlds" && control == "Result/Undo")
+        {
+            Control(world.Screen(screen), "Result").SetActive(true);
+            Control(world.Screen(screen), control).SetActive(true);
         }
 
         if (screen == "InstallResult" && control == "ChooseGame")
@@ -250,6 +262,12 @@ public sealed class EveryControlTests
                 break;
             case "GameFolderBrowser":
                 windows.ShowGameFolderBrowser(world.GameFolder);
+                break;
+            case "OpenFiles":
+                windows.ShowOpenedFiles([]);
+                break;
+            case "Worlds":
+                windows.ShowAddToWorld([Guid.NewGuid()]);
                 break;
         }
 
