@@ -84,6 +84,42 @@ public sealed class WorldAdditionTests
     }
 
     [Fact]
+    public void Of_two_copies_of_a_pack_the_world_gets_the_higher_version_as_the_game_would_use()
+    {
+        using var fixture = new PluginFixture();
+        WriteAddOn(fixture);
+        GameWorldFiles.Pack(Path.Combine(fixture.BehaviorPacks, "gnomes older"), "Gnomes BP", Bp, version: "[1, 0, 0]", dependsOn: Rp);
+        var world = GameWorldFiles.Write(fixture.GameFolder, "w1", "First");
+        var worlds = fixture.Plugin.Worlds;
+
+        worlds.Add(worlds.List().Single(), [Bp]);
+
+        Assert.Equal(GameWorldFiles.List((Bp, "1, 2, 3")), File.ReadAllText(Path.Combine(world, "world_behavior_packs.json")));
+    }
+
+    [Fact]
+    public void An_undo_after_the_world_was_deleted_or_swapped_for_a_link_writes_nothing_and_says_why()
+    {
+        using var fixture = new PluginFixture();
+        WriteAddOn(fixture);
+        var world = GameWorldFiles.Write(fixture.GameFolder, "w1", "First");
+        var worlds = fixture.Plugin.Worlds;
+        var addition = worlds.Add(worlds.List().Single(), [Bp]);
+
+        Directory.Delete(world, recursive: true);
+        var gone = Assert.Throws<WorldException>(() => worlds.Undo(addition));
+        Assert.Equal(ReasonKeys.WorldGone, gone.Reason.Key);
+        Assert.False(Directory.Exists(world), "the undo made the deleted world again");
+
+        var elsewhere = Directory.CreateDirectory(Path.Combine(fixture.WorkFolder, "elsewhere")).FullName;
+        File.WriteAllText(Path.Combine(elsewhere, "level.dat"), "x");
+        Directory.CreateSymbolicLink(world, elsewhere);
+        Assert.Throws<WorldException>(() => worlds.Undo(addition));
+        Assert.Equal(["level.dat"], Directory.EnumerateFileSystemEntries(elsewhere).Select(Path.GetFileName));
+        fixture.AssertNothingStaged();
+    }
+
+    [Fact]
     public void Lists_the_world_has_keep_their_entries_adding_twice_adds_nothing_and_undo_gives_back_the_same_bytes()
     {
         using var fixture = new PluginFixture();
