@@ -120,6 +120,23 @@ public sealed class WorldAdditionTests
     }
 
     [Fact]
+    public void An_entry_with_nested_objects_and_lists_comes_out_whole_from_a_list_with_a_comment_and_a_trailing_comma()
+    {
+        using var fixture = new PluginFixture();
+        WriteAddOn(fixture);
+        var entry = "{\"pack_id\": \"" + Other + "\", \"version\": [2, 0, 0], \"meta\": {\"a\": [{\"b\": 1, \"c\": [true, null]}, [], {}], \"e\": {}}, \"tags\": [\"x\", 2.5]}";
+        var world = GameWorldFiles.Write(fixture.GameFolder, "w1", "First", new() { ["world_behavior_packs.json"] = "// kept by hand\n[ " + entry + ", ]" });
+        var worlds = fixture.Plugin.Worlds;
+
+        worlds.Add(worlds.List().Single(), [Bp]);
+
+        var written = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(world, "world_behavior_packs.json")))!.AsArray();
+        Assert.Equal(2, written.Count);
+        Assert.True(System.Text.Json.Nodes.JsonNode.DeepEquals(System.Text.Json.Nodes.JsonNode.Parse(entry), written[0]), written[0]!.ToJsonString());
+        Assert.Equal(Bp.ToString(), (string?)written[1]!["pack_id"]);
+    }
+
+    [Fact]
     public void Lists_the_world_has_keep_their_entries_adding_twice_adds_nothing_and_undo_gives_back_the_same_bytes()
     {
         using var fixture = new PluginFixture();
