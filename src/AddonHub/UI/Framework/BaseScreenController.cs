@@ -74,6 +74,19 @@ public class BaseScreenController : Component, IContentValidation, IBackKeyHandl
         }
     }
 
+    /// <summary>
+    /// For a screen's own <see cref="ValidateContent"/>: one sentence when the view on this object is
+    /// not the kind the screen drives (<paramref name="needs"/> names the screen and the kind), none otherwise.
+    /// </summary>
+    protected IEnumerable<string> ViewOfKind<TView>(string needs)
+        where TView : BaseScreenView
+    {
+        if (GetComponent<BaseScreenView>() is { } found && found is not TView)
+        {
+            yield return $"{needs}, but the view is a {found.GetType().Name}";
+        }
+    }
+
     protected override void Awake() => view = GetComponent<BaseScreenView>()!;
 
     protected override void Start()

@@ -53,18 +53,8 @@ public sealed class AppDescriptionScreenController : Framework.BaseScreenControl
         adsManager.ShowBannerAd();
     }
 
-    public override IEnumerable<string> ValidateContent()
-    {
-        foreach (var problem in base.ValidateContent())
-        {
-            yield return problem;
-        }
-
-        if (GetComponent<Framework.BaseScreenView>() is { } found && found is not AppDescriptionScreenView)
-        {
-            yield return $"a description screen needs an AppDescriptionScreenView, but the view is a {found.GetType().Name}";
-        }
-    }
+    public override IEnumerable<string> ValidateContent() =>
+        base.ValidateContent().Concat(ViewOfKind<AppDescriptionScreenView>("a description screen needs an AppDescriptionScreenView"));
 
     protected override void Awake()
     {

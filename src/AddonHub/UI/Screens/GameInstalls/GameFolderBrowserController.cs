@@ -51,18 +51,8 @@ public sealed class GameFolderBrowserController : Framework.BaseScreenController
         GoBack();
     }
 
-    public override IEnumerable<string> ValidateContent()
-    {
-        foreach (var problem in base.ValidateContent())
-        {
-            yield return problem;
-        }
-
-        if (GetComponent<Framework.BaseScreenView>() is { } found && found is not GameFolderBrowserView)
-        {
-            yield return $"the folder browser needs a GameFolderBrowserView, but the view is a {found.GetType().Name}";
-        }
-    }
+    public override IEnumerable<string> ValidateContent() =>
+        base.ValidateContent().Concat(ViewOfKind<GameFolderBrowserView>("the folder browser needs a GameFolderBrowserView"));
 
     protected override void Awake()
     {

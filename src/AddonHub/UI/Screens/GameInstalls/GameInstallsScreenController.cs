@@ -60,18 +60,8 @@ public sealed class GameInstallsScreenController : Framework.BaseScreenControlle
         GoBack();
     }
 
-    public override IEnumerable<string> ValidateContent()
-    {
-        foreach (var problem in base.ValidateContent())
-        {
-            yield return problem;
-        }
-
-        if (GetComponent<Framework.BaseScreenView>() is { } found && found is not GameInstallsScreenView)
-        {
-            yield return $"the game folder settings need a GameInstallsScreenView, but the view is a {found.GetType().Name}";
-        }
-    }
+    public override IEnumerable<string> ValidateContent() =>
+        base.ValidateContent().Concat(ViewOfKind<GameInstallsScreenView>("the game folder settings need a GameInstallsScreenView"));
 
     /// <summary>Reads the table again and shows it when read.</summary>
     public void Refresh()

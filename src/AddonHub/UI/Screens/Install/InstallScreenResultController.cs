@@ -84,18 +84,8 @@ public sealed class InstallScreenResultController : InstallScreenBaseController
     /// <summary>The way back from the result is back to mods, for the back key too.</summary>
     public override void OnBackKey() => PressForBackKey(currentView.BackToModsButton);
 
-    public override IEnumerable<string> ValidateContent()
-    {
-        foreach (var problem in base.ValidateContent())
-        {
-            yield return problem;
-        }
-
-        if (GetComponent<Framework.BaseScreenView>() is { } found && found is not InstallResultScreenView)
-        {
-            yield return $"the result screen needs an InstallResultScreenView, but the view is a {found.GetType().Name}";
-        }
-    }
+    public override IEnumerable<string> ValidateContent() =>
+        base.ValidateContent().Concat(ViewOfKind<InstallResultScreenView>("the result screen needs an InstallResultScreenView"));
 
     protected override void Awake()
     {

@@ -76,18 +76,8 @@ public sealed class MyPacksScreenController : BaseScreenControllerWithClose
         }
     }
 
-    public override IEnumerable<string> ValidateContent()
-    {
-        foreach (var problem in base.ValidateContent())
-        {
-            yield return problem;
-        }
-
-        if (GetComponent<BaseScreenView>() is { } found && found is not MyPacksScreenView)
-        {
-            yield return $"the packs screen needs a MyPacksScreenView, but the view is a {found.GetType().Name}";
-        }
-    }
+    public override IEnumerable<string> ValidateContent() =>
+        base.ValidateContent().Concat(ViewOfKind<MyPacksScreenView>("the packs screen needs a MyPacksScreenView"));
 
     protected override void Awake()
     {

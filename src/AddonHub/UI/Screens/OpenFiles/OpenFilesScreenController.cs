@@ -44,18 +44,8 @@ public sealed class OpenFilesScreenController : BaseScreenControllerWithClose
         GoBack();
     }
 
-    public override IEnumerable<string> ValidateContent()
-    {
-        foreach (var problem in base.ValidateContent())
-        {
-            yield return problem;
-        }
-
-        if (GetComponent<BaseScreenView>() is { } found && found is not OpenFilesScreenView)
-        {
-            yield return $"the opened files' screen needs an OpenFilesScreenView, but the view is a {found.GetType().Name}";
-        }
-    }
+    public override IEnumerable<string> ValidateContent() =>
+        base.ValidateContent().Concat(ViewOfKind<OpenFilesScreenView>("the opened files' screen needs an OpenFilesScreenView"));
 
     protected override void Awake()
     {

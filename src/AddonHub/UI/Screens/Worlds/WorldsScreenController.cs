@@ -81,18 +81,8 @@ public sealed class WorldsScreenController : BaseScreenController
 
     public override void OnBackKey() => PressForBackKey(currentView.CloseButton);
 
-    public override IEnumerable<string> ValidateContent()
-    {
-        foreach (var problem in base.ValidateContent())
-        {
-            yield return problem;
-        }
-
-        if (GetComponent<BaseScreenView>() is { } found && found is not WorldsScreenView)
-        {
-            yield return $"the worlds screen needs a WorldsScreenView, but the view is a {found.GetType().Name}";
-        }
-    }
+    public override IEnumerable<string> ValidateContent() =>
+        base.ValidateContent().Concat(ViewOfKind<WorldsScreenView>("the worlds screen needs a WorldsScreenView"));
 
     protected override void Awake()
     {
