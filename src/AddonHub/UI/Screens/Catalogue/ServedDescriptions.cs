@@ -2,7 +2,6 @@ using System.Globalization;
 using AddonHub.Catalogue;
 using AddonHub.Engine.Content;
 using AddonHub.Engine.Injection;
-using AddonHub.Engine.Localization;
 using AddonHub.Engine.SceneGraph;
 using AddonHub.Engine.UI;
 
@@ -53,9 +52,8 @@ public sealed class ServedDescriptions : Component
         copy.Name = "ModDescription" + mod.Id.ToString(CultureInfo.InvariantCulture);
         var view = copy.GetComponent<AppDescriptionScreenView>()!;
         view.ModId = mod.Id;
-        var number = (mod.Id + 1).ToString(CultureInfo.InvariantCulture);
-        SetKey(copy, "Header/Title", "mod_title_" + number);
-        SetKey(copy, "Scroll/Content/Description", "mod_desc_" + number);
+        ServedTexts.Show(copy, "Header/Title", "mod_title_", mod);
+        ServedTexts.Show(copy, "Scroll/Content/Description", "mod_desc_", mod);
 
         // One screenshot slot a picture: the dots are made from the slots when the screen is created.
         var items = view.Content.Owner;
@@ -87,19 +85,5 @@ public sealed class ServedDescriptions : Component
         copy.SetActive(true);
         Owner.Scene!.PlaceStarted(copy, screens);
         return (copy.GetComponent<AppDescriptionScreenController>()!, whole);
-    }
-
-    private static void SetKey(SceneObject root, string path, string key)
-    {
-        if (root.Find(path)?.GetComponent<LocalizedLabel>() is { } label)
-        {
-            label.Key = key;
-
-            // A served text is plain: a tag in it (a size, a link) is shown as written, not obeyed.
-            if (label.GetComponent<Label>() is { } shown)
-            {
-                shown.RichText = false;
-            }
-        }
     }
 }

@@ -2,7 +2,6 @@ using System.Globalization;
 using AddonHub.Catalogue;
 using AddonHub.Engine.Content;
 using AddonHub.Engine.Injection;
-using AddonHub.Engine.Localization;
 using AddonHub.Engine.SceneGraph;
 using AddonHub.Engine.UI;
 
@@ -53,9 +52,8 @@ public sealed class ServedListEntries : Component
             var copy = container.InstantiatePrefab(entryTemplate.Owner, null);
             copy.Name = "Mod" + mod.Id.ToString(CultureInfo.InvariantCulture);
             copy.GetComponent<ModSelectScrollViewItem>()!.ModId = mod.Id;
-            var number = (mod.Id + 1).ToString(CultureInfo.InvariantCulture);
-            SetKey(copy, "Title", "mod_title_" + number);
-            SetKey(copy, "Caption", "mod_summary_" + number);
+            ServedTexts.Show(copy, "Title", "mod_title_", mod);
+            ServedTexts.Show(copy, "Caption", "mod_summary_", mod);
             scene.PlaceStarted(copy, Owner);
             entries.Add(copy);
         }
@@ -71,20 +69,6 @@ public sealed class ServedListEntries : Component
             if (entries[i].Find("Icon")?.GetComponent<Image>() is { } icon && served.Picture(shown[i].Entry.Icon!) is { } picture)
             {
                 icon.Sprite = picture;
-            }
-        }
-    }
-
-    private static void SetKey(SceneObject entry, string child, string key)
-    {
-        if (entry.Find(child)?.GetComponent<LocalizedLabel>() is { } label)
-        {
-            label.Key = key;
-
-            // A served text is plain: a tag in it (a size, a link) is shown as written, not obeyed.
-            if (label.GetComponent<Label>() is { } shown)
-            {
-                shown.RichText = false;
             }
         }
     }
