@@ -68,31 +68,41 @@ public sealed class PackImporter
             }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
             {
-                throw new PackImportException(
-                    new PluginReason(ReasonKeys.WorkUnwritable, $"{archiveName} could not be unpacked because the program's data folder could not be written; check that the disk has free space.", ("file", archiveName)),
-                    exception);
+                throw WorkUnwritable(archiveName, exception);
             }
 
-            try
-            {
-                return Place(packs, game);
-            }
-            catch (GameFolderBusyException exception)
-            {
-                throw new PackImportException(
-                    new PluginReason(ReasonKeys.GameBusy, $"{archiveName} could not be installed because another window of this program is installing into the game's folder; try again once it is done.", ("file", archiveName)),
-                    exception);
-            }
-            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-            {
-                throw new PackImportException(
-                    new PluginReason(ReasonKeys.GameUnwritable, $"{archiveName} could not be installed because the game's folder could not be written; the game's folder was left as it was.", ("file", archiveName)),
-                    exception);
-            }
+            return Placed(archiveName, () => Place(packs, game));
         }
         finally
         {
-            TryDelete(work);
+            // What is left here is removed at the next import.
+            StagingArea.TryDelete(work);
+        }
+    }
+
+    /// <summary>The archive could not be unpacked into the program's data folder.</summary>
+    internal static PackImportException WorkUnwritable(string archiveName, Exception exception) => new(
+        new PluginReason(ReasonKeys.WorkUnwritable, $"{archiveName} could not be unpacked because the program's data folder could not be written; check that the disk has free space.", ("file", archiveName)),
+        exception);
+
+    /// <summary>Runs the placing of what <paramref name="archiveName"/> unpacked to, telling a game folder that is busy or cannot be written in one sentence.</summary>
+    internal static T Placed<T>(string archiveName, Func<T> place)
+    {
+        try
+        {
+            return place();
+        }
+        catch (GameFolderBusyException exception)
+        {
+            throw new PackImportException(
+                new PluginReason(ReasonKeys.GameBusy, $"{archiveName} could not be installed because another window of this program is installing into the game's folder; try again once it is done.", ("file", archiveName)),
+                exception);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            throw new PackImportException(
+                new PluginReason(ReasonKeys.GameUnwritable, $"{archiveName} could not be installed because the game's folder could not be written; the game's folder was left as it was.", ("file", archiveName)),
+                exception);
         }
     }
 
@@ -254,22 +264,7 @@ public sealed class PackImporter
 
         foreach (var folder in Directory.EnumerateDirectories(workRoot))
         {
-            TryDelete(folder);
-        }
-    }
-
-    private static void TryDelete(string folder)
-    {
-        try
-        {
-            if (Directory.Exists(folder))
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            // Removed at the next import.
+            StagingArea.TryDelete(folder);
         }
     }
 }

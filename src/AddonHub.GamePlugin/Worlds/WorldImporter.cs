@@ -60,41 +60,17 @@ internal sealed class WorldImporter
             }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
             {
-                throw new PackImportException(
-                    new PluginReason(ReasonKeys.WorkUnwritable, $"{archiveName} could not be unpacked because the program's data folder could not be written; check that the disk has free space.", ("file", archiveName)),
-                    exception);
+                throw PackImporter.WorkUnwritable(archiveName, exception);
             }
 
             var name = WorldName(world, archiveName);
-            try
-            {
-                return Place(world, name, game);
-            }
-            catch (GameFolderBusyException exception)
-            {
-                throw new PackImportException(
-                    new PluginReason(ReasonKeys.GameBusy, $"{archiveName} could not be installed because another window of this program is installing into the game's folder; try again once it is done.", ("file", archiveName)),
-                    exception);
-            }
-            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-            {
-                throw new PackImportException(
-                    new PluginReason(ReasonKeys.GameUnwritable, $"{archiveName} could not be installed because the game's folder could not be written; the game's folder was left as it was.", ("file", archiveName)),
-                    exception);
-            }
+            return PackImporter.Placed(archiveName, () => Place(world, name, game));
         }
         finally
         {
-            try
+            if (!StagingArea.TryDelete(work))
             {
-                if (Directory.Exists(work))
-                {
-                    Directory.Delete(work, recursive: true);
-                }
-            }
-            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-            {
-                log?.Invoke($"The work folder {work} could not be removed: {exception.Message}");
+                log?.Invoke($"The work folder {work} could not be removed.");
             }
         }
     }
