@@ -3,6 +3,7 @@ using AddonHub.Engine.Injection;
 using AddonHub.Engine.Localization;
 using AddonHub.GamePlugin;
 using AddonHub.Platform;
+using AddonHub.UI.Utils;
 
 namespace AddonHub.UI.Screens.Install;
 
@@ -67,7 +68,7 @@ public sealed class InstallScreenResultController : InstallScreenBaseController
     public void ShowFailed(PluginReason reason)
     {
         ArgumentNullException.ThrowIfNull(reason);
-        ShowOutcome(reason.Installed ? Localized(reason) : null, reason.Installed ? null : Localized(reason), reason.Installed);
+        ShowOutcome(reason.Installed ? localization.Tell(reason) : null, reason.Installed ? null : localization.Tell(reason), reason.Installed);
         currentView.ChooseGameButton?.Owner.SetActive(reason.Key == ReasonKeys.GameNotFound);
     }
 
@@ -140,9 +141,6 @@ public sealed class InstallScreenResultController : InstallScreenBaseController
         currentView.ChooseGameButton?.Owner.SetActive(false);
     }
 
-    // A key this version has no text for still says something: the plugin's English sentence.
-    private string Localized(PluginReason reason) =>
-        localization.HasLocalizedString(Table, reason.Key) ? localization.GetLocalizedString(Table, reason.Key, reason.Arguments) : reason.English;
 
     private void OnBackToModsButtonClick()
     {

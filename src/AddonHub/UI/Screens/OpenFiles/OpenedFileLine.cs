@@ -1,6 +1,6 @@
 using AddonHub.Engine.Localization;
-using AddonHub.GamePlugin;
 using AddonHub.GamePlugin.Packs;
+using AddonHub.UI.Utils;
 
 namespace AddonHub.UI.Screens.OpenFiles;
 
@@ -26,7 +26,7 @@ public sealed record OpenedFileLine(string Title, string Outcome, string File, b
             var from = Text(localization, FromKey, ("file", file.Name));
             if (file.Refusal is { } reason)
             {
-                lines.Add(new OpenedFileLine(file.Name, Reason(localization, reason), string.Empty, Refused: true));
+                lines.Add(new OpenedFileLine(file.Name, localization.Tell(reason), string.Empty, Refused: true));
                 continue;
             }
 
@@ -51,9 +51,6 @@ public sealed record OpenedFileLine(string Title, string Outcome, string File, b
         return lines;
     }
 
-    // A key this version has no text for still says something: the plugin's English sentence.
-    private static string Reason(LocalizationSystem localization, PluginReason reason) =>
-        localization.HasLocalizedString(Table, reason.Key) ? localization.GetLocalizedString(Table, reason.Key, reason.Arguments) : reason.English;
 
     private static string Text(LocalizationSystem localization, string key, params (string Name, string Value)[] arguments) =>
         localization.GetLocalizedString(Table, key, [.. arguments.Select(a => KeyValuePair.Create(a.Name, a.Value))]);

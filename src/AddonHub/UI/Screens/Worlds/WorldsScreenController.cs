@@ -4,6 +4,7 @@ using AddonHub.Engine.Logging;
 using AddonHub.GamePlugin;
 using AddonHub.GamePlugin.Worlds;
 using AddonHub.UI.Framework;
+using AddonHub.UI.Utils;
 
 namespace AddonHub.UI.Screens.Worlds;
 
@@ -111,7 +112,7 @@ public sealed class WorldsScreenController : BaseScreenController
             var row = diContainer.InstantiatePrefabForComponent(currentView.RowTemplate, currentView.Rows);
             // By its index, as a scenario or a test names the one to tap.
             row.Owner.Name = "World" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            row.Show(world, WorldIcon.Load(world.IconPath), world.Damage is { } damage ? Localized(damage) : Text(RowHintKey));
+            row.Show(world, WorldIcon.Load(world.IconPath), world.Damage is { } damage ? localization.Tell(damage) : Text(RowHintKey));
             row.Button.OnClick.AddListener(() => OnWorldClick(world));
             rows.Add(row);
         }
@@ -127,7 +128,7 @@ public sealed class WorldsScreenController : BaseScreenController
 
         if (world.Damage is { } damage)
         {
-            ShowOutcome(Localized(damage), betaNote: false, undo: undoable is not null);
+            ShowOutcome(localization.Tell(damage), betaNote: false, undo: undoable is not null);
             return;
         }
 
@@ -214,7 +215,7 @@ public sealed class WorldsScreenController : BaseScreenController
             currentView.Status.Text = string.Empty;
         }
 
-        ShowOutcome(Localized(reason), betaNote: false, undo: undoable is not null);
+        ShowOutcome(localization.Tell(reason), betaNote: false, undo: undoable is not null);
     }
 
     private void ShowOutcome(string sentence, bool betaNote, bool undo)
@@ -239,7 +240,4 @@ public sealed class WorldsScreenController : BaseScreenController
             ? localization.GetLocalizedString(Table, key)
             : localization.GetLocalizedString(Table, key, [.. arguments.Select(a => KeyValuePair.Create(a.Name, a.Value))]);
 
-    // A key this version has no text for still says something: the plugin's English sentence.
-    private string Localized(PluginReason reason) =>
-        localization.HasLocalizedString(Table, reason.Key) ? localization.GetLocalizedString(Table, reason.Key, reason.Arguments) : reason.English;
 }
