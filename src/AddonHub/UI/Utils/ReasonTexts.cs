@@ -6,7 +6,7 @@ namespace AddonHub.UI.Utils;
 /// <summary>The plugin's reasons as the person reads them.</summary>
 public static class ReasonTexts
 {
-    private const string Table = "Translations";
+    internal const string Table = "Translations";
 
     /// <summary>
     /// The reason in the selected language, its arguments filled in; a key this version has no text

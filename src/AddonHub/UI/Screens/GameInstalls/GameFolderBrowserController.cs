@@ -4,6 +4,7 @@ using AddonHub.Engine.Injection;
 using AddonHub.Engine.Localization;
 using AddonHub.Engine.Logging;
 using AddonHub.GamePlugin.Game;
+using AddonHub.UI.Utils;
 
 namespace AddonHub.UI.Screens.GameInstalls;
 
@@ -174,7 +175,7 @@ public sealed class GameFolderBrowserController : Framework.BaseScreenController
         currentView.StatusText.Text = Text(key);
     }
 
-    private string Text(string key) => localization.GetLocalizedString(GameInstallsScreenController.Table, key);
+    private string Text(string key) => localization.Text(key);
 
     private void OnFolderClick(string folder)
     {

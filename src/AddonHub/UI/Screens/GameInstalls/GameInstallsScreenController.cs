@@ -7,6 +7,7 @@ using AddonHub.Engine.Logging;
 using AddonHub.Engine.Persistence;
 using AddonHub.Engine.Platform;
 using AddonHub.GamePlugin.Game;
+using AddonHub.UI.Utils;
 
 namespace AddonHub.UI.Screens.GameInstalls;
 
@@ -20,7 +21,6 @@ namespace AddonHub.UI.Screens.GameInstalls;
 /// </summary>
 public sealed class GameInstallsScreenController : Framework.BaseScreenControllerWithClose
 {
-    public const string Table = "Translations";
     private const string LabelKeyPrefix = "install_label_";
     private const int ShownAddressLength = 66;
 
@@ -185,8 +185,7 @@ public sealed class GameInstallsScreenController : Framework.BaseScreenControlle
         return Text(key, ("user", install.Detail ?? string.Empty));
     }
 
-    private string Text(string key, params (string Name, string Value)[] arguments) =>
-        localization.GetLocalizedString(Table, key, [.. arguments.Select(a => KeyValuePair.Create(a.Name, a.Value))]);
+    private string Text(string key, params (string Name, string Value)[] arguments) => localization.Text(key, arguments);
 
     private void OnInstallClick(GameInstall install)
     {

@@ -34,7 +34,6 @@ public sealed class MyPacksScreenController : BaseScreenControllerWithClose
     /// <summary>How often, while the screen is shown and idle, the pack folders are looked at for changes made elsewhere.</summary>
     public const float ChangeCheckSeconds = 2f;
 
-    private const string Table = "Translations";
     private const int MaxShownNameLength = 60;
 
     [Inject] private IGameFolder gameFolder = null!;
@@ -348,10 +347,9 @@ public sealed class MyPacksScreenController : BaseScreenControllerWithClose
         screen.Notice.SetActive(true);
     }
 
-    private string Text(string key) => localization.GetLocalizedString(Table, key);
+    private string Text(string key) => localization.Text(key);
 
-    private string Text(string key, string name) =>
-        localization.GetLocalizedString(Table, key, [KeyValuePair.Create("name", name)]);
+    private string Text(string key, string name) => localization.Text(key, ("name", name));
 
     // A name from the disk, on one line and short enough for a sentence.
     private static string ShownName(string name)

@@ -7,7 +7,6 @@ namespace AddonHub.UI.Screens.OpenFiles;
 /// <summary>The text of one row of the opened files' result, in the selected language.</summary>
 public sealed record OpenedFileLine(string Title, string Outcome, string File, bool Refused)
 {
-    private const string Table = "Translations";
 
     public const string InstalledKey = "open_files_installed";
     public const string ReplacedKey = "open_files_replaced";
@@ -23,7 +22,7 @@ public sealed record OpenedFileLine(string Title, string Outcome, string File, b
         var lines = new List<OpenedFileLine>();
         foreach (var file in files)
         {
-            var from = Text(localization, FromKey, ("file", file.Name));
+            var from = localization.Text(FromKey, ("file", file.Name));
             if (file.Refusal is { } reason)
             {
                 lines.Add(new OpenedFileLine(file.Name, localization.Tell(reason), string.Empty, Refused: true));
@@ -32,7 +31,7 @@ public sealed record OpenedFileLine(string Title, string Outcome, string File, b
 
             if (file.World is { } world)
             {
-                lines.Add(new OpenedFileLine(world.Name, Text(localization, WorldKey), from, Refused: false));
+                lines.Add(new OpenedFileLine(world.Name, localization.Text(WorldKey), from, Refused: false));
             }
 
             foreach (var pack in file.Packs)
@@ -40,9 +39,9 @@ public sealed record OpenedFileLine(string Title, string Outcome, string File, b
                 var version = pack.Manifest.Version.ToString();
                 var outcome = pack.Outcome switch
                 {
-                    PackOutcome.Installed => Text(localization, InstalledKey, ("version", version)),
-                    PackOutcome.Replaced => Text(localization, ReplacedKey, ("old", pack.PreviousVersion?.ToString() ?? "?"), ("new", version)),
-                    _ => Text(localization, KeptKey, ("version", pack.PreviousVersion?.ToString() ?? version)),
+                    PackOutcome.Installed => localization.Text(InstalledKey, ("version", version)),
+                    PackOutcome.Replaced => localization.Text(ReplacedKey, ("old", pack.PreviousVersion?.ToString() ?? "?"), ("new", version)),
+                    _ => localization.Text(KeptKey, ("version", pack.PreviousVersion?.ToString() ?? version)),
                 };
                 lines.Add(new OpenedFileLine(pack.Manifest.PlainName, outcome, from, Refused: false));
             }
@@ -52,6 +51,4 @@ public sealed record OpenedFileLine(string Title, string Outcome, string File, b
     }
 
 
-    private static string Text(LocalizationSystem localization, string key, params (string Name, string Value)[] arguments) =>
-        localization.GetLocalizedString(Table, key, [.. arguments.Select(a => KeyValuePair.Create(a.Name, a.Value))]);
 }

@@ -25,7 +25,6 @@ public sealed class WorldsScreenController : BaseScreenController
     public const string AlreadyKey = "worlds_already";
     public const string UndoneKey = "worlds_undone";
     public const string FaultKey = "worlds_fault";
-    private const string Table = "Translations";
 
     private readonly List<WorldRow> rows = [];
     private WorldsScreenView currentView = null!;
@@ -235,9 +234,6 @@ public sealed class WorldsScreenController : BaseScreenController
         rows.Clear();
     }
 
-    private string Text(string key, params (string Name, string Value)[] arguments) =>
-        arguments.Length == 0
-            ? localization.GetLocalizedString(Table, key)
-            : localization.GetLocalizedString(Table, key, [.. arguments.Select(a => KeyValuePair.Create(a.Name, a.Value))]);
+    private string Text(string key, params (string Name, string Value)[] arguments) => localization.Text(key, arguments);
 
 }
