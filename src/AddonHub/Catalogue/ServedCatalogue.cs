@@ -7,6 +7,7 @@ using AddonHub.Engine.Localization;
 using AddonHub.Engine.Logging;
 using AddonHub.Engine.Persistence;
 using AddonHub.Engine.Routines;
+using AddonHub.GamePlugin.Packs;
 
 namespace AddonHub.Catalogue;
 
@@ -67,6 +68,9 @@ public sealed class ServedCatalogue
 
     /// <summary>The served mods now shown, by id order; main thread only.</summary>
     public IReadOnlyList<ServedMod> Mods { get; private set; } = [];
+
+    /// <summary>The packs of each of <see cref="Mods"/>, in the same order, made once when the mods change; main thread only.</summary>
+    public IReadOnlyList<IReadOnlyList<PackId>> ModPacks { get; private set; } = [];
 
     /// <summary>The sentence about the catalogue the mod list shows, or none when all is well.</summary>
     public string? NoteKey { get; private set; }
@@ -339,9 +343,17 @@ public sealed class ServedCatalogue
             }
 
             Mods = mods;
+            ModPacks = [.. mods.Select(m => PacksOf(m.Entry))];
         }
 
         Changed?.Invoke();
+    }
+
+    /// <summary>The packs a served mod's index names; the index's reader has checked each uuid and version.</summary>
+    public static IReadOnlyList<PackId> PacksOf(CatalogueEntry entry)
+    {
+        ArgumentNullException.ThrowIfNull(entry);
+        return [.. entry.Packs.Select(p => new PackId(Guid.Parse(p.Uuid), new PackVersion(p.Version[0], p.Version[1], p.Version[2])))];
     }
 
     // The served texts go into the same table as the shipped mods', under the same keys by id,

@@ -223,7 +223,7 @@ public sealed partial class WindowsManager : Component
         // A served mod's packs are named by its catalogue; a shipped one's by the manifests of its packaged file.
         var id = installModScreenController.ModId;
         List<Guid> installed = servedCatalogue.ModOf(id) is { } served
-            ? [.. served.Entry.Packs.Select(p => Guid.TryParse(p.Uuid, out var uuid) ? uuid : Guid.Empty).Where(u => u != Guid.Empty)]
+            ? [.. Catalogue.ServedCatalogue.PacksOf(served.Entry).Select(p => p.Uuid)]
             : [.. modStates.PacksOf(appCore.GetModDescription(id).fileName).Select(p => p.Uuid)];
         installModResultScreenController.ShowSucceeded(installedHere: true, installed);
         EndSaving();

@@ -35,16 +35,10 @@ public sealed class ModStateBadge : Component
         Apply();
         modStates.Refresh(
             appCore.ModDescriptions.Select(d => d.fileName).ToArray(),
-            servedCatalogue.Mods.Select(m => PacksOf(m.Entry)).ToArray());
+            servedCatalogue.ModPacks);
     }
 
     protected override void OnDisable() => modStates.Changed -= Apply;
-
-    // As the catalogue names them; its reader has checked each uuid and version already.
-    private static IReadOnlyList<PackId> PacksOf(CatalogueEntry entry) =>
-        [.. entry.Packs
-            .Where(p => Guid.TryParse(p.Uuid, out _) && p.Version.Count == 3)
-            .Select(p => new PackId(Guid.Parse(p.Uuid), new PackVersion(p.Version[0], p.Version[1], p.Version[2])))];
 
     private void Apply()
     {
