@@ -27,11 +27,8 @@ public sealed class TextureCache(Log log, long budgetBytes = TextureCache.Defaul
     /// <summary>How long a frame waits for a picture let go and decoded again before it is shown without it: half a frame.</summary>
     public static readonly TimeSpan AgainWait = TimeSpan.FromMilliseconds(8);
 
-    /// <summary>
-    /// The most pixels a picture may have: 4096 × 4096, 64 MB decoded, four times the largest
-    /// screenshot the content could want on the largest window.
-    /// </summary>
-    public const long MaximumPixels = 4096L * 4096;
+    /// <summary>The most pixels a picture may have (<see cref="Sprite.MaximumPixels"/>).</summary>
+    public const long MaximumPixels = Sprite.MaximumPixels;
 
     // A compressed picture of the most pixels allowed stays far below this.
     private const long MaximumFileBytes = 64L * 1024 * 1024;

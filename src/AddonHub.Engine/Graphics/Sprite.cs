@@ -7,6 +7,12 @@ namespace AddonHub.Engine.Graphics;
 /// <summary>A picture of the content. Its pixel size is read from the file header, so layout works headless.</summary>
 public sealed class Sprite : IContentAsset
 {
+    /// <summary>
+    /// The most pixels a picture may have, wherever it comes from: 4096 × 4096, 64 MB decoded, four
+    /// times the largest screenshot the content could want on the largest window.
+    /// </summary>
+    public const long MaximumPixels = 4096L * 4096;
+
     public Sprite(string contentPath, string fullPath, int width, int height)
     {
         ContentPath = contentPath;

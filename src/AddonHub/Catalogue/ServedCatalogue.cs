@@ -20,7 +20,6 @@ public sealed class ServedCatalogue
 {
     private const string Table = "Translations";
     private const long MaxPictureBytes = 8L * 1024 * 1024;
-    private const long MaxPicturePixels = 4096L * 4096;
 
     private readonly Log log;
     private readonly MainThreadQueue mainThread;
@@ -309,7 +308,7 @@ public sealed class ServedCatalogue
             {
                 Throw(request, $"A picture of '{mod.Entry.Id}'");
                 var bytes = request.DownloadedData;
-                if (!Sprite.TryReadPngSize(bytes, out var width, out var height) || (long)width * height > MaxPicturePixels)
+                if (!Sprite.TryReadPngSize(bytes, out var width, out var height) || (long)width * height > Sprite.MaximumPixels)
                 {
                     log.Warning($"A picture of '{mod.Entry.Id}' at {request.Url} is not a PNG of at most 16 million pixels; it is not shown.");
                 }

@@ -16,8 +16,6 @@ namespace AddonHub.UI.Screens.MyPacks;
 /// </summary>
 public sealed class PackRowList : Component
 {
-    // A PNG larger than this is never decoded, as the pictures of the content are not.
-    private const long MaximumIconPixels = 4096L * 4096;
     private const string SpareName = "SpareRow";
 
     [Configured] private ScrollRect scroll = null!;
@@ -200,7 +198,7 @@ public sealed class PackRowList : Component
         {
             return pack.IconPath is { } path
                 && Sprite.TryReadPngSize(path, out var width, out var height)
-                && (long)width * height <= MaximumIconPixels
+                && (long)width * height <= Sprite.MaximumPixels
                 ? new Sprite(path, path, width, height)
                 : null;
         }
