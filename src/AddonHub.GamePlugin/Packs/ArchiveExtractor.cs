@@ -124,6 +124,17 @@ internal sealed class ArchiveExtractor
     {
         var failures = new Exception?[jobs.Count];
         var firstFailed = int.MaxValue;
+
+        // An entry that does not fail unpacks to exactly what it declares, so the entries before it
+        // in the archive's order have unpacked to their declared sizes by the time it counts.
+        var before = new long[jobs.Count];
+        var sum = budget.TotalBytes;
+        for (var i = 0; i < jobs.Count; i++)
+        {
+            before[i] = sum;
+            sum += jobs[i].Entry.Size;
+        }
+
         Parallel.For(
             0,
             jobs.Count,
@@ -136,7 +147,7 @@ internal sealed class ArchiveExtractor
                 {
                     try
                     {
-                        Write(archive, jobs[index], chunk, what, () => index > Volatile.Read(ref firstFailed));
+                        Write(archive, jobs[index], before[index], chunk, what, () => index > Volatile.Read(ref firstFailed));
                     }
                     catch (Exception exception)
                     {
@@ -163,7 +174,7 @@ internal sealed class ArchiveExtractor
 
     // Inflates a chunk at a time, counting and checking each before it is written; an entry that ends
     // within its first chunk is written with one call.
-    private void Write(ZipReader archive, FileJob job, byte[] chunk, Where what, Func<bool> abandoned)
+    private void Write(ZipReader archive, FileJob job, long before, byte[] chunk, Where what, Func<bool> abandoned)
     {
         var entry = job.Entry;
         var checksum = new Crc32();
@@ -185,7 +196,7 @@ internal sealed class ArchiveExtractor
                     throw Damaged(what, entry, "unpacks to more bytes than it declares");
                 }
 
-                budget.CountBytes(entry.Name, written + filled, filled);
+                budget.CountBytes(entry.Name, written + filled, filled, before);
                 checksum.Append(chunk.AsSpan(0, filled));
                 if (abandoned())
                 {

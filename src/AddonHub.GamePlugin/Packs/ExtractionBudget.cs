@@ -34,9 +34,11 @@ internal sealed class ExtractionBudget(ArchiveLimits limits, string archiveName)
             ("count", limits.MaxEntries.ToString(System.Globalization.CultureInfo.InvariantCulture))));
 
     /// <summary>Counts bytes just unpacked for one entry, before they are written; throws as soon as a bound is passed. Safe to call from several workers.</summary>
-    public void CountBytes(string entryName, long entryBytesSoFar, long added)
+    /// <param name="before">What the entries before this one in the archive's order (and the archives before it) unpack to: the total a one-at-a-time unpacking would have reached, so that the bound a refusal names does not hang on which worker came first.</param>
+    public void CountBytes(string entryName, long entryBytesSoFar, long added, long before)
     {
-        var total = Interlocked.Add(ref totalBytes, added);
+        Interlocked.Add(ref totalBytes, added);
+        var total = before + entryBytesSoFar;
         if (entryBytesSoFar > limits.MaxEntryBytes)
         {
             throw new PackImportException(new PluginReason(
