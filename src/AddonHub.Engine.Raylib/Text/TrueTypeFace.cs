@@ -89,21 +89,8 @@ public sealed unsafe class TrueTypeFace : FontFace
                 throw new InvalidDataException($"The font {Name} could not be rasterised at {size} px.");
             }
 
-            Rectangle* recs = null;
-            var atlas = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
-            for (var i = 0; i < codepoints.Length; i++)
-            {
-                var rec = recs[i];
-                var glyph = glyphs[i];
-                boxes[i] = new GlyphBox(
-                    new Rectangle(rec.X - Padding, rec.Y - Padding, rec.Width + (2 * Padding), rec.Height + (2 * Padding)),
-                    glyph.OffsetX - Padding,
-                    glyph.OffsetY - roundedAscent - Padding,
-                    !blank[i] && rec.Width > 0 && rec.Height > 0);
-            }
-
+            var atlas = Pack(glyphs, roundedAscent, boxes);
             RL.UnloadFontData(glyphs, codepoints.Length);
-            RL.MemFree(recs);
             return new RasterizedTier(FontTiers.IndexFor(size), size, atlas, boxes);
         }
     }
@@ -115,6 +102,49 @@ public sealed unsafe class TrueTypeFace : FontFace
         tiers[rasterized.TierIndex]?.Unload();
         tiers[rasterized.TierIndex] = tier;
         return tier;
+    }
+
+    // The glyphs' coverage copied into one image of a byte a pixel, each glyph at the place the
+    // packing gives it; what lies around and between them stays clear.
+    private Image Pack(GlyphInfo* glyphs, int roundedAscent, GlyphBox[] boxes)
+    {
+        var sizes = new (int Width, int Height)[codepoints.Length];
+        for (var i = 0; i < sizes.Length; i++)
+        {
+            var image = glyphs[i].Image;
+            sizes[i] = blank[i] || image.Data == null ? (0, 0) : (image.Width, image.Height);
+        }
+
+        var (width, height, places) = AtlasPacking.Pack(sizes, Padding);
+        var data = (byte*)RL.MemAlloc((uint)(width * height));
+        for (var i = 0; i < sizes.Length; i++)
+        {
+            var (glyphWidth, glyphHeight) = sizes[i];
+            var (x, y) = places[i];
+            if (glyphWidth > 0 && glyphHeight > 0)
+            {
+                var image = glyphs[i].Image;
+                if (image.Format != PixelFormat.UncompressedGrayscale)
+                {
+                    RL.ImageFormat(ref image, PixelFormat.UncompressedGrayscale);
+                    glyphs[i].Image = image;
+                }
+
+                var source = (byte*)image.Data;
+                for (var row = 0; row < glyphHeight; row++)
+                {
+                    new ReadOnlySpan<byte>(source + (row * glyphWidth), glyphWidth).CopyTo(new Span<byte>(data + ((y + row) * width) + x, glyphWidth));
+                }
+            }
+
+            boxes[i] = new GlyphBox(
+                new Rectangle(x - Padding, y - Padding, glyphWidth + (2 * Padding), glyphHeight + (2 * Padding)),
+                glyphs[i].OffsetX - Padding,
+                glyphs[i].OffsetY - roundedAscent - Padding,
+                glyphWidth > 0 && glyphHeight > 0);
+        }
+
+        return new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
     }
 
     protected override bool IsBlankSlot(int slot) => blank[slot];
@@ -132,7 +162,7 @@ public sealed unsafe class TrueTypeFace : FontFace
 
     private static FontTier Upload(RasterizedTier rasterized)
     {
-        var texture = RL.LoadTextureFromImage(rasterized.Atlas);
+        var texture = CoverageTexture.Upload(rasterized.Atlas);
         RL.UnloadImage(rasterized.Atlas);
         RL.SetTextureFilter(texture, TextureFilter.Bilinear);
         return new FontTier(rasterized.Size, texture, rasterized.Boxes, ownsTexture: true);
