@@ -55,6 +55,7 @@ public sealed class RaylibBackend : IPlatformBackend
     private bool laidOutAhead;
     private bool firstFrameLogged;
     private bool atlasesSettled;
+    private bool startUpCollected;
     private long settledFor = -1;
     private long lastChangeTicks;
 
@@ -206,6 +207,7 @@ public sealed class RaylibBackend : IPlatformBackend
             log?.Notice($"First frame drawn after {elapsed.TotalMilliseconds:0} ms");
             // The sound device opens after the first picture, so that start-up does not wait for it.
             audio?.Open();
+            CollectStartUp();
         }
     }
 
@@ -342,9 +344,30 @@ public sealed class RaylibBackend : IPlatformBackend
         var pictures = new List<Sprite>();
         SceneAssets.CollectPictures(engine.Ui.DrawList, engine.Screen.Width, engine.Screen.Height, pictures);
         textures!.Predecode(pictures);
+        if (!windowOpen)
+        {
+            CollectStartUp();
+        }
+
         var laidOutFor = engine.Screen.Version;
         PollOpenWindow(engine);
         return engine.Screen.Version == laidOutFor;
+    }
+
+    // Reading the content and laying out the first frame leave about as much garbage as they keep,
+    // in a managed heap grown to some 20 MB. Collected and compacted once before the graphics
+    // driver's first drawing adds its own memory (while the window still opens, when that costs the
+    // first frame nothing; otherwise right after it), the loading page and start-up's peak no
+    // longer hold both at once.
+    private void CollectStartUp()
+    {
+        if (startUpCollected)
+        {
+            return;
+        }
+
+        startUpCollected = true;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     private void OpenOnWindowThread()
