@@ -68,7 +68,7 @@ public sealed class RaylibBackend : IPlatformBackend
         draw = DrawOnWindowThread;
         save = SaveOnWindowThread;
         release = ReleaseOnWindowThread;
-        NativeHeap.GiveLargeBlocksBack();
+        NativeHeap.Configure();
     }
 
     public bool QuitRequested => closeRequested;

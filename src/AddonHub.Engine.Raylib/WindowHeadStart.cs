@@ -1,4 +1,5 @@
 using AddonHub.Engine.Logging;
+using AddonHub.Engine.Raylib.Drawing;
 using AddonHub.Engine.Raylib.Text;
 
 namespace AddonHub.Engine.Raylib;
@@ -22,6 +23,7 @@ public static class WindowHeadStart
     public static void Begin(RaylibBackendOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        NativeHeap.Configure();
         lock (Gate)
         {
             if (pending is not null || WindowSession.IsOpen || !DisplayProbe.TryConnect(out _, out var connection))
