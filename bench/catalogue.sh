@@ -140,7 +140,9 @@ walk_for() {
   echo ']}'
 }
 for name in "${NAMES[@]}"; do
-  mods=$([ "$name" = real ] && grep -c '"prefab": "ModListItem"' content/prefabs/ModListScreen.prefab.json || echo "$name")
+  # The shipped entries are the list's children named Mod0, Mod1, ...; the template that served
+  # entries are made from is no entry.
+  mods=$([ "$name" = real ] && grep -c '"name": "Mod[0-9]*"' content/prefabs/ModListScreen.prefab.json || echo "$name")
   walk_for "$mods" >"$WORK/open-$name.json"
 done
 

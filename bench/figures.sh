@@ -153,7 +153,7 @@ peak_ratio=$(awk -v a="$app_peak" -v e="$empty_peak" 'BEGIN { printf "%.2f", a /
 now_ratio=$(awk -v a="$app_now" -v e="$empty_now" 'BEGIN { printf "%.2f", a / e }')
 echo "  ratio ${idle_ratio} by the scheduler's count (aim: at most 1.50); peak memory ratio ${peak_ratio}, memory now ${now_ratio} (aim: at most 1.20)"
 summary "processor time, ${IDLE_SECONDS} s of the static main menu" "$app_sched ms" "poll-and-wait $empty_sched ms" "$idle_ratio" "≤ 1.50"
-summary "peak memory (VmHWM) by then" "$app_peak MB" "empty window $empty_peak MB" "$peak_ratio" ""
+summary "peak memory (VmHWM) by then" "$app_peak MB" "empty window $empty_peak MB" "$peak_ratio" "≤ 1.20"
 summary "memory at the main menu (VmRSS) then" "$app_now MB" "empty window $empty_now MB" "$now_ratio" "≤ 1.20"
 
 # Rounds of a benchmark and its replay in turns; prints the medians of both kinds' lines.
