@@ -10,7 +10,7 @@ public sealed class AtlasPackingTests
         { "six hundred glyphs of a text face", Random(600, seed: 1, maxWidth: 30, maxHeight: 40) },
         { "glyphs of a large size", Random(600, seed: 2, maxWidth: 110, maxHeight: 160) },
         { "one glyph wider than the rest together would make square", [(900, 20), .. Random(20, seed: 3, maxWidth: 10, maxHeight: 10)] },
-        { "empty glyphs among others", [(0, 40), (12, 0), (8, 16), (0, 0), (9, 20)] },
+        { "empty glyphs among others", [(0, 40), (12, 0), (8, 16), (0, 0), (9, 20), .. Random(200, seed: 4, maxWidth: 20, maxHeight: 30), (30, 0)] },
         { "nothing but empty glyphs", [(0, 0), (0, 5)] },
     };
 
@@ -30,6 +30,8 @@ public sealed class AtlasPackingTests
             var (x, y) = places[i];
             if (w == 0 || h == 0)
             {
+                // Nothing to draw: it takes no room, and its box is the padding's corner.
+                Assert.Equal((padding, padding), (x, y));
                 continue;
             }
 
