@@ -235,26 +235,41 @@ internal sealed partial class DeferredContentCheck
         return parts[0] == top.Name ? new Target(null, parts.Length == 1 ? top : top.Find(parts[1])) : default;
     }
 
+    /// <summary>Whether a value of this type can hold a reference, to an object or a file; asked from any thread.</summary>
+    internal static bool HoldsReference(Type type) => HoldsReference(type, []);
+
+    // The cache is shared by every load, on whatever thread: only a settled answer goes into it.
+    // A record that holds itself does not loop: a type already being looked at counts as holding
+    // nothing on that road. So a "no" found inside another type's look may rest on a type still
+    // being looked at, and is kept only for the type the look began with; a "yes" is always so.
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = ReflectedTypes.KeptWithComponentAssemblies)]
     [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = ReflectedTypes.KeptWithComponentAssemblies)]
-    private static bool HoldsReference(Type type)
+    private static bool HoldsReference(Type type, HashSet<Type> visiting)
     {
         if (HoldsReferences.TryGetValue(type, out var holds))
         {
             return holds;
         }
 
-        // Marked false first: a record that holds itself does not loop.
-        HoldsReferences[type] = false;
+        if (!visiting.Add(type))
+        {
+            return false;
+        }
+
         var underlying = Nullable.GetUnderlyingType(type) ?? type;
         holds = underlying == typeof(SceneObject)
             || typeof(Component).IsAssignableFrom(underlying)
             || typeof(DeferredReference).IsAssignableFrom(underlying)
             || typeof(IContentAsset).IsAssignableFrom(underlying)
-            || (underlying.IsArray && HoldsReference(underlying.GetElementType()!))
-            || (underlying.IsGenericType && underlying.GetGenericTypeDefinition() == typeof(List<>) && HoldsReference(underlying.GetGenericArguments()[0]))
-            || (IsRecord(underlying) && underlying.GetFields(BindingFlags.Instance | BindingFlags.Public).Any(f => HoldsReference(f.FieldType)));
-        HoldsReferences[type] = holds;
+            || (underlying.IsArray && HoldsReference(underlying.GetElementType()!, visiting))
+            || (underlying.IsGenericType && underlying.GetGenericTypeDefinition() == typeof(List<>) && HoldsReference(underlying.GetGenericArguments()[0], visiting))
+            || (IsRecord(underlying) && underlying.GetFields(BindingFlags.Instance | BindingFlags.Public).Any(f => HoldsReference(f.FieldType, visiting)));
+        if (holds || visiting.Count == 1)
+        {
+            HoldsReferences[type] = holds;
+        }
+
+        visiting.Remove(type);
         return holds;
     }
 
